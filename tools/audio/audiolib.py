@@ -1,0 +1,133 @@
+"""Small helpers for our sound scripts: 16-bit mono WAV in and out, trimming,
+loudness measure, and Ogg Vorbis encoding."""
+import array
+import math
+import os
+import shutil
+import subprocess
+import sys
+import wave
+
+# A sample counts as sound when it is above this (fraction of full scale); the check uses the same.
+THRESHOLD = 0.02
+FRAME_MS = 20
+
+
+def die(msg):
+    print(msg, file=sys.stderr)
+    sys.exit(1)
+
+
+def need(*tools):
+    for t in tools:
+        if shutil.which(t) is None:
+            die("audio: '%s' is missing; install the Debian packages sox libsox-fmt-all vorbis-tools espeak-ng "
+                "festival festvox-us-slt-hts" % t)
+
+
+def read_wav(path):
+    with wave.open(path, "rb") as w:
+        if w.getsampwidth() != 2:
+            die("audio: %s is not 16-bit" % path)
+        ch = w.getnchannels()
+        rate = w.getframerate()
+        data = array.array("h")
+        data.frombytes(w.readframes(w.getnframes()))
+    if sys.byteorder == "big":
+        data.byteswap()
+    samples = [s / 32768.0 for s in data]
+    if ch > 1:
+        samples = [sum(samples[i:i + ch]) / ch for i in range(0, len(samples), ch)]
+    return samples, rate
+
+
+def write_wav(path, samples, rate):
+    data = array.array("h", (max(-32767, min(32767, int(round(s * 32767)))) for s in samples))
+    if sys.byteorder == "big":
+        data.byteswap()
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(rate)
+        w.writeframes(data.tobytes())
+
+
+def decode(path, rate=None):
+    """Any sound file to mono float samples, through sox."""
+    need("sox")
+    tmp = path + ".decoded.wav"
+    cmd = ["sox", path, "-b", "16", "-c", "1"]
+    if rate:
+        cmd += ["-r", str(rate)]
+    cmd += [tmp]
+    r = subprocess.run(cmd, capture_output=True, text=True)
+    if r.returncode != 0:
+        raise RuntimeError("sox could not decode %s: %s" % (path, r.stderr.strip()))
+    try:
+        return read_wav(tmp)
+    finally:
+        os.remove(tmp)
+
+
+def sound_edges(samples, threshold=THRESHOLD):
+    first = next((i for i, s in enumerate(samples) if abs(s) > threshold), None)
+    if first is None:
+        return None, None
+    last = next(i for i in range(len(samples) - 1, -1, -1) if abs(samples[i]) > threshold)
+    return first, last
+
+
+def trim(samples, rate, pad_start_ms=4, pad_end_ms=25):
+    """Cut the silence around a clip, leaving a few ms that fade in and out.
+
+    A soft onset (an "f" or "s") is cut so that full sound follows within a few ms,
+    and a long soft tail is cut short the same way."""
+    lo_first, lo_last = sound_edges(samples, THRESHOLD * 0.5)
+    hi_first, hi_last = sound_edges(samples, THRESHOLD * 1.5)
+    if hi_first is None:
+        raise RuntimeError("clip is silent")
+    ms = rate / 1000.0
+    a = max(0, lo_first - int(pad_start_ms * ms), hi_first - int(12 * ms))
+    b = min(len(samples), lo_last + int(pad_end_ms * ms), hi_last + int(35 * ms))
+    out = samples[a:b]
+    fi = int(pad_start_ms * ms)
+    for i in range(min(fi, len(out))):
+        out[i] *= i / float(fi)
+    fo = int(15 * ms)
+    for i in range(min(fo, len(out))):
+        out[len(out) - 1 - i] *= i / float(fo)
+    return out
+
+
+def gated_rms_db(samples, rate, gate_db=-45.0):
+    """Loudness of the voiced part: RMS over the 20 ms frames louder than the gate."""
+    n = max(1, int(rate * FRAME_MS / 1000))
+    total, count = 0.0, 0
+    for i in range(0, len(samples) - n + 1, n):
+        e = sum(s * s for s in samples[i:i + n]) / n
+        if e > 0 and 10 * math.log10(e) > gate_db:
+            total += e
+            count += n
+    if count == 0:
+        return -120.0
+    return 10 * math.log10(total / (count / n))
+
+
+def set_loudness(samples, rate, target_db, ceiling=0.97):
+    gain = 10 ** ((target_db - gated_rms_db(samples, rate)) / 20.0)
+    out = [s * gain for s in samples]
+    # soft knee above 0.8 keeps rare peaks under the ceiling without audible clipping
+    knee = 0.8
+    room = ceiling - knee
+    for i, s in enumerate(out):
+        a = abs(s)
+        if a > knee:
+            out[i] = math.copysign(knee + room * math.tanh((a - knee) / room), s)
+    return out
+
+
+def encode_ogg(wav_path, ogg_path, quality=4):
+    need("oggenc")
+    r = subprocess.run(["oggenc", "-Q", "-q", str(quality), "-o", ogg_path, wav_path], capture_output=True, text=True)
+    if r.returncode != 0:
+        raise RuntimeError("oggenc failed on %s: %s" % (wav_path, r.stderr.strip()))
