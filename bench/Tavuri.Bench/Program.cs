@@ -1,0 +1,1 @@
+return Tavuri.Bench.FrameBench.Run(args);

@@ -1,0 +1,16 @@
+using Tavuri.Platform;
+using Tavuri.Shell;
+
+namespace Tavuri;
+
+/// <summary>Every scene of the game by name.</summary>
+public static class GameScenes
+{
+    public const string First = SplashScene.Name;
+
+    public static SceneCatalog Catalog() => new SceneCatalog()
+        .Add(SplashScene.Name, SplashScene.Build)
+        .Add(MenuUtamaScene.Name, MenuUtamaScene.Build)
+        .Add("Belajar", (e, c) => ComingSoonScript.Build(e, c, "bg_learn", "learn"))
+        .Add("Bermain", (e, c) => ComingSoonScript.Build(e, c, "bg_play", "play"));
+}

@@ -1,0 +1,65 @@
+using Tavuri.Platform;
+using Tavuri.Platform.Automation;
+using Tavuri.Settings;
+
+namespace Tavuri;
+
+/// <summary>Starts the game: reads the options, opens the settings, and runs the window or the headless script host.</summary>
+public static class Launcher
+{
+    public static int Run(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("tavuri: " + e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        Script? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = Script.Load(options.Script);
+            }
+            catch (ScriptError e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"tavuri: cannot read the script {options.Script}: {e.Message}");
+                return 2;
+            }
+        }
+
+        var folder = SettingsFile.DataFolder(options.DataDir);
+        using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
+        using var file = new SettingsFile(folder, log);
+        var store = file.Load();
+        var assets = new AssetCatalog(AssetCatalog.FindRoot());
+        if (assets.Root is null) log.Write("warning: no assets folder found; drawing placeholders and playing silence");
+
+        try
+        {
+            if (options.Headless)
+                return HeadlessRun.Run(options, script!, store, file, assets, log);
+            return Platform.Raylib.RaylibHost.Run(options, script, store, file, assets, log);
+        }
+        finally
+        {
+            file.Flush(store);
+        }
+    }
+}

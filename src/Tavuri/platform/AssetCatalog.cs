@@ -1,0 +1,70 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// Finds pictures and clips by name: a picture NAME is images/NAME.png, a clip GROUP/NAME is audio/GROUP/NAME.ogg.
+/// Every name maps to one shared object; a missing file gives a placeholder picture or a silent clip.
+/// </summary>
+public sealed class AssetCatalog
+{
+    private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
+
+    public AssetCatalog(string? root)
+    {
+        Root = root;
+    }
+
+    /// <summary>The assets folder, or null when the game runs with no files at all (some tests).</summary>
+    public string? Root { get; }
+
+    public string? FontPath => Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", "Andika-Regular.ttf"));
+
+    public IEnumerable<Picture> AllPictures => _pictures.Values;
+
+    public IEnumerable<Clip> AllClips => _clips.Values;
+
+    public Picture Picture(string name)
+    {
+        if (!_pictures.TryGetValue(name, out var p))
+        {
+            string? path = Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "images", name + ".png"));
+            p = new Picture(name, path);
+            _pictures.Add(name, p);
+        }
+        return p;
+    }
+
+    public Clip Clip(string name)
+    {
+        if (!_clips.TryGetValue(name, out var c))
+        {
+            string? path = Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "audio", name + ".ogg"));
+            c = new Clip(name, path);
+            _clips.Add(name, c);
+        }
+        return c;
+    }
+
+    public Picture[] Pictures(params string[] names) => names.Select(Picture).ToArray();
+
+    public Clip[] Clips(params string[] names) => names.Select(Clip).ToArray();
+
+    private static string? ExistingOrNull(string path) => File.Exists(path) ? path : null;
+
+    /// <summary>Finds the assets folder: beside the program first, then up from the working folder.</summary>
+    public static string? FindRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("TAVURI_ASSETS");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = System.IO.Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(System.IO.Path.Combine(candidate, "images")) || File.Exists(System.IO.Path.Combine(candidate, "NAMES.md")))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+}

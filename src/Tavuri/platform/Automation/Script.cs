@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Tavuri.Platform.Automation;
+
+public sealed class ScriptError(string message) : Exception(message);
+
+/// <summary>One command of an automation script, with its line number.</summary>
+public sealed record ScriptCommand(int Line, string Verb, string[] Args);
+
+/// <summary>An automation script: one command a line, # starts a comment.</summary>
+public sealed class Script
+{
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
+    {
+        ["wait"] = (1, 1), ["frames"] = (1, 1), ["press"] = (1, 1), ["tap"] = (1, 1), ["choose"] = (2, 2),
+        ["back"] = (0, 0), ["set-int"] = (2, 2), ["set-text"] = (1, 2), ["screenshot"] = (1, 1), ["dump"] = (1, 1),
+        ["quit"] = (0, 0),
+    };
+
+    public Script(string path, IReadOnlyList<ScriptCommand> commands)
+    {
+        Path = path;
+        Commands = commands;
+    }
+
+    public string Path { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static Script Load(string path) => Parse(path, File.ReadAllLines(path));
+
+    public static Script Parse(string path, IEnumerable<string> lines)
+    {
+        var commands = new List<ScriptCommand>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var verb = parts[0];
+            var args = parts[1..];
+            if (verb == "set-text" && args.Length > 2) args = new[] { args[0], string.Join(' ', args[1..]) };
+            if (!Arity.TryGetValue(verb, out var arity)) throw new ScriptError($"script:{n}: unknown command \"{verb}\"");
+            if (args.Length < arity.Min || args.Length > arity.Max)
+                throw new ScriptError($"script:{n}: {verb} takes {(arity.Min == arity.Max ? arity.Min.ToString(CultureInfo.InvariantCulture) : $"{arity.Min} to {arity.Max}")} argument(s)");
+            switch (verb)
+            {
+                case "wait" when !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0:
+                    throw new ScriptError($"script:{n}: wait wants seconds, not \"{args[0]}\"");
+                case "frames" when !int.TryParse(args[0], out var f) || f < 0:
+                    throw new ScriptError($"script:{n}: frames wants a count, not \"{args[0]}\"");
+                case "set-int" when !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _):
+                    throw new ScriptError($"script:{n}: set-int wants a whole number, not \"{args[1]}\"");
+                case "choose" when !int.TryParse(args[1], out _):
+                    throw new ScriptError($"script:{n}: choose wants an option number, not \"{args[1]}\"");
+            }
+            commands.Add(new ScriptCommand(n, verb, args));
+        }
+        return new Script(path, commands);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// Delayed calls: a controller's operation, run once after a delay. Nothing cancels them; a scene change drops them.
+/// Calls due in the same frame run in order of due time, then of scheduling.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly List<Pending> _pending = new(256);
+    private long _sequence;
+
+    public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action Call);
+
+    private readonly Engine _engine;
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    public int Count => _pending.Count;
+
+    public IReadOnlyList<Pending> All => _pending;
+
+    internal void Schedule(Controller owner, string operation, Action call, float delay)
+    {
+        var item = new Pending(_engine.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
+        // Keep the list sorted by (due, sequence); new calls usually go near the end.
+        int i = _pending.Count;
+        while (i > 0 && Compare(_pending[i - 1], item) > 0) i--;
+        _pending.Insert(i, item);
+    }
+
+    private static int Compare(in Pending a, in Pending b)
+    {
+        int c = a.Due.CompareTo(b.Due);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    /// <summary>Runs every call that is due now; calls scheduled while running wait for a later frame.</summary>
+    internal void RunDue(double now)
+    {
+        long limit = _sequence;
+        while (_pending.Count > 0)
+        {
+            int index = -1;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Due > now + 1e-9) break;
+                if (p.Sequence < limit) { index = i; break; }
+            }
+            if (index < 0) return;
+            var call = _pending[index];
+            _pending.RemoveAt(index);
+            if (call.Owner.GameObject.Destroyed) continue;
+            _engine.Guard(call.Call, call.Owner, call.Operation);
+        }
+    }
+
+    /// <summary>Drops the calls of every controller that does not survive the scene change.</summary>
+    internal void DropAllBut(Func<Controller, bool> keep) => _pending.RemoveAll(p => !keep(p.Owner));
+}

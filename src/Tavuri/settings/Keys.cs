@@ -1,0 +1,28 @@
+namespace Tavuri.Settings;
+
+/// <summary>The keys of the stored settings, and the trophy milestones.</summary>
+public static class Keys
+{
+    public const string Lang = "lang";
+    public const string Musik = "musik";
+    public const string Audio = "audio";
+    public const string Suara = "suara";
+    public const string Tropi = "tropi";
+    public const string Angka = "angka";
+    public const string Panduan = "panduan";
+    public const string Tutorial = "tutorial";
+    public const string Matematika = "matematika";
+    public const string Jawaban = "jawaban";
+    public const string JawabanMtk = "jawabanmtk";
+
+    /// <summary>Trophy i and sticker i belong to milestone i.</summary>
+    public static readonly int[] Milestones = { 10, 30, 80, 170, 250, 320, 410, 510, 630, 760, 900, 2000 };
+
+    /// <summary>The counter stops here: the answer that brings it from 2000 to 2001 still counts.</summary>
+    public const int TropiCap = 2000;
+
+    public static bool IsEnglish(Store store) => store.GetString(Lang) == "en";
+
+    /// <summary>A mute switch: a stored 1 becomes 0, anything else (the missing key included) becomes 1.</summary>
+    public static void Toggle(Store store, string key) => store.SetInt(key, store.GetInt(key) == 1 ? 0 : 1);
+}
