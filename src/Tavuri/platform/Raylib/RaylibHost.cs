@@ -1,9 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
 using Tavuri.Platform.Automation;
 using Tavuri.Settings;
+using R = Raylib_cs.Raylib;
 
 namespace Tavuri.Platform.Raylib;
 
+/// <summary>
+/// The window: a thin shell over the engine core. It polls input, maps taps from the window to the 1920x1080
+/// canvas (letterboxed to fit any window), draws, plays sound, and pauses the game while minimised.
+/// </summary>
 public static class RaylibHost
 {
-    public static int Run(Options options, Script? script, Store store, SettingsFile file, AssetCatalog assets, GameLog log) => 1;
+    public static int Run(Options options, Script? script, Store store, SettingsFile file, AssetCatalog assets, GameLog log)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("tavuri: no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+
+        var remembered = options.SizeGiven ? null : WindowSettings.Load(file.Folder);
+        int width = remembered?.Width ?? options.Width, height = remembered?.Height ?? options.Height;
+        bool fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
+
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        R.InitWindow(width, height, "Tavuri");
+        if (!R.IsWindowReady())
+        {
+            Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
+            return 1;
+        }
+        R.SetWindowMinSize(320, 180);
+        R.SetExitKey(KeyboardKey.Null);
+        R.SetTargetFPS(60);
+        if (fullscreen) R.ToggleFullscreen();
+        SetIcon(assets);
+
+        R.InitAudioDevice();
+        IAudioOut audio;
+        RaylibAudio? raylibAudio = null;
+        if (R.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(log);
+        else
+        {
+            log.Write("no audio device: the game runs silently");
+            audio = new SilentAudio();
+        }
+
+        var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
+        var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null };
+        var renderer = new RaylibRenderer(assets.FontPath, log);
+        RenderTexture2D? shotTarget = null;
+
+        void Screenshot(string path)
+        {
+            shotTarget ??= R.LoadRenderTexture((int)Engine.CanvasWidth, (int)Engine.CanvasHeight);
+            var target = shotTarget.Value;
+            R.BeginTextureMode(target);
+            R.ClearBackground(Color.Black);
+            renderer.View = Matrix3x2.Identity;
+            engine.Render(renderer);
+            R.EndTextureMode();
+            var image = R.LoadImageFromTexture(target.Texture);
+            R.ImageFlipVertical(ref image);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
+            R.UnloadImage(image);
+        }
+
+        var runner = script is null ? null : new ScriptRunner(script, engine, Screenshot);
+        engine.Start(GameScenes.First);
+        bool paused = false;
+        try
+        {
+            while (!engine.QuitRequested && !R.WindowShouldClose())
+            {
+                if (R.IsKeyPressed(KeyboardKey.F11))
+                {
+                    R.ToggleFullscreen();
+                }
+
+                bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
+                if (minimised != paused)
+                {
+                    paused = minimised;
+                    audio.SetPaused(paused);
+                    log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
+                }
+
+                var view = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
+                if (!paused)
+                {
+                    runner?.BeforeFrame();
+                    if (runner is { Finished: true }) break;
+                    ReadInput(engine, view);
+                    float dt = runner is not null ? Headless.HeadlessHost.FrameTime : Math.Min(R.GetFrameTime(), 0.1f);
+                    engine.Step(dt);
+                }
+
+                R.BeginDrawing();
+                R.ClearBackground(new Color(20, 24, 48, 255));
+                if (!paused && view.M11 > 0)
+                {
+                    renderer.View = view;
+                    engine.Render(renderer);
+                }
+                R.EndDrawing();
+
+                if (!paused)
+                {
+                    engine.EndFrame();
+                    file.Tick(store, engine.Time);
+                }
+            }
+        }
+        finally
+        {
+            if (!R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                new WindowSettings(R.GetScreenWidth(), R.GetScreenHeight(), false).Save(file.Folder, log);
+            else if (R.IsWindowFullscreen())
+                new WindowSettings(width, height, true).Save(file.Folder, log);
+            if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
+            renderer.Dispose();
+            raylibAudio?.Dispose();
+            if (R.IsAudioDeviceReady()) R.CloseAudioDevice();
+            R.CloseWindow();
+        }
+        return runner?.ExitCode ?? 0;
+    }
+
+    /// <summary>Scale and offset that fit the canvas into the window, with bars where the shapes differ.</summary>
+    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight)
+    {
+        if (windowWidth < 1 || windowHeight < 1) return new Matrix3x2(0, 0, 0, 0, 0, 0);
+        float s = Math.Min(windowWidth / Engine.CanvasWidth, windowHeight / Engine.CanvasHeight);
+        float ox = (windowWidth - Engine.CanvasWidth * s) / 2, oy = (windowHeight - Engine.CanvasHeight * s) / 2;
+        return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
+    }
+
+    private static void ReadInput(Engine engine, in Matrix3x2 view)
+    {
+        if (R.IsKeyPressed(KeyboardKey.Escape) || R.IsKeyPressed(KeyboardKey.Backspace) || R.IsMouseButtonPressed(MouseButton.Back))
+            engine.Input.BackDown = true;
+        if (R.IsMouseButtonPressed(MouseButton.Left) && Matrix3x2.Invert(view, out var inverse))
+        {
+            var p = Vector2.Transform(R.GetMousePosition(), inverse);
+            if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) engine.Input.Taps.Add(p);
+        }
+    }
+
+    private static void SetIcon(AssetCatalog assets)
+    {
+        var icon = assets.Picture("app_icon");
+        if (icon.Path is null) return;
+        var image = R.LoadImage(icon.Path);
+        if (image.Width == 0) return;
+        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        R.SetWindowIcon(image);
+        R.UnloadImage(image);
+    }
 }
