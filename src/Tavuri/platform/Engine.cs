@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavuri.Platform.Ads;
 using Tavuri.Settings;
 
 namespace Tavuri.Platform;
@@ -13,6 +14,7 @@ public sealed class Engine
     public const float CanvasHeight = 1080f;
 
     private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _overlays = new();
     private readonly List<Controller> _controllers = new();
     private readonly List<Animator> _animators = new();
     private readonly List<Controller> _buffer = new(64);
@@ -37,6 +39,7 @@ public sealed class Engine
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
+        Ads = new DesktopAdvertising(this);
         log.UseClock(() => Time);
     }
 
@@ -49,6 +52,12 @@ public sealed class Engine
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public FrameInput Input { get; } = new();
+
+    /// <summary>The advertising service (a stand-in on the desktop).</summary>
+    public IAdvertising Ads { get; set; }
+
+    /// <summary>Whether the desktop stand-in shows demo advertisements, so their flow can be seen.</summary>
+    public bool DemoAds { get; set; }
 
     /// <summary>Game seconds since the start.</summary>
     public double Time { get; private set; }
@@ -74,6 +83,7 @@ public sealed class Engine
     public IReadOnlyList<TriggerRecord> TriggerRecords => _triggerRecords;
     public IReadOnlyCollection<string> UnknownTriggers => _unknownTriggers;
     public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Overlays => _overlays;
     public IReadOnlyList<Controller> Controllers => _controllers;
 
     /// <summary>Runs once when a scene has been built (content that needs the whole scene, tests).</summary>
@@ -85,6 +95,14 @@ public sealed class Engine
     {
         var o = new GameObject(this, name, parent);
         if (parent is null) _roots.Add(o);
+        return o;
+    }
+
+    /// <summary>An object above every scene (a stand-in advertisement): drawn last, tapped first, kept across scene changes.</summary>
+    public GameObject CreateOverlay(string name)
+    {
+        var o = new GameObject(this, name, null) { SurvivesSceneChange = true };
+        _overlays.Add(o);
         return o;
     }
 
@@ -193,7 +211,7 @@ public sealed class Engine
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots)
+        foreach (var r in _roots.Concat(_overlays))
         {
             if (r.Destroyed || r.Name != rootName) continue;
             if (slash < 0) return r;
@@ -272,6 +290,7 @@ public sealed class Engine
     private void RemoveDestroyed()
     {
         _roots.RemoveAll(r => r.Destroyed);
+        _overlays.RemoveAll(r => r.Destroyed);
         _controllers.RemoveAll(c => c.GameObject.Destroyed);
         _animators.RemoveAll(a => a.GameObject.Destroyed);
     }
@@ -286,6 +305,7 @@ public sealed class Engine
         DeltaTime = dt;
         Time += dt;
 
+        if (Ads is DesktopAdvertising stand) stand.BeforeFrame();
         foreach (var tap in Input.Taps) DispatchTap(tap);
 
         _buffer.Clear();
@@ -397,6 +417,11 @@ public sealed class Engine
     /// <summary>The topmost shown object that accepts taps at the point, if any.</summary>
     public GameObject? HitTest(Vector2 point)
     {
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(_overlays[i], point);
+            if (hit is not null) return hit;
+        }
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(_roots[i], point);
@@ -430,6 +455,7 @@ public sealed class Engine
     private void LayoutPass()
     {
         foreach (var r in _roots) Layout(r, Matrix3x2.Identity, 1f);
+        foreach (var r in _overlays) Layout(r, Matrix3x2.Identity, 1f);
     }
 
     private static void Layout(GameObject o, in Matrix3x2 parentWorld, float parentAlpha)
@@ -452,6 +478,7 @@ public sealed class Engine
     public void Render(IRenderer renderer)
     {
         foreach (var r in _roots) Draw(r, renderer);
+        foreach (var r in _overlays) Draw(r, renderer);
     }
 
     private static void Draw(GameObject o, IRenderer r)

@@ -45,6 +45,7 @@ public static class Dump
 
         w.WriteStartArray("objects");
         foreach (var r in engine.Roots) Objects(w, r);
+        foreach (var r in engine.Overlays) Objects(w, r);
         w.WriteEndArray();
 
         w.WriteStartArray("controllers");

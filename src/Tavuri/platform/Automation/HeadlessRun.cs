@@ -10,6 +10,7 @@ public static class HeadlessRun
         var engine = new Engine(GameScenes.Catalog(), store, assets, new SilentAudio(), new RecordingDesktop(), log, options.Seed)
         {
             Recording = true,
+            DemoAds = options.DemoAds,
         };
         var runner = new ScriptRunner(script, engine, screenshot: null);
         engine.Start(GameScenes.First);

@@ -50,7 +50,7 @@ public static class RaylibHost
         }
 
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
-        var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null };
+        var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
         var renderer = new RaylibRenderer(assets.FontPath, log);
         RenderTexture2D? shotTarget = null;
 

@@ -1,0 +1,3 @@
+namespace Tavuri.Platform.Ads;
+
+public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
