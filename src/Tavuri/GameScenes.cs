@@ -11,6 +11,6 @@ public static class GameScenes
     public static SceneCatalog Catalog() => new SceneCatalog()
         .Add(SplashScene.Name, SplashScene.Build)
         .Add(MenuUtamaScene.Name, MenuUtamaScene.Build)
-        .Add("Belajar", (e, c) => ComingSoonScript.Build(e, c, "bg_learn", "learn"))
+        .Add(Learn.BelajarScene.Name, Learn.BelajarScene.Build)
         .Add("Bermain", (e, c) => ComingSoonScript.Build(e, c, "bg_play", "play"));
 }

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Tavuri.Platform;
+using Tavuri.Shell;
+using static Tavuri.Platform.Anim;
+
+namespace Tavuri.Learn;
+
+/// <summary>
+/// The learning screen's objects and the values its controllers get: the learn menu's two pages, the number cards,
+/// the counting lesson with its tutorial overlay, the shared tap sound, the advertisements, skies and characters.
+/// </summary>
+public static class BelajarScene
+{
+    public const string Name = "Belajar";
+
+    /// <summary>Columns of the counting grid for a count: one row up to three, then two balanced rows.</summary>
+    public static int CountingColumns(int shown) => shown switch
+    {
+        <= 3 => shown,
+        4 => 2,
+        <= 6 => 3,
+        <= 8 => 4,
+        _ => 5,
+    };
+
+    private static readonly string[] Kinds =
+    {
+        "obj_orange", "obj_mangosteen", "obj_papaya", "obj_watermelon", "obj_guava", "obj_coconut",
+        "obj_duck", "obj_bee", "obj_frog", "obj_snake", "obj_cow", "obj_horse",
+    };
+
+    public static void Build(Engine engine, GameObject canvas)
+    {
+        var a = engine.Assets;
+
+        // The controller object: the menu and both lessons, the sounds they share, and the tap sound of the pictures.
+        var controllers = Ui.Node(canvas, "GameController");
+        var asButton = Ui.Node(controllers, "ButtonSound").Add(new AudioSource());
+        var asVoice = Ui.Node(controllers, "Voice").Add(new AudioSource());
+        var tapSound = Ui.Node(controllers, "TapSound");
+        tapSound.Tag = "klik";
+        tapSound.Add(new AudioSource { Clip = a.Clip("sfx/tap"), Volume = 0.8f });
+        var menu = new MenuBelajarScript();
+        var cards = new AngkaScript { Enabled = false };
+        var lesson = new BelajarMenghitungScript { Enabled = false };
+        Ui.Node(canvas, "Ads").Add(new AdsScript());
+
+        var panelMenu = BuildMenu(canvas, menu);
+        var panelAngka = BuildCards(canvas, cards);
+        var panelMenghitung = BuildLesson(canvas, lesson);
+
+        menu.panelAngka = panelAngka;
+        menu.panelMenghitung = panelMenghitung;
+        menu.panelMenu = panelMenu;
+        menu.panelGameController = controllers;
+        menu.asButton = asButton;
+        menu.asVoice = asVoice;
+        menu.acButton = a.Clip("sfx/click");
+        menu.acPilih = a.Clips("voice/en/prompt_learn", "voice/id/prompt_learn");
+        menu.acKarakter = a.Clip("sfx/char_tap");
+
+        cards.asButton = asButton;
+        cards.asVoice = asVoice;
+        cards.acBoom = a.Clip("sfx/boom");
+        cards.acButton = a.Clip("sfx/click");
+        cards.acClik = a.Clip("sfx/click");
+        cards.acAngkaId = Numbers(a, "id", 100);
+        cards.acAngkaEn = Numbers(a, "en", 100);
+        cards.gd = NumberColours();
+
+        lesson.asButton = asButton;
+        lesson.asVoice = asVoice;
+        lesson.acButton = a.Clip("sfx/click");
+        lesson.acFade = a.Clip("sfx/fade");
+        lesson.acAngkaId = Numbers(a, "id", 10);
+        lesson.acAngkaEn = Numbers(a, "en", 10);
+        lesson.gra = NumberColours();
+        lesson.spGambar = a.Pictures(Kinds);
+
+        controllers.Add(menu);
+        controllers.Add(cards);
+        controllers.Add(lesson);
+    }
+
+    /// <summary>Strong, cheerful colours for numbers: neighbouring keys are close in hue, so no blend turns muddy.</summary>
+    public static Gradient NumberColours() => new(
+        (0f, Rgba.FromHex(0xE53935FF)),
+        (0.14f, Rgba.FromHex(0xF4511EFF)),
+        (0.28f, Rgba.FromHex(0xFB8C00FF)),
+        (0.42f, Rgba.FromHex(0x43A047FF)),
+        (0.56f, Rgba.FromHex(0x00897BFF)),
+        (0.7f, Rgba.FromHex(0x1E88E5FF)),
+        (0.85f, Rgba.FromHex(0x5E35B1FF)),
+        (1f, Rgba.FromHex(0xD81B60FF)));
+
+    private static Clip[] Numbers(AssetCatalog a, string lang, int count)
+    {
+        var clips = new Clip[count];
+        for (int i = 0; i < count; i++) clips[i] = a.Clip($"voice/{lang}/num_{i + 1}");
+        return clips;
+    }
+
+    /// <summary>A screen's backdrop with its own sky of drifting clouds.</summary>
+    private static void Scenery(GameObject panel, string background)
+    {
+        Ui.Backdrop(panel, "Background", background);
+        Ambient.Clouds(Ui.Node(panel, "Sky", 0, 0, Engine.CanvasWidth, Engine.CanvasHeight));
+    }
+
+    // ------------------------------------------------------------------ the learn menu
+
+    private static GameObject BuildMenu(GameObject canvas, MenuBelajarScript menu)
+    {
+        var a = canvas.Engine.Assets;
+        var panelMenu = Ui.Node(canvas, "PanelMenu", 0, 0, 1920, 1080);
+        Scenery(panelMenu, "bg_learn");
+
+        var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", -560, 170, 520, 520, menu, nameof(MenuBelajarScript.KarakterKlik));
+        menu.animKarakter = Characters.Animate(character, "learn", blinking: true, menuBlinking: false)
+            .On("klik", Characters.Tapped(character, "learn", a));
+
+        // First page: the number cards and the counting lesson.
+        var page1 = Ui.Node(panelMenu, "PanelMenu1", 0, 0, 1920, 1080);
+        var back1 = Ui.Button(page1, "BtnBack", "btn_back", -830, -380, 160, 160, menu, nameof(MenuBelajarScript.BackClick));
+        var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", 20, 60, 500, 400, menu, nameof(MenuBelajarScript.AngkaClick));
+        var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", 590, 60, 500, 400, menu, nameof(MenuBelajarScript.MenghitungClick));
+        var welcome = Merge("idle", false, PopIn("a", numbers), PopIn("b", counting, 0.12f));
+        menu.animMenu = page1.Add(new Animator())
+            .On("angka_click", Press("angka_click", numbers))
+            .On("menghitung_click", Merge("menghitung_click", false, Press("p", counting), FadeOut("f", numbers, 0.45f)))
+            .On("back_click", Press("back_click", back1))
+            .On("idle", welcome)
+            .Rest(Merge("rest", true, Pulse("a", numbers, 0.035f, 2f), Bob("b", counting, 10, 2.2f)));
+        menu.animMenu.Entry = welcome;
+        menu.panelMenu1 = page1;
+
+        // Second page: the four ranges of the number cards.
+        var page2 = Ui.Node(panelMenu, "PanelMenu2", 0, 0, 1920, 1080);
+        var back2 = Ui.Button(page2, "BtnBack", "btn_back", -830, -380, 160, 160, menu, nameof(MenuBelajarScript.BackClick2));
+        (string Picture, string Handler, float X, float Y)[] ranges =
+        {
+            ("btn_range_10", nameof(MenuBelajarScript.Click10), 120, -110),
+            ("btn_range_20", nameof(MenuBelajarScript.Click20), 520, -110),
+            ("btn_range_50", nameof(MenuBelajarScript.Click50), 120, 270),
+            ("btn_range_100", nameof(MenuBelajarScript.Click100), 520, 270),
+        };
+        var rangeButtons = new GameObject[ranges.Length];
+        for (int i = 0; i < ranges.Length; i++)
+            rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, ranges[i].X, ranges[i].Y, 340, 340, menu, ranges[i].Handler);
+        var animMenu2 = page2.Add(new Animator())
+            .On("click_10", Chosen("click_10", rangeButtons, 0))
+            .On("click_20", Chosen("click_20", rangeButtons, 1))
+            .On("click_50", Chosen("click_50", rangeButtons, 2))
+            .On("click_100", Chosen("click_100", rangeButtons, 3))
+            .On("back_click", Press("back_click", back2))
+            .Rest(Merge("rest", true, Bob("a", rangeButtons[0], 8, 2f), Bob("b", rangeButtons[1], 8, 2.3f),
+                Bob("c", rangeButtons[2], 8, 2.6f), Bob("d", rangeButtons[3], 8, 1.9f)));
+        animMenu2.Entry = Merge("open", false, PopIn("a", rangeButtons[0]), PopIn("b", rangeButtons[1], 0.08f),
+            PopIn("c", rangeButtons[2], 0.16f), PopIn("d", rangeButtons[3], 0.24f));
+        page2.SetActive(false);
+        menu.panelMenu2 = page2;
+        return panelMenu;
+    }
+
+    /// <summary>The chosen range button jumps while the other three shrink away.</summary>
+    private static AnimClip Chosen(string name, GameObject[] buttons, int chosen)
+    {
+        var parts = new List<AnimClip> { Press("p", buttons[chosen]), Jump("j", buttons[chosen]) };
+        for (int i = 0; i < buttons.Length; i++)
+            if (i != chosen) parts.Add(PopOut("o", buttons[i], 0.4f));
+        return Merge(name, false, parts.ToArray());
+    }
+
+    // ------------------------------------------------------------------ the number cards
+
+    private static GameObject BuildCards(GameObject canvas, AngkaScript cards)
+    {
+        var a = canvas.Engine.Assets;
+        var panel = Ui.Node(canvas, "PanelAngka", 0, 0, 1920, 1080);
+        Scenery(panel, "bg_numbers");
+
+        var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 330, 300, 300);
+        Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
+
+        var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
+        var number = Ui.Label(card, "Angka", "1", 0, 0, 820, 600, 440, Palette.Sky, outline: 9);
+        cards.txtAngka = number;
+        cards.animAngka = number.GameObject.Add(new Animator())
+            .On("enable", new AnimClip("enable")
+                .Add(number.GameObject, Channel.Scale, K(0, 0.25f), K(0.4f, 1f, Ease.OutBack))
+                .Add(number.GameObject, Channel.Rotation, K(0, -14), K(0.45f, 0, Ease.OutBack))
+                .Add(number.GameObject, Channel.Alpha, K(0, 0), K(0.15f, 1)))
+            .Rest(Pulse("rest", number.GameObject, 0.03f, 2.2f));
+
+        var stars = Ui.Node(panel, "Stars", 0, -30, 860, 640);
+        cards.bintang = new Prefab("Bintang", stars, o => StarBurst(o, a));
+
+        var buttons = Ui.Node(panel, "Buttons", 0, 0, 1920, 1080);
+        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", -700, -30, 230, 230, cards, nameof(AngkaScript.PrevClick));
+        var next = Ui.Button(buttons, "BtnNext", "btn_next", 700, -30, 230, 230, cards, nameof(AngkaScript.NextClick));
+        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", -120, 400, 180, 180, cards, nameof(AngkaScript.SoundClick));
+        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", 120, 400, 180, 180, cards, nameof(AngkaScript.AutoAngkaClick));
+        cards.btnAuto = auto.Require<Button>();
+        cards.spAuto = a.Pictures("auto_off", "auto_on");
+        cards.animSub = buttons.Add(new Animator())
+            .On("next_click", Merge("next_click", false, Press("p", next), new AnimClip("n").Add(next, Channel.OffsetX, K(0, 0), K(0.12f, 24), K(0.35f, 0))))
+            .On("prev_click", Merge("prev_click", false, Press("p", prev), new AnimClip("n").Add(prev, Channel.OffsetX, K(0, 0), K(0.12f, -24), K(0.35f, 0))))
+            .On("sound_click", Merge("sound_click", false, Press("p", sound), Shake("s", sound)));
+
+        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, cards, nameof(AngkaScript.BackClick));
+        // The card shrinks away as the child leaves; it pops in again at the next opening.
+        cards.animUtama = panel.Add(new Animator())
+            .On("back_click", Merge("back_click", false, Press("p", back), PopOut("o", card, 0.45f)));
+        cards.animUtama.Entry = PopIn("open", card);
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Eight stars burst out of the number, spin and fade.</summary>
+    private static void StarBurst(GameObject root, AssetCatalog a)
+    {
+        root.Size = new Vector2(860, 640);
+        var burst = new AnimClip("burst");
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4 + MathF.PI / 8;
+            var star = Ui.Picture(root, "Star" + i, "fx_star", 0, 0, 170, 170);
+            float dx = MathF.Cos(angle) * 560, dy = MathF.Sin(angle) * 400;
+            burst.Add(star, Channel.OffsetX, K(0, 0), K(0.8f, dx, Ease.OutQuad))
+                .Add(star, Channel.OffsetY, K(0, 0), K(0.8f, dy, Ease.OutQuad))
+                .Add(star, Channel.Scale, K(0, 0.3f), K(0.35f, 1.4f, Ease.OutBack), K(1f, 1f), K(1.4f, 0.2f))
+                .Add(star, Channel.Rotation, K(0, 0), K(1.4f, i % 2 == 0 ? 260 : -260))
+                .Add(star, Channel.Alpha, K(0, 1), K(1f, 1), K(1.4f, 0));
+        }
+        root.Add(new Animator()).Hold(burst);
+    }
+
+    // ------------------------------------------------------------------ the counting lesson
+
+    private static GameObject BuildLesson(GameObject canvas, BelajarMenghitungScript lesson)
+    {
+        var a = canvas.Engine.Assets;
+        var panel = Ui.Node(canvas, "PanelMenghitung", 0, 0, 1920, 1080);
+        Scenery(panel, "bg_counting");
+
+        var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 350, 280, 280);
+        Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
+
+        var count = Ui.Label(panel, "Jumlah", "1", 0, -375, 400, 240, 210, Palette.Coral, outline: 10);
+        lesson.angka = count;
+
+        var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);
+        lesson.gridPanel = gridObject.Add(new GridLayout { CellSize = new Vector2(60, 60), Columns = 5, ColumnsFor = CountingColumns });
+        var labelColours = NumberColours();
+        var pictures = new Image[10];
+        var labels = new Text[10];
+        for (int i = 0; i < 10; i++)
+        {
+            var slot = Ui.Picture(gridObject, "Gambar" + (i + 1), null, 0, 0, 72, 72);
+            pictures[i] = slot.Require<Image>();
+            pictures[i].Tappable = true;
+            labels[i] = Ui.Label(slot, "Label", "", 25, -25, 44, 36, 34, Palette.Ink, outline: 3);
+            slot.Add(new ImageClickScript { gd = labelColours });
+            slot.SetActive(false);
+        }
+        lesson.imgObject = pictures;
+        lesson.textPanduan = labels;
+
+        var animGambar = gridObject.Add(new Animator());
+        for (int n = 1; n <= 10; n++)
+        {
+            animGambar.On("enable_" + n, PicturesIn("enable_" + n, pictures, n));
+            animGambar.On("disable_" + n, PicturesOut("disable_" + n, pictures, n));
+        }
+        lesson.animGambarObject = animGambar;
+
+        var prev = Ui.Button(panel, "BtnPrev", "btn_prev", -780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.PrevClickButton));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", 780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.NextClickButton));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, lesson, nameof(BelajarMenghitungScript.BackClick));
+        lesson.btnPrev = prev.Require<Button>();
+        lesson.btnNext = next.Require<Button>();
+        lesson.animPanel = panel.Add(new Animator())
+            .On("next_click", Merge("next_click", false, Press("p", next), new AnimClip("n").Add(next, Channel.OffsetX, K(0, 0), K(0.12f, 24), K(0.35f, 0))))
+            .On("prev_click", Merge("prev_click", false, Press("p", prev), new AnimClip("n").Add(prev, Channel.OffsetX, K(0, 0), K(0.12f, -24), K(0.35f, 0))))
+            .On("back_click", Merge("back_click", false, Press("p", back), FadeOut("f", gridObject, 0.45f)))
+            .Rest(Pulse("rest", count.GameObject, 0.05f, 2f));
+
+        lesson.panelTutorial = BuildTutorial(panel, a);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The first n pictures drop in one after another with a little bounce.</summary>
+    private static AnimClip PicturesIn(string name, Image[] pictures, int n)
+    {
+        var clip = new AnimClip(name);
+        float stagger = n <= 1 ? 0 : Math.Min(0.07f, 0.5f / n);
+        for (int i = 0; i < n; i++)
+        {
+            var o = pictures[i].GameObject;
+            float d = i * stagger;
+            clip.Add(o, Channel.Scale, K(0, 0), K(d, 0), K(d + 0.45f, 1f, Ease.OutBack))
+                .Add(o, Channel.Alpha, K(0, 0), K(d, 0), K(d + 0.2f, 1))
+                .Add(o, Channel.OffsetY, K(0, -260), K(d, -260), K(d + 0.45f, 0, Ease.OutBack));
+        }
+        return clip;
+    }
+
+    /// <summary>The first n pictures spin up and away; the lesson clears them once they are gone.</summary>
+    private static AnimClip PicturesOut(string name, Image[] pictures, int n)
+    {
+        var clip = new AnimClip(name);
+        for (int i = 0; i < n; i++)
+        {
+            var o = pictures[i].GameObject;
+            float d = i * 0.02f;
+            clip.Add(o, Channel.OffsetY, K(0, 0), K(d, 0), K(d + 0.1f, 30, Ease.OutQuad), K(d + 0.4f, -700, Ease.InQuad))
+                .Add(o, Channel.Rotation, K(0, 0), K(d, 0), K(d + 0.4f, i % 2 == 0 ? 40 : -40))
+                .Add(o, Channel.Scale, K(0, 1), K(d, 1), K(d + 0.4f, 0.4f))
+                .Add(o, Channel.Alpha, K(0, 1), K(d + 0.2f, 1), K(d + 0.4f, 0));
+        }
+        return clip;
+    }
+
+    /// <summary>A light veil with a hand that taps the first picture; one tap anywhere puts it away for good.</summary>
+    private static GameObject BuildTutorial(GameObject lessonPanel, AssetCatalog a)
+    {
+        var panel = Ui.Node(lessonPanel, "PanelTutorial", 0, 0, 1920, 1080);
+        var veil = Ui.Backdrop(panel, "Veil", null, new Rgba(0.05f, 0.08f, 0.2f, 0.35f));
+        veil.Add(new ClickFirst());
+        var ring = Ui.Picture(panel, "Ring", "fx_ring", 0, 70, 420, 420);
+        var hand = Ui.Picture(panel, "Hand", "hand_pointer", 170, 250, 240, 240);
+        panel.Add(new Animator()).Rest(new AnimClip("tap", loop: true)
+            .Add(hand, Channel.OffsetX, K(0, 40), K(0.5f, -40, Ease.OutQuad), K(0.9f, -40), K(1.4f, 40))
+            .Add(hand, Channel.OffsetY, K(0, 40), K(0.5f, -40, Ease.OutQuad), K(0.9f, -40), K(1.4f, 40))
+            .Add(hand, Channel.Scale, K(0, 1), K(0.5f, 1), K(0.6f, 0.88f), K(0.75f, 1), K(1.4f, 1))
+            .Add(ring, Channel.Scale, K(0, 0.85f), K(0.55f, 0.85f), K(1.0f, 1.15f, Ease.OutQuad), K(1.4f, 0.85f))
+            .Add(ring, Channel.Alpha, K(0, 0), K(0.55f, 0.9f), K(1.0f, 0), K(1.4f, 0)));
+        return panel;
+    }
+}

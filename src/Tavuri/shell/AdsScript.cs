@@ -1,0 +1,52 @@
+using Tavuri.Platform;
+using Tavuri.Platform.Ads;
+
+namespace Tavuri.Shell;
+
+/// <summary>
+/// The advertisements of a learning or playing scene: an interstitial asked for when the scene starts, a banner from
+/// 5 s on, both handed to the scene's menu to remove and show when the child leaves.
+/// </summary>
+public sealed class AdsScript : Controller
+{
+    private IBannerView? bannerAd;
+    private IInterstitialAd? interstitial;
+
+    protected internal override void Start()
+    {
+        Engine.Ads.Initialize(BuildSettings.AdAppId);
+        RequestInterstitialAds();
+        Invoke(nameof(BannerLihat), 5f);
+    }
+
+    private void RequestInterstitialAds()
+    {
+        interstitial = Engine.Ads.CreateInterstitial(BuildSettings.AdInterstitialId);
+        interstitial.LoadAd(Engine.Ads.BuildRequest());
+        // Marks that the load was asked for, not that it finished.
+        Engine.Log.Write("AD LOADED XXX");
+    }
+
+    public void BannerLihat()
+    {
+        var request = Engine.Ads.BuildRequest();
+        bannerAd = Engine.Ads.CreateBanner(BuildSettings.AdBannerId, AdSize.Banner, AdPosition.TopLeft);
+        bannerAd.LoadAd(request);
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitial is null || !interstitial.IsLoaded()) return;
+        interstitial.Show();
+        Engine.Log.Write("SHOW AD XXX");
+    }
+
+    public void BannerDestroy()
+    {
+        bannerAd?.Destroy();
+        bannerAd = null;
+    }
+
+    // A banner asked for in the last half second before leaving would otherwise float over the next scene for good.
+    protected internal override void OnDestroy() => BannerDestroy();
+}
