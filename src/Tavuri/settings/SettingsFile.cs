@@ -94,8 +94,10 @@ public sealed class SettingsFile : IDisposable
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String) values.Add(new(p.Name, p.Value.GetString() ?? ""));
+                // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
+                bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)) values.Add(new(p.Name, i));
+                else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
                 else ignored.Add(p.Name);
             }
             if (ignored.Count > 0)
