@@ -44,12 +44,24 @@ public sealed class SettingsFile : IDisposable
 
     public Store Load()
     {
+        RemoveStaleTemporaries();
         var store = new Store();
         var values = Read(_path, _log, out var problem);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
         _savedVersion = store.Version;
         return store;
+    }
+
+    /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var tmp in Directory.GetFiles(Folder, FileName + ".tmp-*")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
