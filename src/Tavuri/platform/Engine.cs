@@ -182,7 +182,7 @@ public sealed class Engine
         {
             if (!o.ActiveSelf || o.Destroyed) return null;
             if (o.Tag == tag) return o;
-            foreach (var c in o.Children)
+            foreach (var c in o.ChildList)
             {
                 var f = FindTag(c, tag);
                 if (f is not null) return f;
@@ -319,7 +319,9 @@ public sealed class Engine
         foreach (var c in _buffer)
         {
             if (!c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
-            Guard(c.Update, c, "Update");
+            // Called directly: a method group here would make a new delegate every frame.
+            try { c.Update(); }
+            catch (Exception e) { ReportException(e, c, "Update"); }
         }
         _buffer.Clear();
 
@@ -397,7 +399,7 @@ public sealed class Engine
         {
             var button = o.Get<Button>();
             bool handled = false;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is ITapHandler h)
                 {
@@ -460,7 +462,8 @@ public sealed class Engine
 
     private static void Layout(GameObject o, in Matrix3x2 parentWorld, float parentAlpha)
     {
-        if (o.Destroyed) return;
+        // Hidden branches are neither drawn nor tapped; they are laid out again when they are shown.
+        if (o.Destroyed || !o.ActiveSelf) return;
         var grid = o.Get<GridLayout>();
         grid?.Apply();
         o.Get<ChoiceList>()?.Refresh();
@@ -472,7 +475,7 @@ public sealed class Engine
         o.World = world;
         float alpha = parentAlpha * o.Alpha * o.AnimAlpha;
         o.WorldAlpha = alpha;
-        foreach (var c in o.Children) Layout(c, world, alpha);
+        foreach (var c in o.ChildList) Layout(c, world, alpha);
     }
 
     public void Render(IRenderer renderer)
@@ -510,7 +513,7 @@ public sealed class Engine
                     txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth);
             }
         }
-        foreach (var c in o.Children) Draw(c, r);
+        foreach (var c in o.ChildList) Draw(c, r);
     }
 
     // ---------------------------------------------------------------- audio, triggers, errors

@@ -44,6 +44,7 @@ public sealed class SettingsFile : IDisposable
 
     public Store Load()
     {
+        RemoveStaleTemporaries();
         var store = new Store();
         var values = Read(_path, _log, out var problem);
         if (values is not null) store.Load(values);
@@ -52,11 +53,22 @@ public sealed class SettingsFile : IDisposable
         return store;
     }
 
+    /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var tmp in Directory.GetFiles(Folder, FileName + ".tmp-*")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
     internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         byte[] bytes;
         try
         {
@@ -70,6 +82,11 @@ public sealed class SettingsFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(path))
+            {
+                problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                return null;
+            }
             problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
             return null;
         }
@@ -94,8 +111,12 @@ public sealed class SettingsFile : IDisposable
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String) values.Add(new(p.Name, p.Value.GetString() ?? ""));
+                // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
+                bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
+                // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)
+                    && (p.Name != Keys.Tropi || i is >= 0 and <= Keys.TropiCap + 1)) values.Add(new(p.Name, i));
+                else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
                 else ignored.Add(p.Name);
             }
             if (ignored.Count > 0)
@@ -110,7 +131,8 @@ public sealed class SettingsFile : IDisposable
         for (int n = 1; File.Exists(aside); n++) aside = aside.Split('~')[0] + "~" + n;
         try
         {
-            if (move) File.Move(path, aside);
+            if (move && Directory.Exists(path)) Directory.Move(path, aside);
+            else if (move) File.Move(path, aside);
             else File.Copy(path, aside);
             return $" (kept as {aside})";
         }
@@ -153,13 +175,11 @@ public sealed class SettingsFile : IDisposable
         return ms.ToArray();
     }
 
-    /// <summary>Writes what is pending now and waits for it (a normal exit).</summary>
+    /// <summary>Writes what is pending now and waits for it, and for a write under way (a normal exit).</summary>
     public void Flush(Store store)
     {
         if (store.Version != _savedVersion) HandOff(store);
-        byte[]? bytes;
-        lock (_gate) { bytes = _next; _next = null; }
-        if (bytes is not null) TryWrite(bytes);
+        WritePending();
     }
 
     private void WriterLoop()
@@ -167,12 +187,21 @@ public sealed class SettingsFile : IDisposable
         while (!_stopping)
         {
             _wake.WaitOne(1000);
+            WritePending();
+        }
+    }
+
+    /// <summary>Takes the newest values and writes them; taking and writing under one lock, so a flush waits for both.</summary>
+    private void WritePending()
+    {
+        lock (_writeLock)
+        {
             byte[]? bytes;
             lock (_gate) { bytes = _next; _next = null; }
-            if (bytes is null) continue;
+            if (bytes is null) return;
             if (!TryWrite(bytes))
             {
-                // Keep the newest values for the next try, unless newer ones arrived meanwhile.
+                // Keep these values for the next try, unless newer ones arrived meanwhile.
                 lock (_gate) _next ??= bytes;
             }
         }
