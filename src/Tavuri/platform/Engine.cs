@@ -306,16 +306,12 @@ public sealed class Engine
         Time += dt;
 
         if (Ads is DesktopAdvertising stand) stand.BeforeFrame();
+        // Start-ups come before the frame's taps, so no handler of a new scene runs ahead of its controller's start-up;
+        // and again after them, for what a tap switched on.
+        StartPending();
         foreach (var tap in Input.Taps) DispatchTap(tap);
+        StartPending();
 
-        _buffer.Clear();
-        _buffer.AddRange(_controllers);
-        foreach (var c in _buffer)
-        {
-            if (c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
-            c.Started = true;
-            Guard(c.Start, c, "Start");
-        }
         foreach (var c in _buffer)
         {
             if (!c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
@@ -337,6 +333,19 @@ public sealed class Engine
         Audio.Update();
         LayoutPass();
         Input.Clear();
+    }
+
+    /// <summary>Runs the start-up of every enabled, shown controller that has not started; leaves all controllers in the buffer.</summary>
+    private void StartPending()
+    {
+        _buffer.Clear();
+        _buffer.AddRange(_controllers);
+        foreach (var c in _buffer)
+        {
+            if (c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
+            c.Started = true;
+            Guard(c.Start, c, "Start");
+        }
     }
 
     /// <summary>After drawing: end-of-frame routines, destruction, then a pending scene change.</summary>

@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using System.Numerics;
 using Tavuri.Settings;
 
@@ -164,7 +165,7 @@ public sealed class CountingLessonTests
         s.OpenLesson();
         s.Lesson.jumlah = count;
         s.Host.Frame();
-        Assert.Equal(Platform.Num.Text(count), s.Lesson.angka.Value);
+        Assert.Equal(Num.Text(count), s.Lesson.angka.Value);
         Assert.Equal(count, ShownPictures(s));
         Assert.All(s.Lesson.imgObject.Take(count), i => Assert.Equal(new Vector3(scale, scale, 0), i.GameObject.LocalScale));
         Assert.Equal(new Vector2(gapX, gapY), s.Lesson.gridPanel.Spacing);

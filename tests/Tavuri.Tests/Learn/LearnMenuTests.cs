@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using Tavuri.Settings;
 
 namespace Tavuri.Tests.Learn;
@@ -98,7 +99,7 @@ public sealed class LearnMenuTests
     {
         using var s = new LearnScene(setup: st => { st.SetInt(Keys.Audio, audio); st.SetInt(Keys.Suara, suara); });
         s.Host.Frame();
-        var tap = s.Host.Engine.FindWithTag("klik")!.Get<Platform.AudioSource>()!;
+        var tap = s.Host.Engine.FindWithTag("klik")!.Get<AudioSource>()!;
         Assert.Equal(buttonMuted, s.Menu.asButton.Mute);
         Assert.Equal(buttonMuted, tap.Mute);
         Assert.Equal(voiceMuted, s.Menu.asVoice.Mute);
@@ -144,6 +145,16 @@ public sealed class LearnMenuTests
         Assert.Equal(("sfx/char_tap", 0.5f), (giggle.Clip, giggle.Volume));
         Assert.EndsWith("/Voice", giggle.Source);
         s.AssertClean();
+    }
+
+    [Fact]
+    public void BackButtonInTheSceneFirstFrameLeavesCleanly()
+    {
+        using var host = new Tavuri.Platform.Headless.HeadlessHost(firstScene: "Belajar");
+        host.Press("MenuBelajarScript.BackClick");
+        host.Advance(0.6);
+        Assert.Equal("MenuUtama", host.Scene);
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
     [Fact]

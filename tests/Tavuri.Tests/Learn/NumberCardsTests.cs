@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using Tavuri.Settings;
 
 namespace Tavuri.Tests.Learn;
@@ -21,7 +22,7 @@ public sealed class NumberCardsTests
         Assert.Equal(first, s.Cards.angka);
         s.Press("AngkaScript.PrevClick");
         Assert.Equal(last, s.Cards.angka);
-        Assert.Equal(Platform.Num.Text(last), s.Cards.txtAngka.Value);
+        Assert.Equal(Num.Text(last), s.Cards.txtAngka.Value);
         s.Press("AngkaScript.NextClick");
         Assert.Equal(first, s.Cards.angka);
         s.Press("AngkaScript.NextClick");
@@ -128,7 +129,7 @@ public sealed class NumberCardsTests
         s.OpenCards("Click10");
         s.Host.Advance(1);
         s.Press("AngkaScript.AutoAngkaClick");
-        Assert.Same(s.Cards.spAuto[1], s.Cards.btnAuto.GameObject.Get<Platform.Image>()!.Picture);
+        Assert.Same(s.Cards.spAuto[1], s.Cards.btnAuto.GameObject.Get<Image>()!.Picture);
         Assert.Equal(2, s.Cards.angka);
         s.Host.Advance(1.95);
         Assert.Equal(2, s.Cards.angka);
@@ -138,7 +139,7 @@ public sealed class NumberCardsTests
         Assert.Equal(4, s.Cards.angka);
         s.Host.Advance(0.5);
         s.Press("AngkaScript.AutoAngkaClick");
-        Assert.Same(s.Cards.spAuto[0], s.Cards.btnAuto.GameObject.Get<Platform.Image>()!.Picture);
+        Assert.Same(s.Cards.spAuto[0], s.Cards.btnAuto.GameObject.Get<Image>()!.Picture);
         s.Host.Advance(1.6);
         Assert.Equal(5, s.Cards.angka);
         s.Host.Advance(8);
@@ -182,7 +183,7 @@ public sealed class NumberCardsTests
         Assert.DoesNotContain("sfx/boom", s.Played("/ButtonSound", left));
 
         s.OpenCards("Click10");
-        Assert.Same(s.Cards.spAuto[0], s.Cards.btnAuto.GameObject.Get<Platform.Image>()!.Picture);
+        Assert.Same(s.Cards.spAuto[0], s.Cards.btnAuto.GameObject.Get<Image>()!.Picture);
         s.AssertClean();
     }
 }

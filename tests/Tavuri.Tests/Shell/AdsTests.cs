@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using Tavuri.Platform.Ads;
 using Tavuri.Platform.Headless;
 using Tavuri.Tests.Learn;
@@ -58,12 +59,12 @@ public sealed class AdsTests
         var (s, ads) = Learn(interstitialLoads: true);
         using var _ = s;
         double start = ads.Calls[0].Time;
-        Assert.Equal(new[] { "init " + Platform.BuildSettings.AdAppId, "interstitial " + Platform.BuildSettings.AdInterstitialId, "load interstitial" }, CallsOnly(ads));
+        Assert.Equal(new[] { "init " + BuildSettings.AdAppId, "interstitial " + BuildSettings.AdInterstitialId, "load interstitial" }, CallsOnly(ads));
         Assert.Contains("AD LOADED XXX", s.Host.Log.All);
         s.Host.Advance(4.4);
         Assert.Equal(3, ads.Calls.Count);
         s.Host.Advance(0.2);
-        Assert.Equal(new[] { $"banner {Platform.BuildSettings.AdBannerId} 320x50 TopLeft", "load banner" }, CallsOnly(ads).Skip(3));
+        Assert.Equal(new[] { $"banner {BuildSettings.AdBannerId} 320x50 TopLeft", "load banner" }, CallsOnly(ads).Skip(3));
         Assert.InRange(ads.Calls[3].Time - start, 5 - 0.02, 5 + 0.02);
 
         // Moving between the panels leaves the banner alone; the back of the first page removes it and shows the interstitial.
