@@ -37,6 +37,7 @@ public sealed class Engine
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
+        Android = new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
     }
 
@@ -49,6 +50,9 @@ public sealed class Engine
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public FrameInput Input { get; } = new();
+
+    /// <summary>Android's intent interface; on the desktop a stand-in that records its calls.</summary>
+    public Android.IAndroidBridge Android { get; }
 
     /// <summary>Game seconds since the start.</summary>
     public double Time { get; private set; }
