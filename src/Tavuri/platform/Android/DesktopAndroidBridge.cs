@@ -129,10 +129,11 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
         if (_notice is { Destroyed: false }) _engine.Destroy(_notice);
         var prefab = new Prefab("Notice", canvas, root =>
         {
-            root.LocalPosition = new Vector3(0, 250, 0);
-            root.Size = new Vector2(640, 200);
-            root.Add(new Image { Picture = _engine.Assets.Picture("btn_wide"), PreserveAspect = false });
-            Ui.Label(root, "Text", message, 0, -8, 600, 150, 62, Palette.Cream, outline: 4).Outline = Palette.Ink;
+            // Low in the middle, clear of the activity buttons, dark so it reads as a message and not a button.
+            root.LocalPosition = new Vector3(0, 415, 0);
+            root.Size = new Vector2(600, 170);
+            root.Add(new Image { Picture = _engine.Assets.Picture("btn_wide"), PreserveAspect = false, Color = new Rgba(0.45f, 0.5f, 0.75f, 1f) });
+            Ui.Label(root, "Text", message, 0, -6, 560, 130, 64, Palette.Cream, outline: 3).Outline = Palette.Ink;
             root.Add(new Animator()).Rest(Fade(root));
             root.Add(new SelfDestruct { Seconds = NoticeSeconds });
         });
