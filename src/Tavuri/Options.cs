@@ -38,7 +38,8 @@ public sealed class Options
             string a = args[i];
             string Value()
             {
-                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                // "--script --headless" is a forgotten value, not a script named "--headless".
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
             switch (a)

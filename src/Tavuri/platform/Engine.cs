@@ -40,6 +40,7 @@ public sealed class Engine
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
         Ads = new DesktopAdvertising(this);
+        Android = new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
     }
 
@@ -58,6 +59,9 @@ public sealed class Engine
 
     /// <summary>Whether the desktop stand-in shows demo advertisements, so their flow can be seen.</summary>
     public bool DemoAds { get; set; }
+
+    /// <summary>Android's intent interface; on the desktop a stand-in that records its calls.</summary>
+    public Android.IAndroidBridge Android { get; }
 
     /// <summary>Game seconds since the start.</summary>
     public double Time { get; private set; }

@@ -36,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine { get; }
     public Store Store { get; }
     public RecordingDesktop Desktop { get; }
+
+    /// <summary>The stand-in for Android's intent interface, with every call it received.</summary>
+    public Android.DesktopAndroidBridge Android => (Android.DesktopAndroidBridge)Engine.Android;
     public GameLog Log { get; }
     public SettingsFile? SettingsFile => _file;
 

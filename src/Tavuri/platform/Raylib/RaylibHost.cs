@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavuri.Platform.Automation;
 using Tavuri.Settings;
@@ -73,10 +75,14 @@ public static class RaylibHost
 
         var runner = script is null ? null : new ScriptRunner(script, engine, Screenshot);
         engine.Start(GameScenes.First);
-        bool paused = false;
+        bool paused = false, firstFrameDrawn = false;
+        // The size to remember is the last one the window had outside full screen.
+        int windowedWidth = width, windowedHeight = height;
+        // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
+        using var stop = new StopSignals();
         try
         {
-            while (!engine.QuitRequested && !R.WindowShouldClose())
+            while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
             {
                 if (R.IsKeyPressed(KeyboardKey.F11))
                 {
@@ -84,6 +90,11 @@ public static class RaylibHost
                 }
 
                 bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
+                if (!minimised && !R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                {
+                    windowedWidth = R.GetScreenWidth();
+                    windowedHeight = R.GetScreenHeight();
+                }
                 if (minimised != paused)
                 {
                     paused = minimised;
@@ -109,6 +120,11 @@ public static class RaylibHost
                     engine.Render(renderer);
                 }
                 R.EndDrawing();
+                if (!firstFrameDrawn && !paused)
+                {
+                    firstFrameDrawn = true;
+                    log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                }
 
                 if (!paused)
                 {
@@ -119,10 +135,7 @@ public static class RaylibHost
         }
         finally
         {
-            if (!R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
-                new WindowSettings(R.GetScreenWidth(), R.GetScreenHeight(), false).Save(file.Folder, log);
-            else if (R.IsWindowFullscreen())
-                new WindowSettings(width, height, true).Save(file.Folder, log);
+            new WindowSettings(windowedWidth, windowedHeight, R.IsWindowFullscreen()).Save(file.Folder, log);
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
             renderer.Dispose();
             raylibAudio?.Dispose();
@@ -130,6 +143,37 @@ public static class RaylibHost
             R.CloseWindow();
         }
         return runner?.ExitCode ?? 0;
+    }
+
+    /// <summary>Termination signals, turned into a normal exit so the settings and the window size reach the disk.</summary>
+    private sealed class StopSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = new();
+        private volatile bool _requested;
+
+        public StopSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
+                        context.Cancel = !_requested;
+                        _requested = true;
+                    }));
+                }
+                catch (PlatformNotSupportedException) { }
+            }
+        }
+
+        public bool Requested => _requested;
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
     }
 
     /// <summary>Scale and offset that fit the canvas into the window, with bars where the shapes differ.</summary>

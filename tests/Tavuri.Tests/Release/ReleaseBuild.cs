@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Tavuri.Tests.Window;
+
+namespace Tavuri.Tests.Release;
+
+/// <summary>
+/// The self-contained linux-x64 build, made once per test run with the command the README gives, into a folder of
+/// its own (its intermediate files too, so the working tree's build is left alone).
+/// </summary>
+public sealed class ReleaseBuild : IDisposable
+{
+    public const string Runtime = "linux-x64";
+
+    private readonly TempDir _dir = new();
+
+    public ReleaseBuild()
+    {
+        Output = Path.Combine(_dir.Path, "out");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = GameProcess.RepoRoot,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "publish", "src/Tavuri", "-c", "Release", "-r", Runtime, "--self-contained", "-o", Output,
+                     "--artifacts-path", Path.Combine(_dir.Path, "artifacts"), "-nologo" })
+            info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(600_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("dotnet publish did not finish within ten minutes");
+        }
+        PublishSeconds = clock.Elapsed.TotalSeconds;
+        ExitCode = p.ExitCode;
+        Log = stdout + stderr.Result;
+    }
+
+    public string Output { get; }
+    public int ExitCode { get; }
+    public string Log { get; }
+    public double PublishSeconds { get; }
+
+    public string Program => Path.Combine(Output, OperatingSystem.IsWindows() ? "Tavuri.exe" : "Tavuri");
+
+    public long SizeInBytes => new DirectoryInfo(Output).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+
+    public string Scratch(string name)
+    {
+        var path = Path.Combine(_dir.Path, name);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    public void Dispose() => _dir.Dispose();
+}

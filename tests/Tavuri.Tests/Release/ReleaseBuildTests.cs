@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tavuri.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Tavuri.Tests.Release;
+
+public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
+{
+    private readonly ReleaseBuild _build;
+    private readonly ITestOutputHelper _out;
+
+    public ReleaseBuildTests(ReleaseBuild build, ITestOutputHelper output)
+    {
+        _build = build;
+        _out = output;
+    }
+
+    [Fact]
+    public void TheBuildIsOneFolderWithTheProgramItsRuntimeAndTheAssets()
+    {
+        Assert.True(_build.ExitCode == 0, _build.Log);
+        Assert.True(File.Exists(_build.Program), $"no program {_build.Program}");
+        using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(_build.Output, "Tavuri.runtimeconfig.json")));
+        Assert.True(config.RootElement.GetProperty("runtimeOptions").TryGetProperty("includedFrameworks", out _), "the build relies on an installed .NET");
+        foreach (var file in new[] { "libcoreclr.so", "libraylib.so", "assets/NAMES.md", "assets/images/btn_share.png", "assets/images/app_icon.png",
+                     "assets/audio/music/theme.ogg", "assets/fonts" })
+            Assert.True(File.Exists(Path.Combine(_build.Output, file)) || Directory.Exists(Path.Combine(_build.Output, file)), $"{file} is missing from the build");
+        _out.WriteLine($"release folder: {_build.SizeInBytes / 1e6:0.0} MB, published in {_build.PublishSeconds:0} s");
+    }
+
+    [Fact]
+    public async Task TheBuildStartsWithoutTheSdkAndReachesTheMainMenu()
+    {
+        Assert.True(_build.ExitCode == 0, _build.Log);
+        if (!GameProcess.CanRun()) return;
+        // Started from a folder outside the repository, with nothing pointing at an installed .NET or at the assets.
+        var folder = _build.Scratch("run");
+        var info = new ProcessStartInfo(GameProcess.XvfbRun()!)
+        {
+            WorkingDirectory = folder,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", _build.Program, "--script", Path.Combine(GameProcess.RepoRoot, "tests", "scripts", "release.script"),
+                     "--seed", "1", "--data-dir", Path.Combine(folder, "data") })
+            info.ArgumentList.Add(a);
+        info.Environment.Remove("TAVURI_ASSETS");
+        info.Environment["DOTNET_ROOT"] = Path.Combine(folder, "no-dotnet-here");
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the release build did not finish its script within two minutes");
+        var output = stdout + await stderr;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+        Assert.DoesNotContain("no assets folder", output);
+        Assert.DoesNotContain("exception", output, StringComparison.OrdinalIgnoreCase);
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "dumps", "menu.json")));
+        Assert.Equal("MenuUtama", dump.RootElement.GetProperty("scene").GetString());
+        var shot = Png.Read(Path.Combine(folder, "shots", "menu.png"));
+        Assert.True(shot.ColourCount() > 40, "the main menu looks blank");
+        Assert.True(File.Exists(Path.Combine(folder, "data", "window.json")), "the window size was not remembered");
+
+        var firstFrame = Regex.Match(output, @"first frame drawn (\d+) ms after start");
+        Assert.True(firstFrame.Success, output);
+        int ms = int.Parse(firstFrame.Groups[1].Value);
+        _out.WriteLine($"first frame drawn {ms} ms after start");
+        // Generous for a loaded machine drawing in software; a start that blocks on something is far slower.
+        Assert.True(ms < 15_000, $"the first frame took {ms} ms");
+    }
+
+    [Fact]
+    public void TheLinuxDesktopEntryStartsTheProgramWithTheGamesIcon()
+    {
+        var entry = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        var keys = entry.Skip(1).Where(l => l.Contains('=') && !l.StartsWith('#')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        Assert.Equal("Application", keys["Type"]);
+        Assert.Equal("Tavuri", keys["Name"]);
+        Assert.Equal("tavuri", keys["Icon"]);
+        Assert.Matches(@"^(\S*/)?Tavuri( |$)", keys["Exec"]);
+        Assert.True(File.Exists(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.png")), "no icon beside the desktop entry");
+    }
+}
