@@ -68,6 +68,6 @@ public static class FrameBench
     /// <summary>Figures of the other screens' states, added as they are built.</summary>
     private static IEnumerable<Figures> Extra()
     {
-        yield break;
+        foreach (var f in LearnScenarios.Run()) yield return f;
     }
 }

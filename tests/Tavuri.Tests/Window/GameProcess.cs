@@ -74,9 +74,20 @@ public sealed class GameProcess
         return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result + stderr.Result, Folder = folder };
     }
 
-    public string Shot(string name) => Path.Combine(Folder, "shots", name);
+    /// <summary>Where the script writes its screenshots and dumps, relative to the run's folder.</summary>
+    public string ShotFolder { get; set; } = "shots";
+    public string DumpFolder { get; set; } = "dumps";
 
-    public JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "dumps", name))).RootElement;
+    public string Shot(string name) => Path.Combine(Folder, ShotFolder, name);
+
+    public JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, DumpFolder, name))).RootElement;
+
+    public static JsonElement Controller(JsonElement dump, string type)
+    {
+        foreach (var c in dump.GetProperty("controllers").EnumerateArray())
+            if (c.GetProperty("type").GetString() == type) return c;
+        throw new InvalidOperationException($"no controller {type}");
+    }
 
     public static JsonElement Object(JsonElement dump, string pathEnd)
     {
