@@ -11,28 +11,45 @@ public sealed class DesktopOpener : IDesktop
     private readonly GameLog _log;
     private readonly Action<string>? _clipboard;
 
-    public DesktopOpener(GameLog log, Action<string>? clipboard)
+    private readonly string _opener;
+
+    /// <param name="opener">The program that opens addresses; by default the desktop's own.</param>
+    public DesktopOpener(GameLog log, Action<string>? clipboard, string? opener = null)
     {
         _log = log;
         _clipboard = clipboard;
+        _opener = opener ?? (OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open");
     }
 
-    public bool OpenUrl(string url)
+    /// <summary>The open under way, if any (tests wait for it).</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
+
+    public void OpenUrl(string url, string? fallback = null)
+    {
+        // The opener may take a while to answer; the game goes on meanwhile.
+        Pending = Task.Run(() =>
+        {
+            if (Open(url) || fallback is null) return;
+            _log.Write($"nothing opens {url}; opening {fallback}");
+            if (!Open(fallback)) _log.Write($"could not open {fallback}");
+        });
+    }
+
+    private bool Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out _))
         {
             _log.Write($"not an address: {url}");
             return false;
         }
-        string opener = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
         try
         {
-            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var info = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             info.ArgumentList.Add(url);
             using var p = Process.Start(info);
             if (p is null) return false;
-            // xdg-open answers quickly when no handler exists; wait briefly so that case can fall back.
-            if (p.WaitForExit(1500)) return p.ExitCode == 0 || OperatingSystem.IsWindows();
+            // xdg-open answers quickly when no handler exists; a handler that keeps running has taken the address.
+            if (p.WaitForExit(5000)) return p.ExitCode == 0 || OperatingSystem.IsWindows();
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

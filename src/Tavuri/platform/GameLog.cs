@@ -30,17 +30,24 @@ public sealed class GameLog : IDisposable
 
     internal void UseClock(Func<double> clock) => _clock = clock;
 
+    /// <summary>Writes a line; safe from the settings writer and the address opener, which run beside the game.</summary>
     public void Write(string line)
     {
-        double t = _clock?.Invoke() ?? 0;
-        if (_recent.Count < 10_000) _recent.Add((t, line));
-        if (All.Count < 10_000) All.Add(line);
-        if (_toConsole) Console.Error.WriteLine("tavuri: " + line);
-        try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-        catch (IOException) { }
+        lock (_recent)
+        {
+            double t = _clock?.Invoke() ?? 0;
+            if (_recent.Count < 10_000) _recent.Add((t, line));
+            if (All.Count < 10_000) All.Add(line);
+            if (_toConsole) Console.Error.WriteLine("tavuri: " + line);
+            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+            catch (IOException) { }
+        }
     }
 
-    public void ClearRecent() => _recent.Clear();
+    public void ClearRecent()
+    {
+        lock (_recent) _recent.Clear();
+    }
 
     public void Dispose() => _file?.Dispose();
 }

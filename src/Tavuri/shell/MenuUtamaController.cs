@@ -186,7 +186,6 @@ public sealed class MenuUtamaController : Controller
 
     public void MoreGamesClick()
     {
-        var page = BuildSettings.DeveloperPage;
-        if (!Engine.Desktop.OpenUrl(page)) Engine.Log.Write($"could not open {page}");
+        Engine.Desktop.OpenUrl(BuildSettings.DeveloperPage);
     }
 }

@@ -31,7 +31,7 @@ public static class MenuUtamaScene
         var exit = Ui.Button(main, "BtnExit", "btn_exit", -850, -430, 150, 150, menu, nameof(MenuUtamaController.ExitClick));
         var collection = Ui.Button(main, "BtnCollection", "btn_collection", 670, -430, 150, 150, menu, nameof(MenuUtamaController.CollectionClick));
         var setting = Ui.Button(main, "BtnSetting", "btn_settings", 850, -430, 150, 150, menu, nameof(MenuUtamaController.SettingClick));
-        Ui.Button(main, "BtnMoreGames", "btn_moregames", 850, 430, 150, 150, menu, nameof(MenuUtamaController.MoreGamesClick));
+        Ui.Button(main, "BtnMoreGames", "btn_moregames", 850, 430, 150, 150, menu, nameof(MenuUtamaController.MoreGamesClick)).Add(new PressAnimation());
         var shareAndRate = Ui.Node(ctlObject, "ShareAndRate").Add(new ShareAndRate());
         Ui.Button(main, "BtnShare", "btn_share", 670, 430, 150, 150, shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick)).Add(new PressAnimation());
         Ui.Button(main, "BtnRate", "btn_rate", 490, 430, 150, 150, shareAndRate, nameof(ShareAndRate.RateUs)).Add(new PressAnimation());

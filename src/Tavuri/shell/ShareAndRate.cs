@@ -37,8 +37,6 @@ public sealed class ShareAndRate : Controller
     /// <summary>Opens the store app's page; a desktop with nothing for store addresses gets the store's web page.</summary>
     public void RateUs()
     {
-        if (Engine.Desktop.OpenUrl(RateAddress)) return;
-        Engine.Log.Write($"nothing opens {RateAddress}; opening the store's web page");
-        if (!Engine.Desktop.OpenUrl(BuildSettings.GamePage)) Engine.Log.Write($"could not open {BuildSettings.GamePage}");
+        Engine.Desktop.OpenUrl(RateAddress, fallback: BuildSettings.GamePage);
     }
 }

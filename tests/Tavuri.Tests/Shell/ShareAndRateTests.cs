@@ -123,14 +123,30 @@ public sealed class ShareAndRateTests
     }
 
     [Fact]
-    public void ADesktopThatOpensNothingLeavesTheGameRunningWithALogLine()
+    public void ADesktopThatOpensNothingLeavesTheGameRunning()
     {
         using var host = Menu();
         host.Desktop.Unhandled.Add("");
         host.Press("ShareAndRate.RateUs");
         Assert.Empty(host.Desktop.Opened);
-        Assert.Contains(host.Log.All, l => l.Contains("could not open " + StorePage));
+        Assert.Equal(new[] { "market://details?id=com.zovstudio.tavuri", StorePage }, host.Desktop.Refused);
+        host.Advance(1);
         Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("true", false)]
+    [InlineData("false", true)]
+    public async Task TheDesktopOpenerTriesTheFallbackOffTheFrameAndSaysWhenNothingOpens(string opener, bool failing)
+    {
+        using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
+        var desktop = new Tavuri.Platform.DesktopOpener(log, null, opener);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        desktop.OpenUrl("market://details?id=x", fallback: StorePage);
+        Assert.True(watch.ElapsedMilliseconds < 100, "opening an address held the frame");
+        await desktop.Pending.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(failing, log.All.Any(l => l == "nothing opens market://details?id=x; opening " + StorePage));
+        Assert.Equal(failing, log.All.Any(l => l == "could not open " + StorePage));
     }
 
     [Theory]
