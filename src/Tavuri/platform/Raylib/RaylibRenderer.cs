@@ -9,8 +9,14 @@ namespace Tavuri.Platform.Raylib;
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBase = 112;
+    private const int BigBase = 288;
+    private const string BigGlyphs = "0123456789+-=?";
     private readonly Font _font;
     private readonly bool _ownFont;
+
+    // Digits again at a large size, so the big numbers of the cards and quizzes stay crisp when scaled up.
+    private readonly Font _big;
+    private readonly bool _ownBig;
     private readonly GameLog _log;
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _textures = new();
@@ -28,6 +34,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var arr = codepoints.ToArray();
             _font = R.LoadFontEx(fontPath, FontBase, arr, arr.Length);
             _ownFont = _font.Texture.Id != 0;
+        }
+        if (_ownFont)
+        {
+            var digits = BigGlyphs.Select(c => (int)c).ToArray();
+            _big = R.LoadFontEx(fontPath!, BigBase, digits, digits.Length);
+            _ownBig = _big.Texture.Id != 0;
+            if (_ownBig)
+            {
+                var tex = _big.Texture;
+                R.GenTextureMipmaps(ref tex);
+                R.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
         }
         if (!_ownFont)
         {
@@ -136,16 +154,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _utf8.Add(text, bytes);
         }
         float spacing = fontSize / 40f;
+        var font = _ownBig && fontSize > FontBase * 1.2f && OnlyBigGlyphs(text) ? _big : _font;
         fixed (byte* p = bytes)
         {
-            var measure = R.MeasureTextEx(_font, (sbyte*)p, fontSize, spacing);
-            R.DrawTextPro(_font, (sbyte*)p, centre, new Vector2(measure.X / 2, measure.Y / 2), degrees, fontSize, spacing, colour);
+            var measure = R.MeasureTextEx(font, (sbyte*)p, fontSize, spacing);
+            R.DrawTextPro(font, (sbyte*)p, centre, new Vector2(measure.X / 2, measure.Y / 2), degrees, fontSize, spacing, colour);
         }
+    }
+
+    private static bool OnlyBigGlyphs(string text)
+    {
+        foreach (char c in text)
+            if (BigGlyphs.IndexOf(c) < 0) return false;
+        return true;
     }
 
     public void Dispose()
     {
         foreach (var t in _textures) R.UnloadTexture(t);
         if (_ownFont) R.UnloadFont(_font);
+        if (_ownBig) R.UnloadFont(_big);
     }
 }
