@@ -84,7 +84,8 @@ public static class MenghitungScene
             animPilihan.On(SelamatTrigger(i), Pop(SelamatTrigger(i), slots[i]));
             animPilihan.On("salah_" + (char)('a' + i), Wobble("salah_" + (char)('a' + i), slots[i]));
         }
-        // Until a question is revealed the balloons stay out of sight, also when the quiz is opened again.
+        // Until a question is revealed the balloons wait below the screen, out of sight and out of reach,
+        // also when the quiz is opened again.
         animPilihan.Entry = Hidden("hidden", slots);
         quiz.animPilihan = animPilihan;
 
@@ -178,7 +179,7 @@ public static class MenghitungScene
     private static AnimClip Hidden(string name, GameObject[] slots)
     {
         var clip = new AnimClip(name);
-        foreach (var s in slots) clip.Add(s, Channel.Alpha, K(0, 0));
+        foreach (var s in slots) clip.Add(s, Channel.Alpha, K(0, 0)).Add(s, Channel.OffsetY, K(0, 760));
         return clip;
     }
 

@@ -40,6 +40,9 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
     private Picture? jenisObject;
     public int jumlahObject;
     private int jml;
+    // Whether the right answer has been written in for this question; until then a balloon that happens to be
+    // drawn equal to the count (one frame before the upkeep's first pass, or by a later re-draw) is no answer.
+    private bool jawabanTertulis;
     public Text[] nominalJawaban = null!;
     public Text pertanyaan = null!;
     public GameObject[] panduanAngkaObject = null!;
@@ -131,6 +134,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
             var text = srObject[i].GameObject.GetInChildren<Text>();
             if (text is not null) text.Value = "";
         }
+        jawabanTertulis = false;
         jumlahObject = Random.Range(1, 10);
         jenisObject = spObject[Random.Range(0, 11)];
         RandomJawaban();
@@ -157,6 +161,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
     private void InsertJawaban()
     {
         nominalJawaban[Random.Range(0, 4)].Value = Num.Text(jumlahObject);
+        jawabanTertulis = true;
         PertanyaanText();
     }
 
@@ -285,7 +290,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
 
     private void Jawaban(int i)
     {
-        if (Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject)
+        if (jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject)
         {
             selamat.Mulai(jumlahObject, i);
             return;
