@@ -433,9 +433,9 @@ def trophies():
 
 # ---------------------------------------------------------------- splash lettering
 
-def fancy_text(x, y, s, size, color, anchor="middle", extra="", k=1.0):
+def fancy_text(x, y, s, size, color, anchor="middle", extra="", k=1.0, dark=None):
     """Big playful lettering: dark outer edge, white inner edge, bright fill with a shine."""
-    dark = darker(color, 0.5)
+    dark = dark or (darker(color, 0.5) if color != YELLOW else "#C25E00")
     return (
         text(x, y + size * 0.05, s, size, dark, dark, size * 0.34 * k, anchor, extra=extra)
         + text(x, y, s, size, WHITE, WHITE, size * 0.2 * k, anchor, extra=extra)
@@ -450,8 +450,8 @@ SHINE = ('<linearGradient id="shine" x1="0" y1="0" x2="0" y2="1"><stop offset="0
 
 def splash():
     out = {}
-    for letter, color in (("Z", RED_L), ("O", YELLOW), ("V", BLUE)):
-        out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 410, letter, 440, color), SHINE)
+    for letter, color in (("Z", RED_L), ("O", ORANGE_L), ("V", BLUE)):
+        out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 400, letter, 400, color, k=0.55), SHINE)
     out["splash_studio"] = svg(1024, 256, fancy_text(512, 180, "STUDIO", 170, PURPLE, extra=' letter-spacing="24"'), SHINE)
     colors = [ORANGE_L, GREEN, RED_L, BLUE, PURPLE, PINK_D]
     parts = []

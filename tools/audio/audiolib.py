@@ -7,6 +7,7 @@ import shutil
 import subprocess
 import sys
 import wave
+import zlib
 
 # A sample counts as sound when it is above this (fraction of full scale); the check uses the same.
 THRESHOLD = 0.02
@@ -128,6 +129,9 @@ def set_loudness(samples, rate, target_db, ceiling=0.97):
 
 def encode_ogg(wav_path, ogg_path, quality=4):
     need("oggenc")
-    r = subprocess.run(["oggenc", "-Q", "-q", str(quality), "-o", ogg_path, wav_path], capture_output=True, text=True)
+    # a serial number from the file name keeps rebuilt files byte-identical
+    serial = str(zlib.crc32(os.path.basename(ogg_path).encode()) & 0x7FFFFFFF)
+    r = subprocess.run(["oggenc", "-Q", "-q", str(quality), "--serial", serial, "-o", ogg_path, wav_path],
+                       capture_output=True, text=True)
     if r.returncode != 0:
         raise RuntimeError("oggenc failed on %s: %s" % (wav_path, r.stderr.strip()))

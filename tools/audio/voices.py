@@ -112,7 +112,7 @@ def synth(lang, name, words, workdir, use_festival):
     r = subprocess.run(cmd, capture_output=True, text=True)
     if r.returncode != 0 or not os.path.exists(raw):
         raise RuntimeError("speech failed for %s/%s (%r): %s" % (lang, name, words, r.stderr.strip()))
-    r = subprocess.run(["sox", raw, "-b", "16", "-c", "1", shaped] + effects + ["rate", "-v", str(RATE)],
+    r = subprocess.run(["sox", "-D", raw, "-b", "16", "-c", "1", shaped] + effects + ["rate", "-v", str(RATE)],
                        capture_output=True, text=True)
     if r.returncode != 0:
         raise RuntimeError("sox failed for %s/%s: %s" % (lang, name, r.stderr.strip()))

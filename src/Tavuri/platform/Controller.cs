@@ -40,21 +40,41 @@ public abstract class Controller : Component
 
     /// <summary>Runs the named operation of this controller once, after the delay in seconds.</summary>
     public void Invoke(string operation, float delaySeconds) =>
-        Engine.Scheduler.Schedule(this, operation, Operation(operation), delaySeconds);
+        Engine.Scheduler.Schedule(this, operation, OpenOperation(GetType(), operation).Call, delaySeconds);
 
     /// <summary>Starts a routine that can wait for the next frame (yield null) or the end of the frame.</summary>
     public void StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
-    /// <summary>The operation of this controller by its code name, made into a call once and kept.</summary>
+    /// <summary>The operation of this controller by its code name, made into a call once per visit and kept.</summary>
     internal Action Operation(string name)
     {
         _operations ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (_operations.TryGetValue(name, out var action)) return action;
-        var method = FindMethod(GetType(), name)
-            ?? throw new MissingMethodException($"{GetType().Name} has no operation {name}");
-        action = (Action)method.CreateDelegate(typeof(Action), this);
+        action = (Action)OpenOperation(GetType(), name).Method.CreateDelegate(typeof(Action), this);
         _operations.Add(name, action);
         return action;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (MethodInfo Method, Action<Controller> Call)> OpenOperations = new();
+
+    /// <summary>
+    /// The operation as a call that takes its controller, found once per type: delayed calls use it, so scheduling
+    /// the same operation on a new visit of a scene allocates nothing.
+    /// </summary>
+    internal static (MethodInfo Method, Action<Controller> Call) OpenOperation(Type type, string name) =>
+        OpenOperations.GetOrAdd((type, name), key =>
+        {
+            var method = FindMethod(key.Item1, key.Item2)
+                ?? throw new MissingMethodException($"{key.Item1.Name} has no operation {key.Item2}");
+            var open = typeof(Controller).GetMethod(nameof(MakeOpen), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!);
+            return (method, (Action<Controller>)open.Invoke(null, new object[] { method })!);
+        });
+
+    private static Action<Controller> MakeOpen<T>(MethodInfo method) where T : Controller
+    {
+        var call = (Action<T>)method.CreateDelegate(typeof(Action<T>));
+        return c => call((T)c);
     }
 
     private static MethodInfo? FindMethod(Type? type, string name)

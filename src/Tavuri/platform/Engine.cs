@@ -164,7 +164,7 @@ public sealed class Engine
         {
             if (!o.ActiveSelf || o.Destroyed) return null;
             if (o.Tag == tag) return o;
-            foreach (var c in o.Children)
+            foreach (var c in o.ChildList)
             {
                 var f = FindTag(c, tag);
                 if (f is not null) return f;
@@ -316,7 +316,9 @@ public sealed class Engine
         foreach (var c in _buffer)
         {
             if (!c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
-            Guard(c.Update, c, "Update");
+            // Called directly: a method group here would make a new delegate every frame.
+            try { c.Update(); }
+            catch (Exception e) { ReportException(e, c, "Update"); }
         }
         _buffer.Clear();
 
@@ -394,7 +396,7 @@ public sealed class Engine
         {
             var button = o.Get<Button>();
             bool handled = false;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is ITapHandler h)
                 {
@@ -451,7 +453,8 @@ public sealed class Engine
 
     private static void Layout(GameObject o, in Matrix3x2 parentWorld, float parentAlpha)
     {
-        if (o.Destroyed) return;
+        // Hidden branches are neither drawn nor tapped; they are laid out again when they are shown.
+        if (o.Destroyed || !o.ActiveSelf) return;
         var grid = o.Get<GridLayout>();
         grid?.Apply();
         o.Get<ChoiceList>()?.Refresh();
@@ -463,7 +466,7 @@ public sealed class Engine
         o.World = world;
         float alpha = parentAlpha * o.Alpha * o.AnimAlpha;
         o.WorldAlpha = alpha;
-        foreach (var c in o.Children) Layout(c, world, alpha);
+        foreach (var c in o.ChildList) Layout(c, world, alpha);
     }
 
     public void Render(IRenderer renderer)
@@ -500,7 +503,7 @@ public sealed class Engine
                     txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth);
             }
         }
-        foreach (var c in o.Children) Draw(c, r);
+        foreach (var c in o.ChildList) Draw(c, r);
     }
 
     // ---------------------------------------------------------------- audio, triggers, errors

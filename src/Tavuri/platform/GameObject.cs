@@ -32,6 +32,10 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for the engine's per-frame walks: a foreach over them allocates nothing.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The object's own switch.</summary>
     public bool ActiveSelf => _active;
 

@@ -20,7 +20,7 @@ public sealed class GridLayout : Component
 
     internal void Apply()
     {
-        var children = GameObject.Children;
+        var children = GameObject.ChildList;
         int n = 0;
         foreach (var c in children) if (c.ActiveSelf && !c.Destroyed) n++;
         if (n == 0) return;

@@ -22,6 +22,8 @@ public sealed class RecordingDesktop : IDesktop
     {
         foreach (var prefix in Unhandled)
             if (url.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        // Keep only recent addresses, so hours of tapping cannot grow the list.
+        if (Opened.Count >= 100) Opened.RemoveAt(0);
         Opened.Add(url);
         return true;
     }

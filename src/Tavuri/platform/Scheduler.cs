@@ -9,7 +9,7 @@ public sealed class Scheduler
     private readonly List<Pending> _pending = new(256);
     private long _sequence;
 
-    public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action Call);
+    public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action<Controller> Call);
 
     private readonly Engine _engine;
 
@@ -19,7 +19,7 @@ public sealed class Scheduler
 
     public IReadOnlyList<Pending> All => _pending;
 
-    internal void Schedule(Controller owner, string operation, Action call, float delay)
+    internal void Schedule(Controller owner, string operation, Action<Controller> call, float delay)
     {
         var item = new Pending(_engine.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
         // Keep the list sorted by (due, sequence); new calls usually go near the end.
@@ -51,7 +51,8 @@ public sealed class Scheduler
             var call = _pending[index];
             _pending.RemoveAt(index);
             if (call.Owner.GameObject.Destroyed) continue;
-            _engine.Guard(call.Call, call.Owner, call.Operation);
+            try { call.Call(call.Owner); }
+            catch (Exception e) { _engine.ReportException(e, call.Owner, call.Operation); }
         }
     }
 

@@ -21,6 +21,10 @@ public static class Keys
     /// <summary>The counter stops here: the answer that brings it from 2000 to 2001 still counts.</summary>
     public const int TropiCap = 2000;
 
+    public static bool IsTextKey(string key) => key is Lang or Matematika or Jawaban or JawabanMtk;
+
+    public static bool IsNumberKey(string key) => key is Musik or Audio or Suara or Tropi or Angka or Panduan or Tutorial;
+
     public static bool IsEnglish(Store store) => store.GetString(Lang) == "en";
 
     /// <summary>A mute switch: a stored 1 becomes 0, anything else (the missing key included) becomes 1.</summary>

@@ -44,12 +44,24 @@ public sealed class SettingsFile : IDisposable
 
     public Store Load()
     {
+        RemoveStaleTemporaries();
         var store = new Store();
         var values = Read(_path, _log, out var problem);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
         _savedVersion = store.Version;
         return store;
+    }
+
+    /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var tmp in Directory.GetFiles(Folder, FileName + ".tmp-*")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
@@ -94,8 +106,10 @@ public sealed class SettingsFile : IDisposable
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String) values.Add(new(p.Name, p.Value.GetString() ?? ""));
+                // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
+                bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)) values.Add(new(p.Name, i));
+                else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
                 else ignored.Add(p.Name);
             }
             if (ignored.Count > 0)

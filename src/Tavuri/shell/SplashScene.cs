@@ -51,7 +51,7 @@ public static class SplashScene
         anim.Hold(hidden);
 
         var bar = Ui.Picture(canvas, "LoadingBar", "bar_frame", 0, 390, 900, 70, preserveAspect: false);
-        var fill = Ui.Picture(bar, "Fill", "bar_fill", 0, 0, 872, 46, preserveAspect: false);
+        var fill = Ui.Picture(bar, "Fill", "bar_fill", 0, 0, 900, 70, preserveAspect: false);
         var fillImage = fill.Require<Image>();
         fillImage.Filled = true;
         var persen = Ui.Label(canvas, "Persen", "0", 0, 460, 300, 70, 52, Palette.Ink, outline: 3);

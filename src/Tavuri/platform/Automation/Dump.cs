@@ -14,8 +14,11 @@ public static class Dump
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
-        using (var stream = File.Create(path))
+        // Written aside and renamed, so a reader never sees half a dump.
+        var tmp = path + ".tmp";
+        using (var stream = File.Create(tmp))
             Write(engine, stream);
+        File.Move(tmp, path, overwrite: true);
         engine.ClearRecords();
         engine.Log.ClearRecent();
     }

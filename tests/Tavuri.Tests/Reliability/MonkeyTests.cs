@@ -1,0 +1,35 @@
+using Tavuri.Platform.Headless;
+
+namespace Tavuri.Tests.Reliability;
+
+public sealed class MonkeyTests
+{
+    [Theory]
+    [InlineData(11)]
+    [InlineData(22)]
+    [InlineData(33)]
+    [InlineData(44)]
+    public void HalfAnHourOfRandomTappingBreaksNothing(int seed)
+    {
+        using var dir = new TempDir();
+        var monkey = Invariants.Add(new MonkeyPlayer(seed));
+        var host = new HeadlessHost(dataDir: dir.Path, seed: seed);
+        long heapAtTen = 0;
+        try
+        {
+            host = monkey.Play(host, 600, () => new HeadlessHost(dataDir: dir.Path, seed: seed + 1000));
+            heapAtTen = GC.GetTotalMemory(forceFullCollection: true);
+            host = monkey.Play(host, 1200, () => new HeadlessHost(dataDir: dir.Path, seed: seed + 2000));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.Null(monkey.Failure);
+        long heapAtThirty = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.Contains("MenuUtama", monkey.ScenesSeen);
+        Assert.True(monkey.ScenesSeen.Count >= 3, "the monkey only saw " + string.Join(", ", monkey.ScenesSeen));
+        // Other tests run beside this one, so the heap is compared loosely; a leak of play grows far faster.
+        Assert.True(heapAtThirty - heapAtTen < 64L * 1024 * 1024, $"heap grew from {heapAtTen} to {heapAtThirty} bytes");
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text;
+using Tavuri.Platform.Headless;
+using Tavuri.Settings;
+
+namespace Tavuri.Tests.Settings;
+
+public sealed class SettingsFileTests
+{
+    public static TheoryData<string, string, int, string> BadFiles => new()
+    {
+        // content, lang read back, tropi read back, what the log says
+        { "", "", 0, "not valid JSON" },
+        { "{\"tropi\": 5", "", 0, "not valid JSON" },
+        { "hello", "", 0, "not valid JSON" },
+        { "[1, 2, 3]", "", 0, "no JSON object" },
+        { "{\"lang\": \"en\", \"tropi\": \"many\"}", "en", 0, "ignored unreadable values of tropi" },
+        { "{\"lang\": \"en\", \"tropi\": 99999999999}", "en", 0, "ignored unreadable values of tropi" },
+        { "{\"lang\": [\"en\"], \"tropi\": 40}", "", 40, "ignored unreadable values of lang" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadFileStartsWithWhatCanBeReadAndIsKeptAside(string content, string lang, int tropi, string logged)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsFile.FileName), content);
+        using var host = new HeadlessHost(dataDir: dir.Path);
+        Assert.Equal(lang, host.Store.GetString("lang"));
+        Assert.Equal(tropi, host.Store.GetInt("tropi"));
+        Assert.Contains(host.Log.All, l => l.Contains(logged));
+        var aside = Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.True(host.RunUntilScene("MenuUtama"));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void AFileTruncatedAtEveryBytePositionStillStartsTheGame()
+    {
+        var full = Encoding.UTF8.GetBytes("{\n  \"angka\": 20,\n  \"lang\": \"en\",\n  \"musik\": 1,\n  \"tropi\": 31\n}");
+        using var dir = new TempDir();
+        for (int cut = 0; cut <= full.Length; cut++)
+        {
+            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+            File.WriteAllBytes(dir.File(SettingsFile.FileName), full[..cut]);
+            using var host = new HeadlessHost(dataDir: dir.Path);
+            host.Frames(3);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            int tropi = host.Store.GetInt("tropi");
+            Assert.True(tropi is 0 or 31, $"cut at {cut}: tropi {tropi}");
+            if (cut == full.Length) Assert.Equal(31, tropi);
+        }
+    }
+
+    [Fact]
+    public void AnOversizedFileIsSetAsideUnread()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsFile.FileName);
+        using (var fs = File.Create(path)) fs.SetLength(SettingsFile.MaxBytes + 1);
+        using var host = new HeadlessHost(dataDir: dir.Path);
+        Assert.Equal(0, host.Store.GetInt("tropi"));
+        Assert.Contains(host.Log.All, l => l.Contains("far too large"));
+        Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"));
+    }
+
+    [Fact]
+    public void TheFileIsReplacedWholeAndLeavesNoTemporaryBehind()
+    {
+        using var dir = new TempDir();
+        using (var host = new HeadlessHost(dataDir: dir.Path))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                host.Store.SetInt("tropi", i);
+                host.Frames(20);
+            }
+        }
+        var files = Directory.GetFiles(dir.Path).Select(Path.GetFileName).ToArray();
+        Assert.DoesNotContain(files, f => f!.Contains(".tmp"));
+        using var file = new SettingsFile(dir.Path, new Tavuri.Platform.GameLog(null, false));
+        var store = file.Load();
+        Assert.Equal(49, store.GetInt("tropi"));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tavuri.Tests.Window;
+
+/// <summary>Runs the real game in a window under Xvfb with a script, in a folder of its own.</summary>
+public sealed class GameProcess
+{
+    public int ExitCode { get; private init; }
+    public string Output { get; private init; } = "";
+    public string Folder { get; private init; } = "";
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Tavuri.slnx"))) return d.FullName;
+            throw new InvalidOperationException("cannot find the repository root");
+        }
+    }
+
+    /// <summary>The game's program, built beside the tests in the same configuration.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            return Path.Combine(RepoRoot, "src", "Tavuri", "bin", configuration, "net10.0", "Tavuri.dll");
+        }
+    }
+
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>False when no Xvfb is there; in CI that is a failure, not a skip.</summary>
+    public static bool CanRun()
+    {
+        if (XvfbRun() is not null) return true;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "xvfb-run is missing in CI: the window test cannot be skipped there");
+        Console.Error.WriteLine("window test not run: xvfb-run is not installed");
+        return false;
+    }
+
+    public static GameProcess Run(string scriptName, string folder, params string[] extra)
+    {
+        var script = Path.Combine(RepoRoot, "tests", "scripts", scriptName);
+        var info = new ProcessStartInfo(XvfbRun()!)
+        {
+            WorkingDirectory = folder,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", GameDll, "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })
+            info.ArgumentList.Add(a);
+        foreach (var a in extra) info.ArgumentList.Add(a);
+        info.Environment["TAVURI_ASSETS"] = Path.Combine(RepoRoot, "assets");
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(240_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{scriptName} did not finish within four minutes");
+        }
+        return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result + stderr.Result, Folder = folder };
+    }
+
+    public string Shot(string name) => Path.Combine(Folder, "shots", name);
+
+    public JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, "dumps", name))).RootElement;
+
+    public static JsonElement Object(JsonElement dump, string pathEnd)
+    {
+        foreach (var o in dump.GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)) return o;
+        throw new InvalidOperationException($"no object ending in {pathEnd}");
+    }
+
+    /// <summary>Every screenshot is a real picture, and each differs from the one before it.</summary>
+    public void AssertScreensChange(params string[] shots)
+    {
+        Png? previous = null;
+        string? previousName = null;
+        foreach (var name in shots)
+        {
+            var path = Shot(name);
+            Assert.True(File.Exists(path), $"no screenshot {name}\n{Output}");
+            var png = Png.Read(path);
+            Assert.Equal((1920, 1080), (png.Width, png.Height));
+            Assert.True(png.ColourCount() > 40, $"{name} looks blank ({png.ColourCount()} colours)");
+            if (previous is not null)
+                Assert.True(png.DifferenceFrom(previous) > 0.001, $"{name} is unchanged from {previousName}");
+            previous = png;
+            previousName = name;
+        }
+    }
+}
