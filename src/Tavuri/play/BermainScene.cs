@@ -70,9 +70,11 @@ public static class BermainScene
         var pertama = Ui.Node(panelUtama, "PanelPertama", 0, 0, 1920, 1080);
         menu.pilihMenu = Ui.Label(pertama, "Title", "Pilih Menu", 300, -330, 900, 130, 96, Palette.Ink, 8);
         var btnCount = Ui.Button(pertama, "BtnMenghitung", "btn_wide", 300, -60, 640, 200, menu, nameof(UtamaBelajarScript.MenghitungClick));
-        menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 0, -6, 600, 160, 72, Palette.Ink);
+        menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 0, -6, 600, 160, 80, Rgba.White, 6);
         var btnMath = Ui.Button(pertama, "BtnMatematika", "btn_wide", 300, 200, 640, 200, menu, nameof(UtamaBelajarScript.MatematikaClick));
-        menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 0, -6, 600, 160, 72, Palette.Ink);
+        menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 0, -6, 600, 160, 80, Rgba.White, 6);
+        menu.menghitung.Outline = Palette.Ink;
+        menu.matematika.Outline = Palette.Ink;
         var back = Ui.Button(pertama, "BtnBack", "btn_back", -830, -420, 160, 160, menu, nameof(UtamaBelajarScript.BackClick));
         menu.panelPertama = pertama;
         var animPertama = pertama.Add(new Animator())

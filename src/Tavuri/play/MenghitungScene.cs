@@ -33,7 +33,7 @@ public static class MenghitungScene
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.
         var gridObject = Ui.Node(panel, "Grid", -120, -95, 1250, 540);
         quiz.gridHitung = gridObject.Add(new GridLayout { CellSize = new Vector2(100, 100), Columns = 5, ColumnsByCount = GridColumns });
-        var gradient = Palette.Rainbow();
+        var gradient = Bands();
         quiz.srObject = new Image[10];
         quiz.panduanAngkaObject = new GameObject[10];
         var guides = Ui.Node(panel, "Panduan", -120, -95, 10, 10);
@@ -42,7 +42,7 @@ public static class MenghitungScene
             var slot = Ui.Picture(gridObject, $"Gambar{i}", null, 0, 0, 100, 100);
             slot.Tag = "Gambar";
             slot.Require<Image>().Tappable = true;
-            Ui.Label(slot, "Angka", "", 34, -34, 60, 60, 44, Palette.Ink, 4);
+            Ui.Label(slot, "Angka", "", 34, -34, 70, 70, 60, Palette.Ink, 5);
             slot.Add(new ImageClickScript { gd = gradient });
             slot.SetActive(false);
             quiz.srObject[i] = slot.Require<Image>();
@@ -69,7 +69,6 @@ public static class MenghitungScene
             drift.Add(new Animator()).Rest(Bob("float", drift, 14, 2.3f + 0.35f * i));
             var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
             var number = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
-            balloon.Add(new BalloonTint { balloon = balloon.Require<Image>(), number = number });
             quiz.btnPilihan[i] = balloon.Require<Button>();
             quiz.srPilihan[i] = balloon.Require<Image>();
             quiz.nominalJawaban[i] = number;
@@ -138,6 +137,20 @@ public static class MenghitungScene
         quiz.label = c.label;
         quiz.spLabelId = c.spLabelId;
         quiz.spLabelEn = c.spLabelEn;
+    }
+
+    /// <summary>Six clear colours in bands, so two choices either share a colour (and are re-drawn) or plainly differ.</summary>
+    public static Gradient Bands()
+    {
+        uint[] colours = { 0x1D4ED8FF, 0x15803DFF, 0x7E22CEFF, 0xEA580CFF, 0x0E7490FF, 0xBE185DFF };
+        var keys = new List<(float, Rgba)>();
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var c = Rgba.FromHex(colours[i]);
+            keys.Add((i / 6f + (i == 0 ? 0 : 0.0001f), c));
+            keys.Add(((i + 1) / 6f, c));
+        }
+        return new Gradient(keys.ToArray());
     }
 
     private static string SelamatTrigger(int i) => "benar_" + (char)('a' + i);

@@ -49,9 +49,14 @@ public sealed class SelamatContent
         c.spLabelId = Enumerable.Range(0, 5).Select(i => a.Picture($"label_id_{i}")).ToArray();
 
         // The trophy popup: the milestone's trophy in a turning glow.
-        c.panelTropi = Ui.Node(layer, "PanelTropi", 0, -20, 1920, 1080);
-        var glow = Ui.Picture(c.panelTropi, "Glow", "trophy_glow", 0, 0, 760, 760);
-        var trophy = Ui.Picture(c.panelTropi, "Tropi", "trophy_00", 0, 0, 480, 480);
+        c.panelTropi = Ui.Node(layer, "PanelTropi", 0, 0, 1920, 1080);
+        // A soft dim that lets taps through: Next and Back keep working while the trophy shows.
+        var dim = Ui.Picture(c.panelTropi, "Dim", null, 0, 0, 1920, 1080, preserveAspect: false);
+        var dimImage = dim.Require<Image>();
+        dimImage.DrawWhenEmpty = true;
+        dimImage.Color = new Rgba(0.12f, 0.08f, 0.3f, 0.45f);
+        var glow = Ui.Picture(c.panelTropi, "Glow", "trophy_glow", 0, -30, 900, 900);
+        var trophy = Ui.Picture(c.panelTropi, "Tropi", "trophy_00", 0, -30, 580, 580);
         c.srTropi = trophy.Require<Image>();
         var spin = new List<Key>();
         for (int i = 0; i <= 8; i++) spin.Add(K(i * 0.5f, i * 22.5f, Ease.Linear));
@@ -60,7 +65,8 @@ public sealed class SelamatContent
                 .Add(trophy, Channel.Scale, K(0, 0), K(0.6f, 1.15f, Ease.OutBack), K(0.85f, 1f))
                 .Add(trophy, Channel.OffsetY, K(0, 500), K(0.6f, 0, Ease.OutBack))
                 .Add(glow, Channel.Scale, K(0, 0), K(0.8f, 1f, Ease.OutBack))
-                .Add(glow, Channel.Alpha, K(0, 0), K(0.5f, 1f)))
+                .Add(glow, Channel.Alpha, K(0, 0), K(0.5f, 1f))
+                .Add(dim, Channel.Alpha, K(0, 0), K(0.4f, 1f)))
             .On("tropi_anim", new AnimClip("tropi_anim")
                 .Add(trophy, Channel.OffsetY, K(0, 0), K(0.25f, -70, Ease.OutQuad), K(0.5f, 0, Ease.InQuad), K(0.7f, -30, Ease.OutQuad), K(0.9f, 0, Ease.InQuad),
                     K(2.2f, 0), K(2.45f, -50, Ease.OutQuad), K(2.7f, 0, Ease.InQuad))
@@ -71,7 +77,8 @@ public sealed class SelamatContent
             .On("tropi_disable", new AnimClip("tropi_disable")
                 .Add(trophy, Channel.Scale, K(0, 1), K(0.15f, 1.12f), K(0.55f, 0, Ease.InBack))
                 .Add(glow, Channel.Scale, K(0, 1), K(0.55f, 0, Ease.InBack))
-                .Add(glow, Channel.Alpha, K(0, 1), K(0.55f, 0)));
+                .Add(glow, Channel.Alpha, K(0, 1), K(0.55f, 0))
+                .Add(dim, Channel.Alpha, K(0, 1), K(0.8f, 0)));
         c.panelTropi.SetActive(false);
         c.spriteTropi = Enumerable.Range(0, 12).Select(i => a.Picture($"trophy_{i:00}")).ToArray();
 
@@ -106,7 +113,13 @@ public sealed class SelamatContent
     }
 
     // A fixed scatter, so effects look the same on every run and draw nothing from the game's random source.
-    private static float Scatter(int i, int salt) => ((i * 7919 + salt * 104729) % 1000) / 1000f;
+    private static float Scatter(int i, int salt)
+    {
+        uint h = (uint)(i * 374761393 + salt * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFF) / 65535f;
+    }
 
     /// <summary>Stars bursting out of the banner; they end by themselves.</summary>
     private static void Stars(GameObject root)
@@ -134,7 +147,7 @@ public sealed class SelamatContent
     {
         var clip = new AnimClip("rain", loop: true);
         Rgba[] colours = { Palette.Coral, Palette.Sun, Palette.Sky, Palette.Leaf, Rgba.FromHex(0xB983FFFF) };
-        for (int i = 0; i < 36; i++)
+        for (int i = 0; i < 28; i++)
         {
             float x = -920 + 1840 * Scatter(i, 4);
             float start = 2.4f * Scatter(i, 5);
