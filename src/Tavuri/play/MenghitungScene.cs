@@ -75,17 +75,17 @@ public static class MenghitungScene
             slots[i] = slot;
         }
         var animPilihan = choices.Add(new Animator());
-        animPilihan.On("jawaban_enable", ChoicesIn("jawaban_enable", slots))
-            .On("jawaban_disable", ChoicesAway("jawaban_disable", slots))
-            .On("diam", ChoicesRest("diam", slots));
+        animPilihan.On("jawaban_enable", Choices.In("jawaban_enable", slots))
+            .On("jawaban_disable", Choices.Away("jawaban_disable", slots))
+            .On("diam", Choices.Rest("diam", slots));
         for (int i = 0; i < 5; i++)
         {
-            animPilihan.On(SelamatTrigger(i), Pop(SelamatTrigger(i), slots[i]));
-            animPilihan.On("salah_" + (char)('a' + i), Wobble("salah_" + (char)('a' + i), slots[i]));
+            animPilihan.On(SelamatTrigger(i), Choices.Pop(SelamatTrigger(i), slots[i]));
+            animPilihan.On("salah_" + (char)('a' + i), Choices.Wobble("salah_" + (char)('a' + i), slots[i]));
         }
         // Until a question is revealed the balloons wait below the screen, out of sight and out of reach,
         // also when the quiz is opened again.
-        animPilihan.Entry = Hidden("hidden", slots);
+        animPilihan.Entry = Choices.Hidden("hidden", slots);
         quiz.animPilihan = animPilihan;
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MenghitungScript.NextButtonClick));
@@ -154,55 +154,4 @@ public static class MenghitungScene
     }
 
     private static string SelamatTrigger(int i) => "benar_" + (char)('a' + i);
-
-    private static AnimClip ChoicesIn(string name, GameObject[] slots)
-    {
-        var clip = new AnimClip(name);
-        for (int i = 0; i < slots.Length; i++)
-        {
-            float d = 0.09f * i;
-            clip.Add(slots[i], Channel.OffsetY, K(0, 760), K(d, 760), K(d + 0.8f, 0, Ease.OutBack))
-                .Add(slots[i], Channel.Alpha, K(0, 0), K(d, 0), K(d + 0.3f, 1))
-                .Add(slots[i], Channel.Scale, K(0, 1));
-        }
-        return clip;
-    }
-
-    private static AnimClip ChoicesAway(string name, GameObject[] slots)
-    {
-        var clip = new AnimClip(name);
-        for (int i = 0; i < slots.Length; i++)
-        {
-            float d = 0.07f * i;
-            clip.Add(slots[i], Channel.OffsetY, K(0, 0), K(d, 0), K(d + 0.9f, -1100, Ease.InQuad))
-                .Add(slots[i], Channel.Alpha, K(0, 1), K(d + 0.5f, 1), K(d + 0.9f, 0))
-                .Add(slots[i], Channel.Scale, K(0, 1));
-        }
-        return clip;
-    }
-
-    private static AnimClip ChoicesRest(string name, GameObject[] slots)
-    {
-        var clip = new AnimClip(name);
-        foreach (var s in slots)
-            clip.Add(s, Channel.Alpha, K(0, 1), K(0.3f, 0)).Add(s, Channel.Scale, K(0, 1), K(0.3f, 0.7f));
-        return clip;
-    }
-
-    private static AnimClip Hidden(string name, GameObject[] slots)
-    {
-        var clip = new AnimClip(name);
-        foreach (var s in slots) clip.Add(s, Channel.Alpha, K(0, 0)).Add(s, Channel.OffsetY, K(0, 760));
-        return clip;
-    }
-
-    /// <summary>The balloon swells and bursts; it stays gone until the next question.</summary>
-    private static AnimClip Pop(string name, GameObject slot) =>
-        new AnimClip(name)
-            .Add(slot, Channel.Scale, K(0, 1), K(0.14f, 1.35f, Ease.OutQuad), K(0.3f, 0, Ease.InQuad))
-            .Add(slot, Channel.Alpha, K(0, 1), K(0.16f, 1), K(0.3f, 0));
-
-    /// <summary>A no-no shake with a little tilt.</summary>
-    private static AnimClip Wobble(string name, GameObject slot) =>
-        Shake(name, slot).Add(slot, Channel.Rotation, K(0, 0), K(0.1f, -9), K(0.22f, 8), K(0.34f, -5), K(0.46f, 0));
 }

@@ -22,6 +22,18 @@ internal sealed class BermainFixture : IDisposable
 
     public Store Store => Host.Store;
 
+    public Tavuri.Arithmetic.MatematikaScript Math => Host.Get<Tavuri.Arithmetic.MatematikaScript>();
+
+    /// <summary>Opens the arithmetic quiz through the second panel with a mode button ("TambahClick", "KurangClick", "AcakClick").</summary>
+    public void OpenMath(string modeHandler)
+    {
+        Host.Press("UtamaBelajarScript.MatematikaClick");
+        Host.Advance(1.0);
+        Host.Press("UtamaBelajarScript." + modeHandler);
+        Host.Advance(0.5);
+        Assert.True(Math.Enabled, "the arithmetic quiz should run 0.5 s after its mode button");
+    }
+
     /// <summary>Presses the counting button and runs until the quiz has been handed the scene (1 s later).</summary>
     public void OpenCounting()
     {
