@@ -44,12 +44,19 @@ public static class Launcher
             }
         }
 
+        var assetRoot = AssetCatalog.FindRoot();
+        var damaged = AssetCheck.FirstProblem(assetRoot);
+        if (damaged is not null)
+        {
+            Console.Error.WriteLine("tavuri: " + damaged);
+            return 1;
+        }
+
         var folder = SettingsFile.DataFolder(options.DataDir);
         using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
         using var file = new SettingsFile(folder, log);
         var store = file.Load();
-        var assets = new AssetCatalog(AssetCatalog.FindRoot());
-        if (assets.Root is null) log.Write("warning: no assets folder found; drawing placeholders and playing silence");
+        var assets = new AssetCatalog(assetRoot);
 
         try
         {

@@ -68,7 +68,7 @@ public sealed class SettingsFile : IDisposable
     internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         byte[] bytes;
         try
         {
@@ -82,6 +82,11 @@ public sealed class SettingsFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(path))
+            {
+                problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                return null;
+            }
             problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
             return null;
         }
@@ -108,7 +113,9 @@ public sealed class SettingsFile : IDisposable
             {
                 // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
                 bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)) values.Add(new(p.Name, i));
+                // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)
+                    && (p.Name != Keys.Tropi || i is >= 0 and <= Keys.TropiCap + 1)) values.Add(new(p.Name, i));
                 else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
                 else ignored.Add(p.Name);
             }
@@ -124,7 +131,8 @@ public sealed class SettingsFile : IDisposable
         for (int n = 1; File.Exists(aside); n++) aside = aside.Split('~')[0] + "~" + n;
         try
         {
-            if (move) File.Move(path, aside);
+            if (move && Directory.Exists(path)) Directory.Move(path, aside);
+            else if (move) File.Move(path, aside);
             else File.Copy(path, aside);
             return $" (kept as {aside})";
         }
@@ -167,13 +175,11 @@ public sealed class SettingsFile : IDisposable
         return ms.ToArray();
     }
 
-    /// <summary>Writes what is pending now and waits for it (a normal exit).</summary>
+    /// <summary>Writes what is pending now and waits for it, and for a write under way (a normal exit).</summary>
     public void Flush(Store store)
     {
         if (store.Version != _savedVersion) HandOff(store);
-        byte[]? bytes;
-        lock (_gate) { bytes = _next; _next = null; }
-        if (bytes is not null) TryWrite(bytes);
+        WritePending();
     }
 
     private void WriterLoop()
@@ -181,12 +187,21 @@ public sealed class SettingsFile : IDisposable
         while (!_stopping)
         {
             _wake.WaitOne(1000);
+            WritePending();
+        }
+    }
+
+    /// <summary>Takes the newest values and writes them; taking and writing under one lock, so a flush waits for both.</summary>
+    private void WritePending()
+    {
+        lock (_writeLock)
+        {
             byte[]? bytes;
             lock (_gate) { bytes = _next; _next = null; }
-            if (bytes is null) continue;
+            if (bytes is null) return;
             if (!TryWrite(bytes))
             {
-                // Keep the newest values for the next try, unless newer ones arrived meanwhile.
+                // Keep these values for the next try, unless newer ones arrived meanwhile.
                 lock (_gate) _next ??= bytes;
             }
         }

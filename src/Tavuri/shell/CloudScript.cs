@@ -6,7 +6,7 @@ namespace Tavuri.Shell;
 /// A cloud that drifts across the sky again and again. The drift itself is the content's animation;
 /// the cloud only starts it, first after a while and again some time after it has left the screen on the right.
 /// </summary>
-public abstract class CloudScript : Controller
+public abstract class CloudScript(float firstMin, float firstMax, float againMin, float againMax, string trigger) : Controller
 {
     /// <summary>Past this the cloud has left the screen on the right.</summary>
     public const float OffScreen = 1151f;
@@ -17,17 +17,12 @@ public abstract class CloudScript : Controller
     // Set while a restart is pending, so a cloud resting off screen asks for one restart, not one per frame.
     private bool restartPending;
 
-    protected abstract float FirstMin { get; }
-    protected abstract float FirstMax { get; }
-    protected abstract float AgainMin { get; }
-    protected abstract float AgainMax { get; }
-    protected abstract string CloudTrigger { get; }
 
     protected internal override void Start()
     {
         cloud = GameObject.Require<Image>();
         animCloud = GameObject.Require<Animator>();
-        Invoke(nameof(animMulai), Random.Range(FirstMin, FirstMax));
+        Invoke(nameof(animMulai), Random.Range(firstMin, firstMax));
         restartPending = true;
     }
 
@@ -35,7 +30,7 @@ public abstract class CloudScript : Controller
     {
         if (cloud.GameObject.LocalPosition.X >= OffScreen && !restartPending)
         {
-            Invoke(nameof(animMulai), Random.Range(AgainMin, AgainMax));
+            Invoke(nameof(animMulai), Random.Range(againMin, againMax));
             restartPending = true;
         }
     }
@@ -43,41 +38,13 @@ public abstract class CloudScript : Controller
     private void animMulai()
     {
         restartPending = false;
-        animCloud.SetTrigger(CloudTrigger);
+        animCloud.SetTrigger(trigger);
     }
 }
 
-public sealed class Cloud1Script : CloudScript
-{
-    protected override float FirstMin => 5; protected override float FirstMax => 10;
-    protected override float AgainMin => 10; protected override float AgainMax => 20;
-    protected override string CloudTrigger => "anim1";
-}
-
-public sealed class Cloud2Script : CloudScript
-{
-    protected override float FirstMin => 5; protected override float FirstMax => 10;
-    protected override float AgainMin => 7; protected override float AgainMax => 15;
-    protected override string CloudTrigger => "anim2";
-}
-
-public sealed class Cloud3Script : CloudScript
-{
-    protected override float FirstMin => 5; protected override float FirstMax => 10;
-    protected override float AgainMin => 5; protected override float AgainMax => 15;
-    protected override string CloudTrigger => "anim3";
-}
-
-public sealed class Cloud4Script : CloudScript
-{
-    protected override float FirstMin => 5; protected override float FirstMax => 10;
-    protected override float AgainMin => 10; protected override float AgainMax => 20;
-    protected override string CloudTrigger => "anim4";
-}
-
-public sealed class Cloud5Script : CloudScript
-{
-    protected override float FirstMin => 4; protected override float FirstMax => 10;
-    protected override float AgainMin => 10; protected override float AgainMax => 20;
-    protected override string CloudTrigger => "anim5";
-}
+// Each cloud waits its own first and later ranges of seconds (both ends included) and sends its own trigger.
+public sealed class Cloud1Script() : CloudScript(5, 10, 10, 20, "anim1");
+public sealed class Cloud2Script() : CloudScript(5, 10, 7, 15, "anim2");
+public sealed class Cloud3Script() : CloudScript(5, 10, 5, 15, "anim3");
+public sealed class Cloud4Script() : CloudScript(5, 10, 10, 20, "anim4");
+public sealed class Cloud5Script() : CloudScript(4, 10, 10, 20, "anim5");

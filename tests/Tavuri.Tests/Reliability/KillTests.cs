@@ -10,13 +10,17 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Kills = 100;
 
-    /// <summary>A script that keeps changing settings: each run writes ever larger trophy counts and flips switches.</summary>
+    /// <summary>
+    /// A script that keeps changing settings: each run counts "panduan" up from its own base, raises the trophy
+    /// counter now and then, and flips switches; so every value tells which run wrote it and how far it got.
+    /// </summary>
     private static string Script(int run)
     {
         var sb = new StringBuilder("dump start.json\n");
         for (int i = 1; i <= 60_000; i++)
         {
-            sb.Append("set-int tropi ").Append(run * 1_000_000 + i).Append('\n');
+            sb.Append("set-int panduan ").Append(run * 1_000_000 + i).Append('\n');
+            if (i % 5000 == 0) sb.Append("set-int tropi ").Append(Math.Min(2001, run * 12 + i / 5000)).Append('\n');
             if (i % 7 == 0) sb.Append("set-int musik ").Append(i % 2).Append('\n');
             if (i % 11 == 0) sb.Append("set-text lang ").Append(i % 2 == 0 ? "en" : "id").Append('\n');
             sb.Append("frames 1\n");
@@ -30,7 +34,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         var random = new Random(7);
-        int lastTropi = 0, written = 0;
+        int lastCount = 0, lastTropi = 0, written = 0;
         var outcomes = new List<string>();
         for (int run = 1; run <= Kills; run++)
         {
@@ -52,8 +56,8 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             if (File.Exists(start))
             {
                 var startStore = JsonDocument.Parse(File.ReadAllText(start)).RootElement.GetProperty("store");
-                int seen = startStore.TryGetProperty("tropi", out var t) ? t.GetInt32() : 0;
-                Assert.Equal(lastTropi, seen);
+                int seen = startStore.TryGetProperty("panduan", out var t) ? t.GetInt32() : 0;
+                Assert.Equal(lastCount, seen);
                 File.Delete(start);
             }
 
@@ -62,15 +66,18 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             var values = SettingsFile.Read(file, new Tavuri.Platform.GameLog(null, false), out var problem);
             Assert.True(problem is null, $"after kill {run}: {problem}");
             Assert.NotNull(values);
-            int tropi = (int)values!.First(v => v.Key == "tropi").Value;
+            int count = (int)values!.First(v => v.Key == "panduan").Value;
+            int tropi = values!.Where(v => v.Key == "tropi").Select(v => (int)v.Value).FirstOrDefault();
+            Assert.True(count >= lastCount, $"after kill {run} the count went back from {lastCount} to {count}");
+            Assert.True(count == lastCount || count / 1_000_000 == run, $"after kill {run} the count {count} was never written by that run");
             Assert.True(tropi >= lastTropi, $"after kill {run} tropi went back from {lastTropi} to {tropi}");
-            Assert.True(tropi == lastTropi || tropi / 1_000_000 == run, $"after kill {run} tropi {tropi} was never written by that run");
-            if (tropi != lastTropi) written++;
-            outcomes.Add(tropi == lastTropi ? "old" : "new");
+            if (count != lastCount) written++;
+            outcomes.Add(count == lastCount ? "old" : "new");
+            lastCount = count;
             lastTropi = tropi;
             Assert.Empty(Directory.GetFiles(data, SettingsFile.FileName + ".bad-*"));
         }
-        output.WriteLine($"{Kills} kills: {outcomes.Count(o => o == "new")} left a newer file, {outcomes.Count(o => o == "old")} the file before, {outcomes.Count(o => o == "none")} none yet; final tropi {lastTropi}");
+        output.WriteLine($"{Kills} kills: {outcomes.Count(o => o == "new")} left a newer file, {outcomes.Count(o => o == "old")} the file before, {outcomes.Count(o => o == "none")} none yet; final tropi {lastTropi}, count {lastCount}");
         // Most runs live long enough to write; a run killed during start-up leaves the old file, which is fine.
         Assert.True(written > Kills / 2, $"only {written} of {Kills} runs wrote anything: {string.Join(" ", outcomes)}");
     }

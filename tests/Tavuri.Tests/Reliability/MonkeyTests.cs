@@ -12,7 +12,7 @@ public sealed class MonkeyTests
     public void HalfAnHourOfRandomTappingBreaksNothing(int seed)
     {
         using var dir = new TempDir();
-        var monkey = Invariants.Add(new MonkeyPlayer(seed));
+        var monkey = GameInvariants.Add(new MonkeyPlayer(seed));
         var host = new HeadlessHost(dataDir: dir.Path, seed: seed);
         long heapAtTen = 0;
         try

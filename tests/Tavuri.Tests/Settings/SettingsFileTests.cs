@@ -16,6 +16,9 @@ public sealed class SettingsFileTests
         { "{\"lang\": \"en\", \"tropi\": \"many\"}", "en", 0, "ignored unreadable values of tropi" },
         { "{\"lang\": \"en\", \"tropi\": 99999999999}", "en", 0, "ignored unreadable values of tropi" },
         { "{\"lang\": [\"en\"], \"tropi\": 40}", "", 40, "ignored unreadable values of lang" },
+        { "{\"lang\": \"en\", \"tropi\": -5}", "en", 0, "ignored unreadable values of tropi" },
+        { "{\"tropi\": 2002, \"musik\": \"on\"}", "", 0, "ignored unreadable values of tropi, musik" },
+        { "{\"tropi\": {\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": 1}}}}}}}}}", "", 0, "not valid JSON" },
     };
 
     [Theory]
@@ -58,7 +61,7 @@ public sealed class SettingsFileTests
     {
         using var dir = new TempDir();
         var path = dir.File(SettingsFile.FileName);
-        using (var fs = File.Create(path)) fs.SetLength(SettingsFile.MaxBytes + 1);
+        using (var fs = File.Create(path)) fs.SetLength(100L * 1024 * 1024);
         using var host = new HeadlessHost(dataDir: dir.Path);
         Assert.Equal(0, host.Store.GetInt("tropi"));
         Assert.Contains(host.Log.All, l => l.Contains("far too large"));
@@ -82,5 +85,50 @@ public sealed class SettingsFileTests
         using var file = new SettingsFile(dir.Path, new Tavuri.Platform.GameLog(null, false));
         var store = file.Load();
         Assert.Equal(49, store.GetInt("tropi"));
+    }
+
+    [Fact]
+    public void ASettingsFileThatCannotBeReadIsSetAsideAndTheGameStarts()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(SettingsFile.FileName));
+        using var host = new HeadlessHost(dataDir: dir.Path);
+        Assert.Contains(host.Log.All, l => l.Contains("is a folder"));
+        Assert.True(host.RunUntilScene("MenuUtama"));
+        host.Store.SetInt("tropi", 3);
+        host.Flush();
+        Assert.Contains("\"tropi\": 3", File.ReadAllText(dir.File(SettingsFile.FileName)));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderKeepsPlayInMemoryAndWritesOnceItIsWritableAgain()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        using var host = new HeadlessHost(dataDir: data);
+        host.RunUntilScene("MenuUtama");
+        host.Flush();
+        // The folder turns into something no file can be written into.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        host.Store.SetInt("tropi", 12);
+        host.Advance(1);
+        host.Flush();
+        Assert.Equal(12, host.Store.GetInt("tropi"));
+        Assert.True(host.SettingsFile!.Failing);
+        Assert.Single(host.Log.All, l => l.StartsWith("warning: cannot write settings"));
+        host.Store.SetInt("tropi", 13);
+        host.Advance(1);
+        host.Flush();
+        Assert.Single(host.Log.All, l => l.StartsWith("warning: cannot write settings"));
+
+        File.Delete(data);
+        host.Store.SetInt("tropi", 14);
+        host.Advance(1);
+        host.Flush();
+        Assert.False(host.SettingsFile.Failing);
+        Assert.Contains(host.Log.All, l => l.StartsWith("settings written again"));
+        Assert.Contains("\"tropi\": 14", File.ReadAllText(Path.Combine(data, SettingsFile.FileName)));
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 }

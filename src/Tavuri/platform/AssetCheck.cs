@@ -1,0 +1,98 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// Checks at start-up that every asset of the manifest is there and whole, reading only headers and tails so the
+/// game still starts at once: a PNG must end with its IEND chunk, an Ogg clip with its last page, the font must be
+/// a TrueType or OpenType file.
+/// </summary>
+public static class AssetCheck
+{
+    /// <summary>What is wrong with the assets, naming the file, or null when all is well.</summary>
+    public static string? FirstProblem(string? root)
+    {
+        if (root is null) return "the assets folder is missing (it belongs beside the program)";
+        var manifest = Path.Combine(root, "manifest.txt");
+        if (!File.Exists(manifest)) return $"missing file {manifest}";
+        var font = Path.Combine(root, "fonts", "Andika-Regular.ttf");
+        var fontProblem = CheckFont(font);
+        if (fontProblem is not null) return fontProblem;
+        foreach (var raw in File.ReadLines(manifest))
+        {
+            var name = raw.Trim();
+            if (name.Length == 0 || name.StartsWith('#')) continue;
+            bool clip = name.Contains('/');
+            var path = clip ? Path.Combine(root, "audio", name + ".ogg") : Path.Combine(root, "images", name + ".png");
+            var problem = clip ? CheckOgg(path) : CheckPng(path);
+            if (problem is not null) return problem;
+        }
+        return null;
+    }
+
+    private static string? CheckFont(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return $"missing file {path}";
+            using var f = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[4];
+            if (f.Length < 1024 || f.Read(head) < 4) return $"damaged font {path} (too short)";
+            bool ok = (head[0] == 0 && head[1] == 1 && head[2] == 0 && head[3] == 0) || head.SequenceEqual("OTTO"u8) || head.SequenceEqual("true"u8);
+            return ok ? null : $"damaged font {path} (not a TrueType file)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read {path} ({e.Message})";
+        }
+    }
+
+    internal static string? CheckPng(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return $"missing file {path}";
+            using var f = File.OpenRead(path);
+            if (f.Length < 57) return $"damaged picture {path} (too short)";
+            Span<byte> head = stackalloc byte[8];
+            f.ReadExactly(head);
+            if (!head.SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A })) return $"damaged picture {path} (not a PNG)";
+            Span<byte> tail = stackalloc byte[12];
+            f.Seek(-12, SeekOrigin.End);
+            f.ReadExactly(tail);
+            return tail.Slice(4, 4).SequenceEqual("IEND"u8) ? null : $"damaged picture {path} (cut short)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read {path} ({e.Message})";
+        }
+    }
+
+    internal static string? CheckOgg(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return $"missing file {path}";
+            using var f = File.OpenRead(path);
+            long length = f.Length, pos = 0;
+            Span<byte> header = stackalloc byte[27];
+            Span<byte> segments = stackalloc byte[255];
+            bool ended = false;
+            while (pos < length)
+            {
+                f.Position = pos;
+                if (f.Read(header) < 27 || !header[..4].SequenceEqual("OggS"u8)) return $"damaged clip {path} (broken page)";
+                int count = header[26];
+                if (f.Read(segments[..count]) < count) return $"damaged clip {path} (cut short)";
+                long body = 0;
+                for (int i = 0; i < count; i++) body += segments[i];
+                pos += 27 + count + body;
+                ended = (header[5] & 0x04) != 0;
+            }
+            if (pos != length || !ended) return $"damaged clip {path} (cut short)";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read {path} ({e.Message})";
+        }
+    }
+}
