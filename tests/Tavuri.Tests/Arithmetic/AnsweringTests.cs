@@ -65,7 +65,6 @@ public sealed class AnsweringTests
         using var f = new BermainFixture(seed: 19);
         f.OpenMath("TambahClick");
         f.Host.Advance(2 + 1.5);
-        int first = f.Math.bil1;
         f.Host.ClearRecords();
         f.Host.Press("MatematikaScript.NextClick");
         Assert.Equal(0, f.Math.bil1);
@@ -76,7 +75,6 @@ public sealed class AnsweringTests
         Assert.InRange(f.Math.bil1, 1, 9);
         f.Host.Advance(6);
         Assert.Equal(4, f.Host.Audio.Count(a => a.Clip.StartsWith("voice/id/", StringComparison.Ordinal)));
-        _ = first;
         f.AssertClean();
     }
 

@@ -43,7 +43,6 @@ public sealed class CountingAnswerTests
         f.Host.ClearRecords();
 
         f.PressChoice(wrong);
-        double t0 = f.Host.Time;
         f.PressChoice(wrong);
         Assert.Equal(2, f.Sent("salah_" + letter));
         Assert.Equal(2, f.Host.Audio.Count(a => a.Clip == "sfx/click" && a.Volume == 1f && a.Source.EndsWith("ButtonSound", StringComparison.Ordinal)));
@@ -79,7 +78,6 @@ public sealed class CountingAnswerTests
         var happy = Assert.Single(f.Host.Audio, a => a.Clip == "sfx/char_happy");
         Assert.Equal(0.5f, happy.Volume);
         Assert.Equal(t1 + 1, happy.Time, 2);
-        _ = t0;
         f.Host.Advance(12);
         Assert.Equal(42, f.Store.GetInt("tropi"));
         f.AssertClean();
