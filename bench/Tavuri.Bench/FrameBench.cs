@@ -52,7 +52,7 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         // Warm the code paths once so the figures show steady play, not the first start of the runtime.
-        foreach (var _ in Shell()) { }
+        foreach (var _ in Shell().Concat(Extra())) { }
         Console.WriteLine($"{"scene / state",-34} {"frames/s",10} {"bytes/frame",12} {"bytes in all",13} {"µs/frame",10} {"load ms",9}");
         bool ok = true;
         foreach (var f in Shell().Concat(Extra()))
@@ -66,8 +66,5 @@ public static class FrameBench
     }
 
     /// <summary>Figures of the other screens' states, added as they are built.</summary>
-    private static IEnumerable<Figures> Extra()
-    {
-        foreach (var f in LearnScenarios.Run()) yield return f;
-    }
+    private static IEnumerable<Figures> Extra() => LearnScenarios.Run().Concat(PlayScenarios.Run());
 }

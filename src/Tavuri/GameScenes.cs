@@ -1,4 +1,5 @@
 using Tavuri.Platform;
+using Tavuri.Play;
 using Tavuri.Shell;
 
 namespace Tavuri;
@@ -12,5 +13,5 @@ public static class GameScenes
         .Add(SplashScene.Name, SplashScene.Build)
         .Add(MenuUtamaScene.Name, MenuUtamaScene.Build)
         .Add(Learn.BelajarScene.Name, Learn.BelajarScene.Build)
-        .Add("Bermain", (e, c) => ComingSoonScript.Build(e, c, "bg_play", "play"));
+        .Add(BermainScene.Name, BermainScene.Build);
 }

@@ -14,14 +14,8 @@ public static class BelajarScene
     public const string Name = "Belajar";
 
     /// <summary>Columns of the counting grid for a count: one row up to three, then two balanced rows.</summary>
-    public static int CountingColumns(int shown) => shown switch
-    {
-        <= 3 => shown,
-        4 => 2,
-        <= 6 => 3,
-        <= 8 => 4,
-        _ => 5,
-    };
+    /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures).</summary>
+    public static readonly int[] CountingColumns = { 1, 1, 2, 3, 2, 3, 3, 4, 4, 5, 5 };
 
     private static readonly string[] Kinds =
     {
@@ -251,7 +245,7 @@ public static class BelajarScene
         lesson.angka = count;
 
         var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);
-        lesson.gridPanel = gridObject.Add(new GridLayout { CellSize = new Vector2(60, 60), Columns = 5, ColumnsFor = CountingColumns });
+        lesson.gridPanel = gridObject.Add(new GridLayout { CellSize = new Vector2(60, 60), Columns = 5, ColumnsByCount = CountingColumns });
         var labelColours = NumberColours();
         var pictures = new Image[10];
         var labels = new Text[10];

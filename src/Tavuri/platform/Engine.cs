@@ -211,6 +211,23 @@ public sealed class Engine
         }
     }
 
+    /// <summary>How many shown objects carry the tag; counts without building a list, for per-frame use.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var r in _roots) n += Count(r, tag);
+        return n;
+
+        static int Count(GameObject o, string tag)
+        {
+            if (!o.ActiveSelf || o.Destroyed) return 0;
+            int k = o.Tag == tag ? 1 : 0;
+            var children = o.Children;
+            for (int i = 0; i < children.Count; i++) k += Count(children[i], tag);
+            return k;
+        }
+    }
+
     public GameObject? FindPath(string path)
     {
         var slash = path.IndexOf('/');

@@ -9,8 +9,8 @@ public sealed class GridLayout : Component
 
     public int Columns { get; set; } = 5;
 
-    /// <summary>Columns for a number of shown children, where the arrangement depends on the count (else <see cref="Columns"/>).</summary>
-    public Func<int, int>? ColumnsFor { get; set; }
+    /// <summary>Columns by the number of shown children (entry n for n children); counts past its end use <see cref="Columns"/>.</summary>
+    public int[]? ColumnsByCount { get; set; }
 
     /// <summary>Horizontal and vertical gap between cells, in the grid's own units.</summary>
     public Vector2 Spacing { get; set; }
@@ -24,7 +24,9 @@ public sealed class GridLayout : Component
         int n = 0;
         foreach (var c in children) if (c.ActiveSelf && !c.Destroyed) n++;
         if (n == 0) return;
-        int cols = Math.Max(1, Math.Min(ColumnsFor?.Invoke(n) ?? Columns, n));
+        var byCount = ColumnsByCount;
+        int wanted = byCount is not null && n < byCount.Length ? byCount[n] : Columns;
+        int cols = Math.Max(1, Math.Min(wanted, n));
         int rows = (n + cols - 1) / cols;
         float stepX = CellSize.X + Spacing.X, stepY = CellSize.Y + Spacing.Y;
         float height = rows * CellSize.Y + (rows - 1) * Spacing.Y;

@@ -12,6 +12,9 @@ public sealed class AdsScript : Controller
     private IBannerView? bannerAd;
     private IInterstitialAd? interstitial;
 
+    /// <summary>Whether a banner has been asked for and not removed.</summary>
+    internal bool BannerShown => bannerAd is not null;
+
     protected internal override void Start()
     {
         Engine.Ads.Initialize(BuildSettings.AdAppId);

@@ -101,6 +101,10 @@ public sealed class ScriptRunner
             case "back":
                 _engine.Input.BackDown = true;
                 return true;
+            case "tap-equal":
+            case "tap-unequal":
+                TapCentre(ScriptTargets.TextMatching(_engine, a[0], a[1], c.Verb == "tap-equal"));
+                return true;
             case "set-int":
                 _engine.Store.SetInt(a[0], int.Parse(a[1], CultureInfo.InvariantCulture));
                 return false;

@@ -51,6 +51,28 @@ public static class ScriptTargets
         return value;
     }
 
+    /// <summary>
+    /// The first text of a list field ("@MenghitungScript.nominalJawaban") whose value equals (or differs from) the
+    /// value of another field ("@MenghitungScript.jumlahObject", a number or a text): a quiz's right or a wrong choice.
+    /// </summary>
+    public static GameObject TextMatching(Engine engine, string listReference, string valueReference, bool equal)
+    {
+        if (FieldValue(engine, listReference) is not IList list) throw new NotFound($"{listReference} is not a list");
+        var wanted = FieldValue(engine, valueReference) switch
+        {
+            int n => Num.Text(n),
+            string s => s,
+            Text t => t.Value,
+            var other => throw new NotFound($"{valueReference} is a {other.GetType().Name}, not a number or a text"),
+        };
+        foreach (var item in list)
+        {
+            if (item is not Text text) throw new NotFound($"{listReference} holds no texts");
+            if ((text.Value == wanted) == equal) return text.GameObject;
+        }
+        throw new NotFound($"no entry of {listReference} {(equal ? "equals" : "differs from")} \"{wanted}\"");
+    }
+
     public static GameObject ObjectOf(Engine engine, string reference)
     {
         if (!reference.StartsWith('@'))

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tavuri.Platform;
+using Tavuri.Play;
+using Tavuri.Settings;
+using Tavuri.Shell;
+using static Tavuri.Platform.Anim;
+
+namespace Tavuri.Arithmetic;
+
+/// <summary>
+/// The arithmetic quiz's screen: two groups of nine picture slots with their numbers above them, the sign between
+/// them, four balloons, Next, Back and the character.
+/// </summary>
+public static class MatematikaScene
+{
+    /// <summary>Columns of a group by its number of pictures: a single column for two, then two, then three.</summary>
+    private static readonly int[] GroupColumns = { 1, 1, 1, 2, 2, 3, 3, 3, 3, 3 };
+
+    private const float GroupX = 450, GroupY = -90, ChoicesY = 350;
+
+    public static GameObject Build(GameObject canvas, MatematikaScript quiz)
+    {
+        var a = canvas.Engine.Assets;
+        var panel = Ui.Node(canvas, "PanelMatematika", 0, 0, 1920, 1080);
+        Ui.Backdrop(panel, "Background", "bg_math");
+
+        quiz.objectBil1 = new GameObject[9];
+        quiz.objectBil2 = new GameObject[9];
+        quiz.imageObject1 = new Image[9];
+        quiz.imageObject2 = new Image[9];
+        quiz.panelGridObject1 = Group(panel, "Grup1", -GroupX, quiz.objectBil1, quiz.imageObject1);
+        quiz.panelGridObject2 = Group(panel, "Grup2", GroupX, quiz.objectBil2, quiz.imageObject2);
+        quiz.spriteObject = MenghitungScene.Kinds.Select(a.Picture).ToArray();
+
+        quiz.textPanel = new[]
+        {
+            Ui.Label(panel, "Bil1", "", -GroupX, -420, 300, 170, 150, Palette.Ink, 9),
+            Ui.Label(panel, "Bil2", "", GroupX, -420, 300, 170, 150, Palette.Ink, 9),
+        };
+        foreach (var t in quiz.textPanel) t.GameObject.SetActive(false);
+
+        var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
+        quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");
+        quiz.imgKondisi = sign.Require<Image>();
+        sign.Add(new UpdateSimbolKondisi { pluskurang = quiz.spKondisi });
+        quiz.gradientMatematika = MenghitungScene.Bands();
+
+        // Four balloons; they start in one colour, which the first upkeep turns into four.
+        var choices = Ui.Node(panel, "Pilihan", 0, 0, 1920, 1080);
+        quiz.btnPilihan = new Button[4];
+        quiz.pilihanJawaban = new Text[4];
+        var slots = new GameObject[4];
+        string[] handlers = { nameof(MatematikaScript.AClick), nameof(MatematikaScript.BClick), nameof(MatematikaScript.CClick), nameof(MatematikaScript.DClick) };
+        for (int i = 0; i < 4; i++)
+        {
+            var slot = Ui.Node(choices, $"Pilihan{i}", -390 + 260 * i, ChoicesY, 220, 290);
+            var drift = Ui.Node(slot, "Float", 0, 0, 220, 290);
+            drift.Add(new Animator()).Rest(Bob("float", drift, 14, 2.2f + 0.4f * i));
+            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
+            quiz.pilihanJawaban[i] = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
+            quiz.btnPilihan[i] = balloon.Require<Button>();
+            slots[i] = slot;
+        }
+        var animPilihan = choices.Add(new Animator())
+            .On("enable_jawaban", Choices.In("enable_jawaban", slots))
+            .On("disable_jawaban", Choices.Away("disable_jawaban", slots))
+            .On("idle", Choices.Rest("idle", slots));
+        for (int i = 0; i < 4; i++)
+        {
+            var letter = (char)('a' + i);
+            animPilihan.On($"benar_{letter}", Choices.Pop($"benar_{letter}", slots[i]));
+            animPilihan.On($"salah_{letter}", Choices.Wobble($"salah_{letter}", slots[i]));
+        }
+        animPilihan.Entry = Choices.Hidden("hidden", slots);
+        quiz.animPilihan = animPilihan;
+
+        var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MatematikaScript.NextClick));
+        quiz.btnNext = next.Require<Button>();
+        quiz.btnNext.Interactable = false;
+        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
+
+        var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
+        quiz.animKarakter = Characters.Animate(character, "play", blinking: true, menuBlinking: false);
+
+        var numbers = Merge("n", false, PopIn("a", quiz.textPanel[0].GameObject), PopIn("b", quiz.textPanel[1].GameObject, 0.15f));
+        quiz.animUtama = panel.Add(new Animator())
+            .On("idle", Merge("idle", false, numbers, new AnimClip("s")
+                .Add(sign, Channel.Scale, K(0, 1), K(0.2f, 1.25f, Ease.OutQuad), K(0.5f, 1f, Ease.OutBack))))
+            .On("next_click", Merge("next_click", false, Press("p", next), new AnimClip("s")
+                .Add(sign, Channel.Rotation, K(0, 0), K(0.6f, 360, Ease.InOutQuad))))
+            .On("back_click", Press("back_click", back));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A group: nine slots of 100 units in a grid drawn at three quarters, so nine fit beside the sign.</summary>
+    private static GameObject Group(GameObject panel, string name, float x, GameObject[] slots, Image[] images)
+    {
+        var grid = Ui.Node(panel, name, x, GroupY, 700, 640);
+        grid.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        grid.Add(new GridLayout { CellSize = new Vector2(100, 100), Columns = 3, ColumnsByCount = GroupColumns });
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = Ui.Picture(grid, $"Gambar{i}", null, 0, 0, 100, 100);
+            slot.SetActive(false);
+            slots[i] = slot;
+            images[i] = slot.Require<Image>();
+        }
+        return grid;
+    }
+
+    public static void Wire(Engine engine, MatematikaScript quiz, AudioSource asButton, AudioSource asVoice, SelamatContent c, GameObject controllers)
+    {
+        var a = engine.Assets;
+        quiz.asButton = asButton;
+        quiz.asVoice = asVoice;
+        quiz.acButton = a.Clip("sfx/click");
+        quiz.acMeletus = a.Clip("sfx/pop");
+        quiz.acAngkaEn = Enumerable.Range(1, 10).Select(n => a.Clip($"voice/en/num_{n}")).ToArray();
+        quiz.acAngkaId = Enumerable.Range(1, 10).Select(n => a.Clip($"voice/id/num_{n}")).ToArray();
+        quiz.acConditionEqualEn = a.Clips("voice/en/plus", "voice/en/minus", "voice/en/equals");
+        quiz.acConditionEqualId = a.Clips("voice/id/plus", "voice/id/minus", "voice/id/equals");
+        quiz.acLabelEn = Enumerable.Range(0, 5).Select(k => a.Clip($"voice/en/praise_{k}")).ToArray();
+        quiz.acLabelId = Enumerable.Range(0, 5).Select(k => a.Clip($"voice/id/praise_{k}")).ToArray();
+        quiz.acKarakter = a.Clips("sfx/char_happy", "sfx/char_sad");
+
+        quiz.panelTropi = c.panelTropi;
+        quiz.panelSelamat = c.panelSelamat;
+        quiz.animTropi = c.animTropi;
+        quiz.animSelamat = c.animSelamat;
+        quiz.srTropi = c.srTropi;
+        quiz.label = c.label;
+        quiz.spLabelId = c.spLabelId;
+        quiz.spLabelEn = c.spLabelEn;
+        quiz.spriteTropi = c.spriteTropi;
+        quiz.particle = c.particle;
+        quiz.selamat = Ui.Node(controllers, "SelamatMatematika")
+            .Add(new SelamatScript(quiz, "SuaraHappy", nameof(SelamatScript.TropiAnimEnable)));
+        c.Apply(quiz.selamat, quiz.acLabelEn, quiz.acLabelId);
+    }
+}
