@@ -79,19 +79,27 @@ def rainbow(cx, cy, r):
     return out
 
 
-def faint_glyphs(rng, glyphs, color, n=26, op=0.16):
-    """Big soft glyphs floating in the sky, on a loose grid so none overlap."""
+def faint_shapes(rng, color, op=0.3):
+    """Soft bubbles and little stars in the sky: no digits or signs, which would compete with the game's own numbers."""
     out = ""
     cols, rows = 9, 3
     for r in range(rows):
         for c in range(cols):
-            if rng.random() < 0.25:
+            if rng.random() < 0.3:
                 continue
             x = (c + 0.5) * W / cols + rng.uniform(-50, 50) + (W / cols / 2 if r % 2 else 0) - W / cols / 4
             y = 150 + r * 210 + rng.uniform(-30, 30)
-            g = rng.choice(glyphs)
-            out += '<g transform="rotate(%.1f %.1f %.1f)">%s</g>' % (
-                rng.uniform(-18, 18), x, y, text(x, y + 40, g, rng.uniform(110, 150), color, color, 0, extra=' opacity="%.2f"' % op))
+            if rng.random() < 0.5:
+                out += '<circle cx="%.1f" cy="%.1f" r="%.1f" fill="%s" opacity="%.2f"/>' % (x, y, rng.uniform(22, 46), color, op)
+            else:
+                size, turn = rng.uniform(30, 52), rng.uniform(0, 72)
+                pts = []
+                for k in range(10):
+                    a = math.radians(turn + k * 36 - 90)
+                    rad = size if k % 2 == 0 else size * 0.45
+                    pts.append("%.1f,%.1f" % (x + rad * math.cos(a), y + rad * math.sin(a)))
+                out += '<polygon points="%s" fill="%s" opacity="%.2f" stroke="%s" stroke-linejoin="round" stroke-width="8"/>' % (
+                    " ".join(pts), color, op, color)
     return out
 
 
@@ -127,7 +135,7 @@ def scene(name):
     elif name == "numbers":
         defs = sky("#7CCBFF", "#E4F6FF")
         b += '<rect width="%d" height="%d" fill="url(#sky)"/>' % (W, H)
-        b += faint_glyphs(rng, list("0123456789"), "#FFFFFF", 30, 0.35)
+        b += faint_shapes(rng, "#FFFFFF", 0.35)
         b += hill(930, 45, 2.0, "#A6D388", 0.8) + hill(1010, 25, 3.2, "#77B255", 2.2)
     elif name == "counting":
         defs = sky("#8ED8F8", "#EAF9FF")
@@ -156,7 +164,7 @@ def scene(name):
     elif name == "math":
         defs = sky("#5FD0C6", "#E0FAF6")
         b += '<rect width="%d" height="%d" fill="url(#sky)"/>' % (W, H)
-        b += faint_glyphs(rng, ["+", "−", "=", "+", "1", "2", "3"], "#FFFFFF", 30, 0.35)
+        b += faint_shapes(rng, "#FFFFFF", 0.35)
         b += hill(930, 45, 2.2, "#A6D388", 0.3) + hill(1010, 22, 3.6, "#77B255", 1.6)
     else:
         raise ValueError(name)
