@@ -13,7 +13,7 @@ public static class Soak
     {
         var sw = Stopwatch.StartNew();
         double perSeed = hours / seeds;
-        var results = new (string? Failure, long Actions, int MaxObjects, int MaxPending, int Restarts, int Scenes, List<long> Heap)[seeds];
+        var results = new (string? Failure, long Actions, int MaxObjects, int MaxPending, int Restarts, int Scenes, List<long> Heap, Dictionary<string, long> Counted)[seeds];
         Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             int seed = 1000 + i;
@@ -35,13 +35,15 @@ public static class Soak
                 host.Dispose();
                 try { Directory.Delete(dir, true); } catch (IOException) { }
             }
-            results[i] = (monkey.Failure, monkey.Actions, monkey.MaxObjects, monkey.MaxPending, monkey.Restarts, monkey.ScenesSeen.Count, heap);
+            results[i] = (monkey.Failure, monkey.Actions, monkey.MaxObjects, monkey.MaxPending, monkey.Restarts, monkey.ScenesSeen.Count, heap, monkey.Counted);
         });
         GC.Collect();
         long heapEnd = GC.GetTotalMemory(true);
         Console.WriteLine($"soak: {hours:F0} game hours on {seeds} seeds in {sw.Elapsed.TotalMinutes:F1} minutes of real time");
         Console.WriteLine($"  actions (taps, backs, waits): {results.Sum(r => r.Actions)}");
         Console.WriteLine($"  game restarts after the child pressed Yes on exit: {results.Sum(r => r.Restarts)}");
+        var settled = results.SelectMany(r => r.Counted).GroupBy(c => c.Key).Select(g => $"{g.Key} {g.Sum(c => c.Value)}");
+        Console.WriteLine($"  settled questions checked: {string.Join(", ", settled)}; scenes reached per seed: {results.Min(r => r.Scenes)} to {results.Max(r => r.Scenes)}");
         Console.WriteLine($"  failures: {results.Count(r => r.Failure is not null)} (exceptions and broken invariants)");
         foreach (var r in results.Where(r => r.Failure is not null)) Console.WriteLine("    " + r.Failure);
         Console.WriteLine($"  largest scene object count: {results.Max(r => r.MaxObjects)}; largest pending delayed calls: {results.Max(r => r.MaxPending)}");

@@ -2,7 +2,7 @@ using Tavuri.Platform.Headless;
 
 namespace Tavuri.Tests.Reliability;
 
-public sealed class MonkeyTests
+public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Theory]
     [InlineData(11)]
@@ -25,6 +25,9 @@ public sealed class MonkeyTests
         {
             host.Dispose();
         }
+        output.WriteLine($"seed {seed}: {monkey.Actions} actions, scenes {string.Join(", ", monkey.ScenesSeen)}, " +
+            $"settled questions {string.Join(", ", monkey.Counted.Select(c => $"{c.Key} {c.Value}"))}, largest object count {monkey.MaxObjects}, " +
+            $"pending calls {monkey.MaxPending}, restarts {monkey.Restarts}");
         Assert.Null(monkey.Failure);
         long heapAtThirty = GC.GetTotalMemory(forceFullCollection: true);
         Assert.Contains("MenuUtama", monkey.ScenesSeen);

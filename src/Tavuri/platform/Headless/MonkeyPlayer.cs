@@ -24,6 +24,11 @@ public sealed class MonkeyPlayer
     public int MaxPending { get; private set; }
     public int MaxVoices { get; private set; }
     public HashSet<string> ScenesSeen { get; } = new();
+
+    /// <summary>How often each named thing was checked (settled questions, for example).</summary>
+    public Dictionary<string, long> Counted { get; } = new();
+
+    public void Count(string what) => Counted[what] = Counted.GetValueOrDefault(what) + 1;
     public int Restarts { get; private set; }
 
     /// <summary>Bounds that must not grow with play time.</summary>
