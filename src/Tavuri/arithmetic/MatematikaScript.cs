@@ -123,6 +123,9 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
 
     public void MulaiMain()
     {
+        // A question drawn by a Next pressed just before leaving can come due after the quiz was opened again,
+        // on top of the question shown then; it must not keep that question's pictures in the slots beyond its own.
+        KosongkanGambar();
         if (Store.GetString(Keys.Matematika) == "acak") imgKondisi.Picture = spKondisi[Random.Range(0, 1)];
         BilanganMasuk();
         Store.SetString(Keys.JawabanMtk, "n");
@@ -371,12 +374,17 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
 
     internal void ResetObject()
     {
-        for (int i = 0; i < objectBil1.Length; i++) Kosong(objectBil1[i]);
-        for (int i = 0; i < objectBil2.Length; i++) Kosong(objectBil2[i]);
+        KosongkanGambar();
         textPanel[0].GameObject.SetActive(false);
         textPanel[1].GameObject.SetActive(false);
         bil1 = 0;
         bil2 = 0;
+    }
+
+    private void KosongkanGambar()
+    {
+        for (int i = 0; i < objectBil1.Length; i++) Kosong(objectBil1[i]);
+        for (int i = 0; i < objectBil2.Length; i++) Kosong(objectBil2[i]);
     }
 
     public void BackClick()
