@@ -131,4 +131,20 @@ public sealed class SettingsFileTests
         Assert.Contains("\"tropi\": 14", File.ReadAllText(Path.Combine(data, SettingsFile.FileName)));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeStartsTheGameWithDefaultsAndOneWarning()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("blocker"), "a file where a folder should be");
+        using var host = new HeadlessHost(dataDir: Path.Combine(dir.File("blocker"), "tavuri"));
+        Assert.True(host.RunUntilScene("MenuUtama"));
+        host.Advance(3);
+        host.Store.SetInt("tropi", 4);
+        host.Advance(2);
+        host.Flush();
+        Assert.Equal(4, host.Store.GetInt("tropi"));
+        Assert.Single(host.Log.All, l => l.StartsWith("warning: cannot write settings"));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
 }
