@@ -41,7 +41,19 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
     {
         if (clip.BackendHandle is Loaded l) return l;
         if (clip.Path is null) return null;
-        var s = R.LoadSound(clip.Path);
+        return Keep(clip, R.LoadSound(clip.Path));
+    }
+
+    /// <summary>Takes a clip decoded beside the game (the preloader) and makes its sounds, unless it has them.</summary>
+    internal void Adopt(Clip clip, Wave wave)
+    {
+        if (clip.BackendHandle is null && wave.SampleCount > 0) Keep(clip, R.LoadSoundFromWave(wave));
+        R.UnloadWave(wave);
+    }
+
+    private Loaded? Keep(Clip clip, Sound s)
+    {
+        Loaded l;
         if (s.FrameCount == 0)
         {
             _log.Write($"cannot load the clip {clip.Path}");

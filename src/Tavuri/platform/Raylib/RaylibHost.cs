@@ -54,6 +54,7 @@ public static class RaylibHost
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
         var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
         var renderer = new RaylibRenderer(assets.FontPath, log);
+        var preloader = new Preloader(assets, renderer, raylibAudio, log);
         RenderTexture2D? shotTarget = null;
 
         void Screenshot(string path)
@@ -130,6 +131,8 @@ public static class RaylibHost
                 {
                     engine.EndFrame();
                     file.Tick(store, engine.Time);
+                    // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
+                    preloader.Pump(budgetMs: 4);
                 }
             }
         }
@@ -137,6 +140,7 @@ public static class RaylibHost
         {
             new WindowSettings(windowedWidth, windowedHeight, R.IsWindowFullscreen()).Save(file.Folder, log);
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
+            preloader.Dispose();
             renderer.Dispose();
             raylibAudio?.Dispose();
             if (R.IsAudioDeviceReady()) R.CloseAudioDevice();

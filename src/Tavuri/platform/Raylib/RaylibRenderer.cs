@@ -37,8 +37,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (_ownFont)
         {
-            var digits = BigGlyphs.Select(c => (int)c).ToArray();
+            // raylib sizes the atlas a little tight for a few large glyphs and drops the last one; a space goes last.
+            var digits = (BigGlyphs + " ").Select(c => (int)c).ToArray();
+            R.SetTraceLogLevel(TraceLogLevel.Error);
             _big = R.LoadFontEx(fontPath!, BigBase, digits, digits.Length);
+            R.SetTraceLogLevel(TraceLogLevel.Warning);
             _ownBig = _big.Texture.Id != 0;
             if (_ownBig)
             {
@@ -69,6 +72,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texture = default;
         if (picture.Path is null) return false;
         texture = R.LoadTexture(picture.Path);
+        return Keep(picture, texture);
+    }
+
+    /// <summary>Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one.</summary>
+    internal void Adopt(Picture picture, Raylib_cs.Image image)
+    {
+        if (picture.BackendHandle is null && image.Width > 0) Keep(picture, R.LoadTextureFromImage(image));
+        R.UnloadImage(image);
+    }
+
+    private bool Keep(Picture picture, Texture2D texture)
+    {
         if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
         else
         {
