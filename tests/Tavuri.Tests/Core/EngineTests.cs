@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Platform.Headless;
 
-namespace Tavuri.Tests.Platform;
+namespace Tavuri.Tests.Core;
 
 public sealed class EngineTests
 {

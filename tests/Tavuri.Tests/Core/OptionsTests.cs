@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tavuri.Tests.Window;
 
-namespace Tavuri.Tests.Platform;
+namespace Tavuri.Tests.Core;
 
 public sealed class OptionsTests
 {
