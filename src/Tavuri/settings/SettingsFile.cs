@@ -64,36 +64,65 @@ public sealed class SettingsFile : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
+    /// <summary>
+    /// Reads a settings file, whatever it holds: every value that can be read is kept; a file that cannot be used at
+    /// all gives null and is set aside, a file with some unreadable values is copied aside. Never throws.
+    /// </summary>
     internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem)
     {
+        try
+        {
+            return ReadValues(path, out problem);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing in a file may keep the game from starting; what the reader did not foresee is set aside too.
+            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SetAside(path, move: true);
+            return null;
+        }
+    }
+
+    private static readonly JsonDocumentOptions Lenient = new()
+    {
+        MaxDepth = 8,
+        // A file saved by a person's editor may carry comments or a trailing comma; they hide no value.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static List<KeyValuePair<string, object>>? ReadValues(string path, out string? problem)
+    {
         problem = null;
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
+            switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out var size))
             {
-                problem = $"settings file {path} is {info.Length} bytes, far too large; starting with defaults" + SetAside(path, move: true);
-                return null;
+                case SafeFile.ReadOutcome.Missing:
+                    return null;
+                case SafeFile.ReadOutcome.Directory:
+                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                    return null;
+                case SafeFile.ReadOutcome.NotRegular:
+                    problem = $"settings file {path} is not a regular file; starting with defaults" + SetAside(path, move: true);
+                    return null;
+                case SafeFile.ReadOutcome.TooLarge:
+                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SetAside(path, move: true);
+                    return null;
             }
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (Directory.Exists(path))
-            {
-                problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
-                return null;
-            }
             problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
             return null;
         }
+        // Old Windows editors begin a UTF-8 file with a byte-order mark.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            doc = JsonDocument.Parse(json, Lenient);
         }
         catch (JsonException)
         {
@@ -111,13 +140,12 @@ public sealed class SettingsFile : IDisposable
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
-                bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
-                // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)
-                    && (p.Name != Keys.Tropi || i is >= 0 and <= Keys.TropiCap + 1)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
-                else ignored.Add(p.Name);
+                // A key or a text with bytes that are no UTF-8, or a lone surrogate, cannot be read; the rest still can.
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { ignored.Add("a key that is not UTF-8 text"); continue; }
+                if (ReadValue(name, p.Value) is { } value) values.Add(new(name, value));
+                else ignored.Add(name);
             }
             if (ignored.Count > 0)
                 problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
@@ -125,13 +153,32 @@ public sealed class SettingsFile : IDisposable
         }
     }
 
+    /// <summary>The value of one key, or null when it cannot be a value of that key.</summary>
+    private static object? ReadValue(string name, JsonElement value)
+    {
+        // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
+        bool text = Keys.IsTextKey(name), known = text || Keys.IsNumberKey(name);
+        // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) && (!known || !text)
+            && (name != Keys.Tropi || i is >= 0 and <= Keys.TropiCap + 1)) return i;
+        if (value.ValueKind == JsonValueKind.String && (!known || text))
+        {
+            try { return value.GetString() ?? ""; }
+            catch (InvalidOperationException) { return null; }
+        }
+        return null;
+    }
+
     private static string SetAside(string path, bool move)
     {
-        var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(aside); n++) aside = aside.Split('~')[0] + "~" + n;
         try
         {
-            if (move && Directory.Exists(path)) Directory.Move(path, aside);
+            // A file with an unreadable value stays in use and would be copied at every start: one copy per content.
+            if (!move && SameContentAside(path) is { } kept) return $" (kept as {kept})";
+            var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = stamp;
+            for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
+            if (move && SafeFile.Kind(path, followLinks: true) == FileKind.Directory) Directory.Move(path, aside);
             else if (move) File.Move(path, aside);
             else File.Copy(path, aside);
             return $" (kept as {aside})";
@@ -140,6 +187,19 @@ public sealed class SettingsFile : IDisposable
         {
             return $" (could not keep it aside: {e.Message})";
         }
+    }
+
+    private static string? SameContentAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        if (SafeFile.ReadRegular(path, MaxBytes, out var current, out _) != SafeFile.ReadOutcome.Read) return null;
+        foreach (var aside in Directory.EnumerateFiles(folder, name + ".bad-*"))
+        {
+            if (SafeFile.Kind(aside, followLinks: false) != FileKind.Regular || new FileInfo(aside).Length != current.Length) continue;
+            if (SafeFile.ReadRegular(aside, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(current)) return aside;
+        }
+        return null;
     }
 
     /// <summary>Called once a frame: hands a changed store to the writer at most every quarter second.</summary>
@@ -247,16 +307,48 @@ public sealed class SettingsFile : IDisposable
         _wake.Dispose();
     }
 
-    /// <summary>The data folder: the option, then TAVURI_DATA_DIR, then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.</summary>
-    public static string DataFolder(string? option)
+    /// <summary>
+    /// The data folder: the option, then TAVURI_DATA_DIR, then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.
+    /// A relative XDG_DATA_HOME is ignored, as the XDG rules ask, and so is an empty or relative HOME (the account's
+    /// home folder is used instead), so the settings never land in whatever folder the game was started from.
+    /// </summary>
+    public static string DataFolder(string? option) => DataFolder(option, Environment.GetEnvironmentVariable);
+
+    internal static string DataFolder(string? option, Func<string, string?> environment)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var env = Environment.GetEnvironmentVariable("TAVURI_DATA_DIR");
+        var env = environment("TAVURI_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "tavuri");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "tavuri");
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "tavuri");
+        return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", "tavuri");
+    }
+
+    private static string HomeFolder(string? home)
+    {
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home)) return home;
+        if (OperatingSystem.IsLinux() && AccountHome() is { } account) return account;
+        var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathFullyQualified(profile) ? profile : Path.GetTempPath();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpwuid")]
+    private static extern IntPtr GetPasswordEntry(uint uid);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint EffectiveUser();
+
+    /// <summary>The home folder of the account, from the password database (pw_dir is the fifth field, each pointer-sized on 64-bit Linux).</summary>
+    private static string? AccountHome()
+    {
+        try
+        {
+            var entry = GetPasswordEntry(EffectiveUser());
+            if (entry == IntPtr.Zero) return null;
+            var dir = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(System.Runtime.InteropServices.Marshal.ReadIntPtr(entry, 4 * IntPtr.Size));
+            return !string.IsNullOrEmpty(dir) && Path.IsPathFullyQualified(dir) ? dir : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes);
