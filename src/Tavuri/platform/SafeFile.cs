@@ -123,11 +123,19 @@ public static class SafeFile
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
+    /// <summary>Refuses to let a write replace anything but a regular file (a device node, a folder, a link).</summary>
+    public static void RequireRegularOrMissing(string path)
+    {
+        var kind = Kind(path, followLinks: false);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            throw new IOException($"{path} is {(kind == FileKind.Directory ? "a folder" : kind == FileKind.Link ? "a link" : "not a regular file")}; only a regular file is replaced");
+    }
+
     /// <summary>
     /// Writes bytes to a temporary file of a fresh name beside <paramref name="path"/> (never opened through a link),
     /// flushes it to the disk, renames it over the path and syncs the folder. Throws IO and permission errors.
     /// </summary>
-    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string temporaryPrefix)
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string temporaryPrefix, bool durable = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var tmp = Path.Combine(folder, temporaryPrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..12]);
@@ -136,7 +144,7 @@ public static class SafeFile
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: durable);
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -145,7 +153,7 @@ public static class SafeFile
             try { if (Kind(tmp, followLinks: false) != FileKind.Missing) File.Delete(tmp); } catch (Exception) { }
             throw;
         }
-        SyncFolder(folder);
+        if (durable) SyncFolder(folder);
     }
 
     /// <summary>Makes a rename in the folder durable; a folder that cannot be synced is left as it is.</summary>

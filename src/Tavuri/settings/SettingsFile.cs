@@ -42,9 +42,10 @@ public sealed class SettingsFile : IDisposable
     /// <summary>Writes that failed and wait for the folder to become writable again.</summary>
     public bool Failing { get { lock (_gate) return _failing; } }
 
-    public Store Load()
+    /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
+    public Store Load(bool ownsFolder = true)
     {
-        RemoveStaleTemporaries();
+        if (ownsFolder) RemoveStaleTemporaries();
         var store = new Store();
         var values = Read(_path, _log, out var problem);
         if (values is not null) store.Load(values);
@@ -53,13 +54,18 @@ public sealed class SettingsFile : IDisposable
         return store;
     }
 
+    private const string TemporaryPrefix = FileName + ".tmp-";
+
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
     private void RemoveStaleTemporaries()
     {
         try
         {
             if (!Directory.Exists(Folder)) return;
-            foreach (var tmp in Directory.GetFiles(Folder, FileName + ".tmp-*")) File.Delete(tmp);
+            // Both files written in the folder (the settings and the window's size) use names like these.
+            foreach (var prefix in new[] { TemporaryPrefix, "window.json.tmp-" })
+                foreach (var tmp in Directory.GetFiles(Folder, prefix + "*"))
+                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -271,16 +277,10 @@ public sealed class SettingsFile : IDisposable
     {
         lock (_writeLock)
         {
-            var tmp = _path + ".tmp-" + Environment.ProcessId;
             try
             {
                 Directory.CreateDirectory(Folder);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(tmp, _path, overwrite: true);
+                SafeFile.ReplaceAtomically(WriteTarget(), bytes, TemporaryPrefix);
                 bool recovered;
                 lock (_gate) { recovered = _failing; _failing = false; }
                 if (recovered) _log.Write($"settings written again to {_path}");
@@ -291,10 +291,24 @@ public sealed class SettingsFile : IDisposable
                 bool first;
                 lock (_gate) { first = !_failing; _failing = true; }
                 if (first) _log.Write($"warning: cannot write settings to {_path} ({e.Message}); playing on in memory and trying again every second");
-                try { File.Delete(tmp); } catch (Exception) { }
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// A settings file that is a link (kept in a synced folder, say) stays a link: the new file replaces the link's
+    /// target, beside it in the target's folder.
+    /// </summary>
+    private string WriteTarget()
+    {
+        if (SafeFile.Kind(_path, followLinks: false) != FileKind.Link) return _path;
+        try
+        {
+            var target = File.ResolveLinkTarget(_path, returnFinalTarget: true);
+            return target is null ? _path : target.FullName;
+        }
+        catch (IOException) { return _path; }
     }
 
     private readonly object _writeLock = new();
