@@ -20,11 +20,12 @@ public sealed class GameProcess
         }
     }
 
-    /// <summary>The game's program, built beside the tests in the same configuration.</summary>
+    /// <summary>The game's program, built beside the tests in the same configuration (or another build, named by TAVURI_GAME_DLL).</summary>
     public static string GameDll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("TAVURI_GAME_DLL") is { Length: > 0 } other) return other;
             var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
             return Path.Combine(RepoRoot, "src", "Tavuri", "bin", configuration, "net10.0", "Tavuri.dll");
         }
