@@ -7,7 +7,7 @@ namespace Tavuri.Platform;
 /// The game's engine core: the scene tree, controllers, delayed calls, routines, animations, taps and scene loads.
 /// It knows no window: a host feeds it frame times and input, and draws what it holds.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IClock
 {
     public const float CanvasWidth = 1920f;
     public const float CanvasHeight = 1080f;
@@ -37,8 +37,8 @@ public sealed class Engine
         Desktop = desktop;
         Log = log;
         Random = new GameRandom(seed);
-        Scheduler = new Scheduler(this);
-        Routines = new Routines(this);
+        Scheduler = new Scheduler(this, ReportException);
+        Routines = new Routines(ReportException);
         Ads = new DesktopAdvertising(this);
         Android = android?.Invoke(this) ?? new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
@@ -393,13 +393,6 @@ public sealed class Engine
             RemoveDestroyed();
         }
         if (_pendingScene is not null) ChangeScene();
-    }
-
-    /// <summary>One whole frame with nothing drawn (the headless host).</summary>
-    public void RunFrame(float dt)
-    {
-        Step(dt);
-        EndFrame();
     }
 
     public int ObjectCount
