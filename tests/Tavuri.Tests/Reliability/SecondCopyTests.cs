@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using Tavuri.Settings;
 using Tavuri.Tests.Window;
 

@@ -13,7 +13,7 @@ public sealed class HostileSettingsTests
     private static (Store Store, List<string> Log) Start(string folder)
     {
         var log = new GameLog(null, toConsole: false);
-        using var file = new SettingsFile(folder, log);
+        using var file = new SettingsFile(folder, log, Keys.Kinds);
         var store = file.Load();
         return (store, log.All.ToList());
     }

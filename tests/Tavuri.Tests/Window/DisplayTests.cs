@@ -1,3 +1,4 @@
+using Tavuri.Platform;
 using System.Diagnostics;
 using System.Text.Json;
 using Tavuri.Settings;
