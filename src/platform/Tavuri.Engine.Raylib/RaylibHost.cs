@@ -29,6 +29,7 @@ public static class RaylibHost
         R.SetTraceLogLevel(TraceLogLevel.Warning);
         R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         R.InitWindow(width, height, "Tavuri");
+        ReleaseDisplayCheck();
         if (!R.IsWindowReady())
         {
             Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
@@ -185,7 +186,9 @@ public static class RaylibHost
 
     /// <summary>
     /// Why no window can open, or null. The window library runs on X11 (XWayland included) and takes the process
-    /// down when the display is not there, so the display is tried first.
+    /// down when the display is not there, so the display is tried first. The connection that proves it stays open
+    /// until the window is there (<see cref="ReleaseDisplayCheck"/>): an X server with no client left resets itself,
+    /// and the window library's own connection would come in during the reset.
     /// </summary>
     internal static string? DisplayProblem()
     {
@@ -196,15 +199,23 @@ public static class RaylibHost
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? advice : advice + " (the game needs X11 or XWayland)";
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"{advice} (cannot open the display {display})";
-            XCloseDisplay(d);
-            return null;
+            ReleaseDisplayCheck();
+            _checkedDisplay = XOpenDisplay(IntPtr.Zero);
+            return _checkedDisplay == IntPtr.Zero ? $"{advice} (cannot open the display {display})" : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"{advice} (the X11 library libX11.so.6 is missing)";
         }
+    }
+
+    private static IntPtr _checkedDisplay;
+
+    private static void ReleaseDisplayCheck()
+    {
+        if (_checkedDisplay == IntPtr.Zero) return;
+        XCloseDisplay(_checkedDisplay);
+        _checkedDisplay = IntPtr.Zero;
     }
 
     /// <summary>
@@ -216,6 +227,7 @@ public static class RaylibHost
         if (DisplayProblem() is not null) return;
         R.SetTraceLogLevel(TraceLogLevel.Warning);
         R.InitWindow(560, 170, "Tavuri");
+        ReleaseDisplayCheck();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
         var shown = Stopwatch.StartNew();

@@ -25,8 +25,8 @@ public sealed class SecondCopyTests
         var temporary = Path.Combine(data, SettingsFile.FileName + ".tmp-" + first.Id + "-0123456789ab");
         File.WriteAllText(temporary, "{}");
         var log = Path.Combine(data, "tavuri.log");
+        Assert.True(Until.True(() => Until.Text(log).Contains("first-is-playing")), "the first copy's log lacks its line");
         var logBefore = Until.Text(log);
-        Assert.Contains("first-is-playing", logBefore);
 
         var (code, output) = RunningGame.Run(Headless(dir.File("second.script"), data));
         Assert.Equal(0, code);
@@ -58,7 +58,7 @@ public sealed class SecondCopyTests
         Assert.True(first.WaitForLine(l => l.Contains("first-is-playing")), first.Output);
 
         var (code, output) = RunningGame.Run(new[] { "--data-dir", data },
-            program: new[] { GameProcess.XvfbRun()!, "-a", "-s", "-screen 0 1280x720x24" });
+            program: new[] { GameProcess.XvfbRun()! }.Concat(GameProcess.XvfbArgs("1280x720x24")));
         Assert.True(code == 0, output);
         Assert.Contains("already running with the data folder", output);
         Assert.DoesNotContain("first frame drawn", output);

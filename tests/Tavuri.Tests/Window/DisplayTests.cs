@@ -100,7 +100,7 @@ public sealed class DisplayTests
         var script = dir.File("short.script");
         File.WriteAllText(script, "frames 10\nquit\n");
         var (code, output) = RunningGame.Run(new[] { "--script", script, "--data-dir", data },
-            program: new[] { GameProcess.XvfbRun()!, "-a", "-s", "-screen 0 1024x768x24" });
+            program: new[] { GameProcess.XvfbRun()! }.Concat(GameProcess.XvfbArgs("1024x768x24")));
         Assert.True(code == 0, output);
         var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json"))).RootElement;
         Assert.True(window.GetProperty("width").GetInt32() <= 1024 && window.GetProperty("height").GetInt32() <= 768, window.ToString());
