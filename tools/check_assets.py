@@ -26,7 +26,7 @@ import audiolib as al  # noqa: E402
 PAD_MIN_MS = 60
 PAD_MAX_MS = 100
 QUIET_DB = -52.0   # 35 dB under the voices' loudness: quiet, though a soft "f" would be above it
-SOUND_DB = -77.0   # 60 dB under: the faintest start of a sound
+SOUND_DB = -87.0   # 70 dB under: the faintest start of a sound
 LOUDNESS_SPREAD_DB = 3.0
 
 

@@ -18,7 +18,13 @@ import os
 import sys
 import tempfile
 
-import numpy as np
+try:
+    import numpy as np
+except ImportError:  # Debian's python3-numpy belongs to the system's Python, which may not be the first on PATH
+    if os.path.exists("/usr/bin/python3") and os.path.realpath(sys.executable) != os.path.realpath("/usr/bin/python3"):
+        os.execv("/usr/bin/python3", ["/usr/bin/python3"] + sys.argv)
+    print("check_onsets: needs numpy (Debian: python3-numpy)", file=sys.stderr)
+    sys.exit(2)
 
 here = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, os.path.join(here, "audio"))
@@ -27,7 +33,7 @@ import voices  # noqa: E402
 
 # Sound for this check: three 5 ms frames running above the loudness less this, 5 dB under the trim's
 # gate, and for Festival at least 3 dB over the noise of the rendering's leading pause.
-SOUND_BELOW_DB = {"en": -55.0, "id": -65.0}
+SOUND_BELOW_DB = {"en": -55.0, "id": -75.0}
 OVER_NOISE_DB = 3.0
 RUN = 3
 MIN_PAD_MS = 20.0
@@ -72,12 +78,14 @@ def measure(clip, full, rate, gate_db):
 
 
 def main():
-    args = [a for a in sys.argv[1:] if not a.startswith("--")]
-    folder = args[0] if args else os.path.join(here, "..", "assets", "audio", "voice")
+    argv = sys.argv[1:]
     langs = ["en", "id"]
-    if "--lang" in sys.argv:
-        langs = [sys.argv[sys.argv.index("--lang") + 1]]
-        folder = args[0] if args and args[0] not in langs else folder
+    if "--lang" in argv:
+        i = argv.index("--lang")
+        langs = argv[i + 1:i + 2]
+        del argv[i:i + 2]
+    args = [a for a in argv if not a.startswith("--")]
+    folder = args[0] if args else os.path.join(here, "..", "assets", "audio", "voice")
     show_all = "--all" in sys.argv
     problems = []
     with tempfile.TemporaryDirectory() as work:

@@ -264,7 +264,7 @@ def shape(raw, effects, workdir, tag):
 # The trim's gate: this far under the loudness, and for Festival also NOISE_MARGIN_DB over the noise of
 # its leading pause (its silence is a noise floor that varies from clip to clip between 45 and 60 dB
 # under the voice; espeak-ng's silence is digital zero).
-GATE_BELOW_DB = {"en": -50.0, "id": -60.0}
+GATE_BELOW_DB = {"en": -50.0, "id": -70.0}
 NOISE_MARGIN_DB = 6.0
 
 

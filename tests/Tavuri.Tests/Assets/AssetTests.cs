@@ -91,9 +91,9 @@ public sealed unsafe class AssetTests
     public void VoicesKeepAShortQuietAtBothEndsAndTheNumbersAreEquallyLoud()
     {
         // The voices sit at about -17 dB. Quiet is under -52 dB (a soft "f" is louder), and the faintest
-        // sound is above -77 dB: each clip keeps at least 60 ms of quiet before its first sound and after its
+        // sound is above -87 dB: each clip keeps at least 60 ms of quiet before its first sound and after its
         // last, so no soft first sound is cut, and no more than 100 ms of silence, so a tap is answered at once.
-        const double quietDb = -52, soundDb = -77, windowMs = 5;
+        const double quietDb = -52, soundDb = -87, windowMs = 5;
         var root = AssetCatalog.FindRoot()!;
         var wrong = new List<string>();
         foreach (var lang in new[] { "en", "id" })
