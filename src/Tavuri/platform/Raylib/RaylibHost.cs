@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -75,6 +74,8 @@ public static class RaylibHost
         }
 
         var runner = script is null ? null : new ScriptRunner(script, engine, Screenshot);
+        var frames = new FrameWatch(log);
+        engine.SceneLoaded += frames.SceneOpened;
         engine.Start(GameScenes.First);
         bool paused = false, firstFrameDrawn = false;
         // The size to remember is the last one the window had outside full screen.
@@ -121,10 +122,11 @@ public static class RaylibHost
                     engine.Render(renderer);
                 }
                 R.EndDrawing();
+                frames.Shown();
                 if (!firstFrameDrawn && !paused)
                 {
                     firstFrameDrawn = true;
-                    log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                    log.Write($"first frame drawn {frames.SinceStartMs:0} ms after start");
                 }
 
                 if (!paused)

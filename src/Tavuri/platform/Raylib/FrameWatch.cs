@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// Times the window's frames and tells the log, whenever a scene opens, how long the longest frame of the scene
+/// before it took and how many went over two frames' time: a stutter on an old laptop shows up in the log.
+/// </summary>
+internal sealed class FrameWatch
+{
+    /// <summary>Two frames at 60 a second: a frame longer than this is a visible stutter.</summary>
+    public const double LongFrameMs = 33.3;
+
+    private readonly GameLog _log;
+    private readonly long _processStart;
+    private long _frameStart;
+    private double _worstMs;
+    private int _frames, _long;
+
+    public FrameWatch(GameLog log)
+    {
+        _log = log;
+        _processStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+    }
+
+    public double SinceStartMs => Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
+
+    /// <summary>Once a frame, when it has been shown: the time since the previous one is that frame's time.</summary>
+    public void Shown()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_frameStart != 0)
+        {
+            double ms = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+            _frames++;
+            if (ms > _worstMs) _worstMs = ms;
+            if (ms > LongFrameMs) _long++;
+        }
+        _frameStart = now;
+    }
+
+    public void SceneOpened(string name)
+    {
+        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames}, the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms");
+        _frames = _long = 0;
+        _worstMs = 0;
+    }
+}
