@@ -53,7 +53,11 @@ public static class RaylibHost
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
         var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
         var renderer = new RaylibRenderer(assets.FontPath, log);
+        // Pictures are decoded for the window's size; a window that grows for good has them decoded again.
+        float windowScale = ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
+        renderer.PictureScale = RaylibRenderer.ClampScale(windowScale > 0 ? windowScale : 1);
         var preloader = new Preloader(assets, renderer, raylibAudio, log);
+        double scaleSince = 0;
         RenderTexture2D? shotTarget = null;
 
         void Screenshot(string path)
@@ -105,6 +109,16 @@ public static class RaylibHost
                 }
 
                 var view = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
+                if (view.M11 > 0 && view.M11 != windowScale)
+                {
+                    windowScale = view.M11;
+                    scaleSince = R.GetTime();
+                }
+                else if (scaleSince > 0 && R.GetTime() - scaleSince > 0.5)
+                {
+                    scaleSince = 0;
+                    preloader.Rescale(windowScale);
+                }
                 if (!paused)
                 {
                     runner?.BeforeFrame();
