@@ -41,7 +41,8 @@ internal sealed class FrameWatch
 
     public void SceneOpened(string name)
     {
-        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames}, the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms");
+        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames}, the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms; "
+            + $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB");
         _frames = _long = 0;
         _worstMs = 0;
     }

@@ -111,7 +111,8 @@ internal sealed class Preloader : IDisposable
         if (!_told && Volatile.Read(ref _outstanding) == 0)
         {
             _told = true;
-            _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
+                + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB");
         }
     }
 

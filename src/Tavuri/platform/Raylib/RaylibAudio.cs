@@ -50,6 +50,9 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
 
     public int ActiveVoices => _voices.Count;
 
+    /// <summary>What the decoded clips hold, in bytes.</summary>
+    internal long PcmBytes { get; private set; }
+
     /// <summary>Decodes a clip to 16-bit mono at its own rate; safe on any thread (reads the file, touches no device).</summary>
     internal static Decoded Decode(string path)
     {
@@ -69,6 +72,7 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
         var waiting = clip.BackendHandle as Waiting;
         if (clip.BackendHandle is Decoded) return;
         clip.BackendHandle = decoded;
+        PcmBytes += (decoded.Pcm?.Length ?? 0) * sizeof(short);
         if (decoded.Pcm is null) _log.Write($"cannot load the clip {clip.Path}");
         if (waiting is null) return;
         foreach (var (source, volume, own, loop) in waiting.Plays)

@@ -77,6 +77,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A window scale as a picture scale: never above the pictures' own size, never so small they turn to mush.</summary>
     internal static float ClampScale(float scale) => Math.Clamp(scale, 0.25f, 1f);
 
+    /// <summary>What the pictures' textures hold, in bytes (four a pixel).</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var l in _loaded) sum += (long)l.Texture.Width * l.Texture.Height * 4;
+            return sum;
+        }
+    }
+
     private sealed class Loaded
     {
         public Texture2D Texture;
