@@ -35,8 +35,10 @@ internal sealed unsafe class Mixer : IDisposable
     private bool _paused;
     private int _serial;
 
-    public Mixer()
+    /// <param name="open">False for a mixer that only mixes when asked (<see cref="MixInto"/>), with no sound card.</param>
+    public Mixer(bool open = true)
     {
+        if (!open) return;
         _stream = R.LoadAudioStream(Rate, 32, 1);
         _current = this;
         R.SetAudioStreamCallback(_stream, &Fill);
@@ -90,13 +92,13 @@ internal sealed unsafe class Mixer : IDisposable
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
-        output.Clear();
-        _current?.Mix(output);
+        _current?.MixInto(new Span<float>(buffer, (int)frames));
     }
 
-    private void Mix(Span<float> output)
+    /// <summary>Fills the output with the playing voices, moving each on by as much.</summary>
+    internal void MixInto(Span<float> output)
     {
+        output.Clear();
         lock (_lock)
         {
             if (_paused) return;
@@ -130,9 +132,9 @@ internal sealed unsafe class Mixer : IDisposable
     public void Dispose()
     {
         if (!Ready) return;
+        _current = null;
         R.StopAudioStream(_stream);
         R.UnloadAudioStream(_stream);
-        _current = null;
     }
 }
 

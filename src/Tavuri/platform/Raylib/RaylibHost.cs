@@ -36,7 +36,8 @@ public static class RaylibHost
         }
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
-        R.SetTargetFPS(60);
+        // The loop keeps its own time (below): a frame that draws nothing must not wait on raylib's clock.
+        R.SetTargetFPS(0);
         if (fullscreen) R.ToggleFullscreen();
         SetIcon(assets);
 
@@ -82,6 +83,10 @@ public static class RaylibHost
         engine.SceneLoaded += frames.SceneOpened;
         engine.Start(GameScenes.First);
         bool paused = false, firstFrameDrawn = false;
+        var signature = new FrameSignature();
+        var pacer = new DrawPacer();
+        double nextFrame = R.GetTime(), lastStep = nextFrame;
+        bool restored = false;
         // The size to remember is the last one the window had outside full screen.
         int windowedWidth = width, windowedHeight = height;
         // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
@@ -106,6 +111,7 @@ public static class RaylibHost
                     paused = minimised;
                     audio.SetPaused(paused);
                     log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
+                    restored = !paused;
                 }
 
                 var view = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
@@ -119,29 +125,46 @@ public static class RaylibHost
                     scaleSince = 0;
                     preloader.Rescale(windowScale);
                 }
+                double frameStart = R.GetTime();
+                frames.Begin();
+                bool input = false;
                 if (!paused)
                 {
                     runner?.BeforeFrame();
                     if (runner is { Finished: true }) break;
                     ReadInput(engine, view);
-                    float dt = runner is not null ? Headless.HeadlessHost.FrameTime : Math.Min(R.GetFrameTime(), 0.1f);
+                    input = engine.Input.Taps.Count > 0 || engine.Input.BackDown || R.IsMouseButtonDown(MouseButton.Left)
+                        || R.IsKeyPressed(KeyboardKey.F11) || R.IsWindowResized();
+                    float dt = runner is not null ? Headless.HeadlessHost.FrameTime : (float)Math.Min(frameStart - lastStep, 0.1);
                     engine.Step(dt);
                 }
+                lastStep = frameStart;
 
-                R.BeginDrawing();
-                R.ClearBackground(new Color(20, 24, 48, 255));
+                // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
+                bool draw = false;
                 if (!paused && view.M11 > 0)
                 {
+                    signature.View = view;
+                    signature.Reset();
+                    engine.Render(signature);
+                    draw = runner is not null || pacer.ShouldDraw(frameStart, signature.Compare(), input || restored || !firstFrameDrawn);
+                    if (draw) signature.MarkDrawn();
+                    restored = false;
+                }
+                if (draw)
+                {
+                    R.BeginDrawing();
+                    R.ClearBackground(new Color(20, 24, 48, 255));
                     renderer.View = view;
                     engine.Render(renderer);
+                    R.EndDrawing();
+                    if (!firstFrameDrawn)
+                    {
+                        firstFrameDrawn = true;
+                        log.Write($"first frame drawn {frames.SinceStartMs:0} ms after start");
+                    }
                 }
-                R.EndDrawing();
-                frames.Shown();
-                if (!firstFrameDrawn && !paused)
-                {
-                    firstFrameDrawn = true;
-                    log.Write($"first frame drawn {frames.SinceStartMs:0} ms after start");
-                }
+                else R.PollInputEvents();
 
                 if (!paused)
                 {
@@ -150,6 +173,13 @@ public static class RaylibHost
                     // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                     preloader.Pump(budgetMs: 4);
                 }
+                frames.End(draw);
+
+                // Sixty frames a second of game time, drawn or not; a loop that fell behind starts afresh from now.
+                nextFrame += 1 / 60.0;
+                double wait = nextFrame - R.GetTime();
+                if (wait < -1 / 60.0) nextFrame = R.GetTime();
+                else if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
         finally

@@ -77,13 +77,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A window scale as a picture scale: never above the pictures' own size, never so small they turn to mush.</summary>
     internal static float ClampScale(float scale) => Math.Clamp(scale, 0.25f, 1f);
 
-    /// <summary>What the pictures' textures hold, in bytes (four a pixel).</summary>
+    /// <summary>What the pictures' textures hold, in bytes.</summary>
     internal long TextureBytes
     {
         get
         {
             long sum = 0;
-            foreach (var l in _loaded) sum += (long)l.Texture.Width * l.Texture.Height * 4;
+            foreach (var l in _loaded) sum += (long)l.Texture.Width * l.Texture.Height * (l.Texture.Format == PixelFormat.UncompressedR5G6B5 ? 2 : 4);
             return sum;
         }
     }
@@ -111,9 +111,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     internal static Raylib_cs.Image Decode(string path, float scale)
     {
         var image = R.LoadImage(path);
-        if (image.Width == 0 || scale >= 0.999f) return image;
-        int w = Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), h = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
-        R.ImageResize(ref image, w, h);
+        if (image.Width == 0) return image;
+        if (scale < 0.999f)
+        {
+            int w = Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), h = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
+            R.ImageResize(ref image, w, h);
+        }
+        // A picture without transparency (the backgrounds) takes half the memory as dithered 16-bit colour.
+        if (image.Format == PixelFormat.UncompressedR8G8B8) R.ImageDither(ref image, 5, 6, 5, 0);
         return image;
     }
 
