@@ -259,7 +259,7 @@ public static class RaylibHost
         ReleaseDisplayCheck();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
-        var shown = Stopwatch.StartNew();
+        var shown = System.Diagnostics.Stopwatch.StartNew();
         while (!R.WindowShouldClose() && shown.Elapsed.TotalSeconds < 6 && R.GetKeyPressed() == 0 && !R.IsMouseButtonPressed(MouseButton.Left))
         {
             R.BeginDrawing();
