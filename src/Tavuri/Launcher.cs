@@ -59,7 +59,7 @@ public static class Launcher
         if (folderLock.TakenByAnother)
         {
             Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
-            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning();
+            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning(new AssetCatalog(assetRoot).FontPath);
             return 0;
         }
         using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
