@@ -17,12 +17,6 @@ public static class BelajarScene
     /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures).</summary>
     public static readonly int[] CountingColumns = { 1, 1, 2, 3, 2, 3, 3, 4, 4, 5, 5 };
 
-    private static readonly string[] Kinds =
-    {
-        "obj_orange", "obj_mangosteen", "obj_papaya", "obj_watermelon", "obj_guava", "obj_coconut",
-        "obj_duck", "obj_bee", "obj_frog", "obj_snake", "obj_cow", "obj_horse",
-    };
-
     public static void Build(Engine engine, GameObject canvas)
     {
         var a = engine.Assets;
@@ -69,7 +63,7 @@ public static class BelajarScene
         lesson.acAngkaId = Numbers(a, "id", 10);
         lesson.acAngkaEn = Numbers(a, "en", 10);
         lesson.gra = NumberColours();
-        lesson.spGambar = a.Pictures(Kinds);
+        lesson.spGambar = a.Pictures(ObjectKinds.Pictures);
 
         controllers.Add(menu);
         controllers.Add(cards);

@@ -1,5 +1,6 @@
 using Tavuri.Arithmetic;
 using Tavuri.Platform;
+using Tavuri.Quiz;
 using Tavuri.Settings;
 using Tavuri.Shell;
 using static Tavuri.Platform.Anim;
@@ -43,9 +44,7 @@ public static class BermainScene
         menu.acKarakter = a.Clip("sfx/char_tap");
 
         MenghitungScene.Sounds(engine, counting, asButton, asVoice);
-        MenghitungScene.Celebration(counting, selamat);
-        counting.selamat = Ui.Node(ctlObject, "SelamatMenghitung").Add(new SelamatScript(counting, "KarakterHappy", nameof(SelamatScript.AnimTropi)));
-        selamat.Apply(counting.selamat, counting.acConEn, counting.acConId);
+        selamat.Wire(counting, ctlObject, "SelamatMenghitung", "KarakterHappy", nameof(SelamatScript.AnimTropi), counting.acConEn, counting.acConId);
         MatematikaScene.Wire(engine, math, asButton, asVoice, selamat, ctlObject);
 
         ctlObject.Add(menu);
