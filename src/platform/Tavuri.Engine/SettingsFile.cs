@@ -260,6 +260,4 @@ public sealed class SettingsFile : IDisposable
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "tavuri");
     }
-
-    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }

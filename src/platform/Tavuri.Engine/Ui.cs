@@ -45,14 +45,6 @@ public static class Ui
         return o;
     }
 
-    /// <summary>An object that receives taps through a handler component rather than a button.</summary>
-    public static GameObject Tappable(GameObject parent, string name, string? picture, float x, float y, float w, float h)
-    {
-        var o = Picture(parent, name, picture, x, y, w, h);
-        o.Require<Image>().Tappable = true;
-        return o;
-    }
-
     /// <summary>
     /// The buttons that open or leave a screen or a panel: while one of their delayed actions is due, none of them
     /// takes a tap, so one tap leads to one screen. Steps within a screen stay free of this.
@@ -61,6 +53,4 @@ public static class Ui
     {
         foreach (var b in buttons) b.Require<Button>().WaitFor(owner, actions);
     }
-
-    public static Animator Animator(GameObject o) => o.Get<Animator>() ?? o.Add(new Animator());
 }
