@@ -54,14 +54,14 @@ public static class MatematikaScene
         var animPilihan = Choices.Animate(choices, slots, "enable_jawaban", "disable_jawaban", "idle");
         quiz.animPilihan = animPilihan;
 
-        var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MatematikaScript.NextClick));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
         quiz.btnNext.Interactable = false;
-        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");
 
         var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
-        quiz.animKarakter = Characters.Animate(character, "play", blinking: true, menuBlinking: false);
+        quiz.animKarakter = Characters.Animate(character, "play");
 
         var numbers = Merge("n", false, PopIn("a", quiz.textPanel[0].GameObject), PopIn("b", quiz.textPanel[1].GameObject, 0.15f));
         quiz.animUtama = panel.Add(new Animator())

@@ -60,14 +60,14 @@ public static class MenghitungScene
         var animPilihan = Choices.Animate(choices, slots, "jawaban_enable", "jawaban_disable", "diam");
         quiz.animPilihan = animPilihan;
 
-        var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MenghitungScript.NextButtonClick));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MenghitungScript.NextButtonClick));
         quiz.btnNext = next.Require<Button>();
         quiz.btnNext.Interactable = false;
-        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MenghitungScript.BackClick));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MenghitungScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "BackAction");
 
         var character = Ui.Picture(panel, "Karakter", "char_quiz_idle", 760, 70, 380, 380);
-        quiz.animKarakter = Characters.Animate(character, "quiz", blinking: true, menuBlinking: false);
+        quiz.animKarakter = Characters.Animate(character, "quiz");
 
         quiz.animMenghitung = panel.Add(new Animator())
             .On("idle_next", new AnimClip("idle_next")

@@ -23,7 +23,7 @@ public static class Choices
             var slot = Ui.Node(choices, $"Pilihan{i}", firstX + step * i, y, 220, 290);
             var drift = Ui.Node(slot, "Float", 0, 0, 220, 290);
             drift.Add(new Animator()).Rest(Bob("float", drift, 14, floatSeconds + floatStep * i));
-            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
+            var balloon = Ui.Button(drift, "Balon", "balloon", new Place(0, 0, 220, 290), quiz, handlers[i]);
             numbers[i] = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
             buttons[i] = balloon.Require<Button>();
             if (pictures is not null) pictures[i] = balloon.Require<Image>();
