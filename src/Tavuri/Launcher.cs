@@ -24,6 +24,11 @@ public static class Launcher
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("tavuri " + GameVersion.Text);
+            return 0;
+        }
 
         Script? script = null;
         if (options.Script is not null)
