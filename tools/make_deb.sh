@@ -77,11 +77,7 @@ cp "$root/packaging/tavuri.desktop" "$share/applications/$appid.desktop"
 for size in 64 128 256; do
   dir="$share/icons/hicolor/${size}x${size}/apps"
   mkdir -p "$dir"
-  if [ "$size" = 256 ]; then
-    cp "$root/packaging/tavuri.png" "$dir/$name.png"
-  else
-    convert "$root/packaging/tavuri.png" -filter Lanczos -resize "${size}x${size}" -strip PNG32:"$dir/$name.png"
-  fi
+  convert "$root/packaging/tavuri.png" -filter Lanczos -resize "${size}x${size}" -strip PNG32:"$dir/$name.png"
 done
 
 release_date="$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d)"

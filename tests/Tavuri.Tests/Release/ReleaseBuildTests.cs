@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 
 namespace Tavuri.Tests.Release;
 
-public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
+[Collection(ReleaseCollection.Name)]
+public sealed class ReleaseBuildTests
 {
     private readonly ReleaseBuild _build;
     private readonly ITestOutputHelper _out;
@@ -75,13 +76,11 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
     [Fact]
     public void TheLinuxDesktopEntryStartsTheProgramWithTheGamesIcon()
     {
-        var entry = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.desktop"));
-        Assert.Equal("[Desktop Entry]", entry[0]);
-        var keys = entry.Skip(1).Where(l => l.Contains('=') && !l.StartsWith('#')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        var keys = DesktopEntry.Read(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.desktop"));
         Assert.Equal("Application", keys["Type"]);
         Assert.Equal("Tavuri", keys["Name"]);
         Assert.Equal("tavuri", keys["Icon"]);
-        Assert.Matches(@"^(\S*/)?Tavuri( |$)", keys["Exec"]);
+        Assert.Matches(@"^tavuri( |$)", keys["Exec"]);
         Assert.True(File.Exists(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.png")), "no icon beside the desktop entry");
     }
 }
