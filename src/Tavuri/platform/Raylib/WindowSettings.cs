@@ -34,7 +34,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, FileName);
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Dictionary<string, object> { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen }));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
