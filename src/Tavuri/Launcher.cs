@@ -58,7 +58,7 @@ public static class Launcher
         }
 
         var folder = SettingsFile.DataFolder(options.DataDir);
-        using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
+        using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
         using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
         var store = file.Load();
         var assets = new AssetCatalog(assetRoot);
