@@ -13,13 +13,14 @@ public static class Dump
 {
     public static void Write(Engine engine, string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        SafeFile.RequireRegularOrMissing(full);
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null) Directory.CreateDirectory(dir);
-        // Written aside and renamed, so a reader never sees half a dump.
-        var tmp = path + ".tmp";
-        using (var stream = File.Create(tmp))
-            Write(engine, stream);
-        File.Move(tmp, path, overwrite: true);
+        using var ms = new MemoryStream();
+        Write(engine, ms);
+        // Written aside under a fresh name and renamed, so a reader never sees half a dump.
+        SafeFile.ReplaceAtomically(full, ms.GetBuffer().AsSpan(0, (int)ms.Length), Path.GetFileName(full) + ".tmp-", durable: false);
         engine.ClearRecords();
         engine.Log.ClearRecent();
     }

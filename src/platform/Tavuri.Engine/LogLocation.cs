@@ -12,14 +12,12 @@ public static class LogLocation
 
     public static string Folder(string? dataDirOption)
     {
-        if (!string.IsNullOrEmpty(dataDirOption)) return Path.GetFullPath(dataDirOption);
-        var data = Environment.GetEnvironmentVariable("TAVURI_DATA_DIR");
-        if (!string.IsNullOrEmpty(data)) return Path.GetFullPath(data);
+        if (!string.IsNullOrEmpty(dataDirOption) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVURI_DATA_DIR")))
+            return SettingsFile.DataFolder(dataDirOption);
         // A relative XDG_STATE_HOME is invalid and ignored, as the base directory rules say.
         var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (!string.IsNullOrEmpty(state) && Path.IsPathRooted(state)) return Path.Combine(state, "tavuri");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "state", "tavuri");
+        if (!string.IsNullOrEmpty(state) && Path.IsPathFullyQualified(state)) return Path.Combine(state, "tavuri");
+        return Path.Combine(SettingsFile.HomeFolder(Environment.GetEnvironmentVariable("HOME")), ".local", "state", "tavuri");
     }
 
     /// <summary>
