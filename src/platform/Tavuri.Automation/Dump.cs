@@ -25,13 +25,6 @@ public static class Dump
         engine.Log.ClearRecent();
     }
 
-    public static string ToJson(Engine engine)
-    {
-        using var ms = new MemoryStream();
-        Write(engine, ms);
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
-    }
-
     private static void Write(Engine engine, Stream stream)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });

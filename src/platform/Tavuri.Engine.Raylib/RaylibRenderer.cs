@@ -89,6 +89,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>The two font atlases with their mipmaps, in bytes (grey and alpha: two a pixel).</summary>
+    internal long FontBytes => (_ownFont ? (long)_font.Texture.Width * _font.Texture.Height * 2 * 4 / 3 : 0)
+        + (_ownBig ? (long)_big.Texture.Width * _big.Texture.Height * 2 * 4 / 3 : 0);
+
     private sealed class Loaded
     {
         public Texture2D Texture;
@@ -197,7 +201,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
     }
 
-    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;

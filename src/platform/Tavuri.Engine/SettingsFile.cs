@@ -365,6 +365,4 @@ public sealed class SettingsFile : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
-
-    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 }
