@@ -44,6 +44,15 @@ public sealed class GameProcess
         }
     }
 
+    /// <summary>A start of the game (see <see cref="GameCommand"/>) with its output read by the caller; add the options.</summary>
+    public static ProcessStartInfo StartInfo()
+    {
+        var command = GameCommand;
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        return info;
+    }
+
     public static string? XvfbRun()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
