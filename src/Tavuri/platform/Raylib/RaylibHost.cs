@@ -40,6 +40,8 @@ public static class RaylibHost
         R.SetTargetFPS(60);
         if (fullscreen) R.ToggleFullscreen();
         SetIcon(assets);
+        var pressesMissing = PressEvents.Install();
+        if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
 
         R.InitAudioDevice();
         IAudioOut audio;
@@ -85,7 +87,8 @@ public static class RaylibHost
         {
             while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
             {
-                if (R.IsKeyPressed(KeyboardKey.F11))
+                ReadKeys();
+                if (KeysDown.Contains(KeyboardKey.F11))
                 {
                     R.ToggleFullscreen();
                 }
@@ -189,13 +192,34 @@ public static class RaylibHost
         return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
     }
 
+    private static readonly List<PressEvents.Press> Presses = new(64);
+    private static readonly List<KeyboardKey> KeysDown = new(16);
+
+    /// <summary>Every key that went down since the last frame, in order, however briefly it was held.</summary>
+    private static void ReadKeys()
+    {
+        KeysDown.Clear();
+        for (var k = (KeyboardKey)R.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)R.GetKeyPressed()) KeysDown.Add(k);
+    }
+
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsKeyPressed(KeyboardKey.Escape) || R.IsKeyPressed(KeyboardKey.Backspace) || R.IsMouseButtonPressed(MouseButton.Back))
-            engine.Input.BackDown = true;
-        if (R.IsMouseButtonPressed(MouseButton.Left) && Matrix3x2.Invert(view, out var inverse))
+        foreach (var k in KeysDown)
+            if (k is KeyboardKey.Escape or KeyboardKey.Backspace) engine.Input.BackDown = true;
+        Presses.Clear();
+        if (PressEvents.Active) PressEvents.Drain(Presses);
+        else
         {
-            var p = Vector2.Transform(R.GetMousePosition(), inverse);
+            if (R.IsMouseButtonPressed(MouseButton.Left)) Presses.Add(new PressEvents.Press((int)MouseButton.Left, R.GetMousePosition()));
+            if (R.IsMouseButtonPressed(MouseButton.Back)) Presses.Add(new PressEvents.Press((int)MouseButton.Back, R.GetMousePosition()));
+        }
+        if (!Matrix3x2.Invert(view, out var inverse)) return;
+        foreach (var press in Presses)
+        {
+            // The side button next to the thumb is the mouse's back button on most mice.
+            if (press.Button is (int)MouseButton.Back or (int)MouseButton.Side) engine.Input.BackDown = true;
+            if (press.Button != (int)MouseButton.Left) continue;
+            var p = Vector2.Transform(press.Position, inverse);
             if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) engine.Input.Taps.Add(p);
         }
     }
