@@ -38,7 +38,7 @@ public sealed class AngkaScript : Controller
     /// Runs at every opening, called by the learn menu. It marks itself done, so the platform's own start-up does not
     /// repeat it at the first opening: one "enable", one star effect, the number spoken once.
     /// </summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         MarkStarted();
         _openedAt = Engine.Scheduler.NextSequence;
@@ -51,7 +51,7 @@ public sealed class AngkaScript : Controller
         txtAngka.Value = Num.Text(angka);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (BackKeyDown) BackClick();
     }

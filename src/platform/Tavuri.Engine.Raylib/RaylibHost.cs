@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tavuri.Platform.Automation;
-using Tavuri.Settings;
 using R = Raylib_cs.Raylib;
 
 namespace Tavuri.Platform.Raylib;
@@ -14,8 +12,10 @@ namespace Tavuri.Platform.Raylib;
 /// </summary>
 public static class RaylibHost
 {
-    public static int Run(Options options, Script? script, Store store, SettingsFile file, AssetCatalog assets, GameLog log)
+    /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
+    public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
     {
+        var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -54,7 +54,8 @@ public static class RaylibHost
         }
 
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
-        var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
+        var engine = start.CreateEngine(audio, desktop);
+        engine.Recording = script is not null;
         var renderer = new RaylibRenderer(assets.FontPath, log);
         var preloader = new Preloader(assets, renderer, raylibAudio, log);
         RenderTexture2D? shotTarget = null;
@@ -76,9 +77,11 @@ public static class RaylibHost
             R.UnloadImage(image);
         }
 
-        var runner = script is null ? null : new ScriptRunner(script, engine, Screenshot);
-        engine.Start(GameScenes.First);
-        bool paused = false, firstFrameDrawn = false;
+        var runner = script?.Invoke(engine, Screenshot);
+        engine.Start(start.Game.FirstScene);
+        var frames = new FrameRunner(engine, file, runner);
+        var window = new WindowFrame(renderer, log);
+        bool paused = false;
         // The size to remember is the last one the window had outside full screen.
         int windowedWidth = width, windowedHeight = height;
         // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
@@ -106,37 +109,18 @@ public static class RaylibHost
                     log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
                 }
 
-                var view = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
-                if (!paused)
+                if (paused)
                 {
-                    runner?.BeforeFrame();
-                    if (runner is { Finished: true }) break;
-                    ReadInput(engine, view);
-                    float dt = runner is not null ? Headless.HeadlessHost.FrameTime : Math.Min(R.GetFrameTime(), 0.1f);
-                    engine.Step(dt);
+                    // The game's time stands still; the window is only kept alive.
+                    R.BeginDrawing();
+                    R.ClearBackground(Background);
+                    R.EndDrawing();
+                    continue;
                 }
-
-                R.BeginDrawing();
-                R.ClearBackground(new Color(20, 24, 48, 255));
-                if (!paused && view.M11 > 0)
-                {
-                    renderer.View = view;
-                    engine.Render(renderer);
-                }
-                R.EndDrawing();
-                if (!firstFrameDrawn && !paused)
-                {
-                    firstFrameDrawn = true;
-                    log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
-                }
-
-                if (!paused)
-                {
-                    engine.EndFrame();
-                    file.Tick(store, engine.Time);
-                    // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
-                    preloader.Pump(budgetMs: 4);
-                }
+                window.View = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
+                if (!frames.Run(Math.Min(R.GetFrameTime(), 0.1f), window)) break;
+                // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
+                preloader.Pump(budgetMs: 4);
             }
         }
         finally
@@ -150,6 +134,36 @@ public static class RaylibHost
             R.CloseWindow();
         }
         return runner?.ExitCode ?? 0;
+    }
+
+    private static readonly Color Background = new(20, 24, 48, 255);
+
+    /// <summary>The window's part of a frame: the mouse and keys in, the canvas drawn letterboxed into the window.</summary>
+    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log) : IFrameIO
+    {
+        private bool _firstFrameDrawn;
+
+        /// <summary>Where the canvas sits in the window this frame.</summary>
+        public Matrix3x2 View;
+
+        public void ReadInput(Engine engine) => RaylibHost.ReadInput(engine, View);
+
+        public void Draw(Engine engine)
+        {
+            R.BeginDrawing();
+            R.ClearBackground(Background);
+            if (View.M11 > 0)
+            {
+                renderer.View = View;
+                engine.Render(renderer);
+            }
+            R.EndDrawing();
+            if (!_firstFrameDrawn)
+            {
+                _firstFrameDrawn = true;
+                log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            }
+        }
     }
 
     /// <summary>Termination signals, turned into a normal exit so the settings and the window size reach the disk.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavuri.Platform.Ads;
-using Tavuri.Settings;
 
 namespace Tavuri.Platform;
 
@@ -8,7 +7,7 @@ namespace Tavuri.Platform;
 /// The game's engine core: the scene tree, controllers, delayed calls, routines, animations, taps and scene loads.
 /// It knows no window: a host feeds it frame times and input, and draws what it holds.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IClock
 {
     public const float CanvasWidth = 1920f;
     public const float CanvasHeight = 1080f;
@@ -28,7 +27,8 @@ public sealed class Engine
     private readonly SceneCatalog _scenes;
     private string? _pendingScene;
 
-    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log, int? seed = null)
+    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log, int? seed = null,
+        Func<Engine, Android.IAndroidBridge>? android = null)
     {
         _scenes = scenes;
         Store = store;
@@ -37,10 +37,10 @@ public sealed class Engine
         Desktop = desktop;
         Log = log;
         Random = new GameRandom(seed);
-        Scheduler = new Scheduler(this);
-        Routines = new Routines(this);
+        Scheduler = new Scheduler(this, ReportException);
+        Routines = new Routines(ReportException);
         Ads = new DesktopAdvertising(this);
-        Android = new Android.DesktopAndroidBridge(this);
+        Android = android?.Invoke(this) ?? new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
     }
 
@@ -393,13 +393,6 @@ public sealed class Engine
             RemoveDestroyed();
         }
         if (_pendingScene is not null) ChangeScene();
-    }
-
-    /// <summary>One whole frame with nothing drawn (the headless host).</summary>
-    public void RunFrame(float dt)
-    {
-        Step(dt);
-        EndFrame();
     }
 
     public int ObjectCount
