@@ -59,6 +59,7 @@ public static class MatematikaScene
             var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
             quiz.pilihanJawaban[i] = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
             quiz.btnPilihan[i] = balloon.Require<Button>();
+            quiz.btnPilihan[i].AnswersNumber = true;
             slots[i] = slot;
         }
         var animPilihan = choices.Add(new Animator())
@@ -76,6 +77,7 @@ public static class MatematikaScene
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
+        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");

@@ -70,6 +70,7 @@ public static class MenghitungScene
             var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
             var number = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
             quiz.btnPilihan[i] = balloon.Require<Button>();
+            quiz.btnPilihan[i].AnswersNumber = true;
             quiz.srPilihan[i] = balloon.Require<Image>();
             quiz.nominalJawaban[i] = number;
             slots[i] = slot;
@@ -90,6 +91,7 @@ public static class MenghitungScene
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MenghitungScript.NextButtonClick));
         quiz.btnNext = next.Require<Button>();
+        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MenghitungScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "BackAction");

@@ -13,7 +13,7 @@ namespace Tavuri.Platform.Raylib;
 public static class RaylibHost
 {
     /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
-    public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
+    public static int Run(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script)
     {
         var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -38,7 +38,7 @@ public static class RaylibHost
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
         R.SetTargetFPS(60);
-        if (fullscreen) R.ToggleFullscreen();
+        if (fullscreen) R.ToggleBorderlessWindowed();
         SetIcon(assets);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
@@ -71,16 +71,13 @@ public static class RaylibHost
             R.EndTextureMode();
             var image = R.LoadImageFromTexture(target.Texture);
             R.ImageFlipVertical(ref image);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
-            R.UnloadImage(image);
+            Export(image, path, log);
         }
 
-        var runner = script?.Invoke(engine, Screenshot);
+        var window = new WindowFrame(renderer, log);
+        var runner = script?.Invoke(engine, new Screenshots(Screenshot, path => window.ShotPath = path));
         engine.Start(start.Game.FirstScene);
         var frames = new FrameRunner(engine, file, runner);
-        var window = new WindowFrame(renderer, log);
         bool paused = false;
         // The size to remember is the last one the window had outside full screen.
         int windowedWidth = width, windowedHeight = height;
@@ -91,13 +88,11 @@ public static class RaylibHost
             while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
             {
                 ReadKeys();
-                if (KeysDown.Contains(KeyboardKey.F11))
-                {
-                    R.ToggleFullscreen();
-                }
+                // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
+                if (KeysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
 
                 bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
-                if (!minimised && !R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                if (!minimised && !FullScreen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
                 {
                     windowedWidth = R.GetScreenWidth();
                     windowedHeight = R.GetScreenHeight();
@@ -125,7 +120,7 @@ public static class RaylibHost
         }
         finally
         {
-            new WindowSettings(windowedWidth, windowedHeight, R.IsWindowFullscreen()).Save(file.Folder, log);
+            new WindowSettings(windowedWidth, windowedHeight, FullScreen).Save(file.Folder, log);
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
             preloader.Dispose();
             renderer.Dispose();
@@ -138,6 +133,18 @@ public static class RaylibHost
 
     private static readonly Color Background = new(20, 24, 48, 255);
 
+    private static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
+
+    /// <summary>Writes the picture as an opaque PNG: what was drawn, never what the blending left in the alpha channel.</summary>
+    private static void Export(Raylib_cs.Image image, string path, GameLog log)
+    {
+        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
+        R.UnloadImage(image);
+    }
+
     /// <summary>The window's part of a frame: the mouse and keys in, the canvas drawn letterboxed into the window.</summary>
     private sealed class WindowFrame(RaylibRenderer renderer, GameLog log) : IFrameIO
     {
@@ -145,6 +152,9 @@ public static class RaylibHost
 
         /// <summary>Where the canvas sits in the window this frame.</summary>
         public Matrix3x2 View;
+
+        /// <summary>Where the next drawn frame goes as a picture of the whole window, if anywhere.</summary>
+        public string? ShotPath;
 
         public void ReadInput(Engine engine) => RaylibHost.ReadInput(engine, View);
 
@@ -155,7 +165,17 @@ public static class RaylibHost
             if (View.M11 > 0)
             {
                 renderer.View = View;
+                // Nothing drifts into the bars: drawing stops at the canvas's edges.
+                R.BeginScissorMode((int)MathF.Round(View.M31), (int)MathF.Round(View.M32),
+                    (int)MathF.Round(Engine.CanvasWidth * View.M11), (int)MathF.Round(Engine.CanvasHeight * View.M22));
                 engine.Render(renderer);
+                R.EndScissorMode();
+            }
+            if (ShotPath is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Export(R.LoadImageFromScreen(), ShotPath, log);
+                ShotPath = null;
             }
             R.EndDrawing();
             if (!_firstFrameDrawn)
@@ -198,13 +218,7 @@ public static class RaylibHost
     }
 
     /// <summary>Scale and offset that fit the canvas into the window, with bars where the shapes differ.</summary>
-    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight)
-    {
-        if (windowWidth < 1 || windowHeight < 1) return new Matrix3x2(0, 0, 0, 0, 0, 0);
-        float s = Math.Min(windowWidth / Engine.CanvasWidth, windowHeight / Engine.CanvasHeight);
-        float ox = (windowWidth - Engine.CanvasWidth * s) / 2, oy = (windowHeight - Engine.CanvasHeight * s) / 2;
-        return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
-    }
+    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight) => Letterbox.ViewFor(windowWidth, windowHeight);
 
     private static readonly List<PressEvents.Press> Presses = new(64);
     private static readonly List<KeyboardKey> KeysDown = new(16);
@@ -218,8 +232,14 @@ public static class RaylibHost
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
+        bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
+        {
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) engine.Input.BackDown = true;
+            else if (GameKeyOf(k, shift) is GameKey key) engine.Input.Keys.Add(key);
+        }
+        // A script's clicks in window pixels take the same road as the mouse's presses below.
+        Letterbox.MapWindowPresses(engine.Input, view);
         Presses.Clear();
         if (PressEvents.Active) PressEvents.Drain(Presses);
         else
@@ -227,16 +247,27 @@ public static class RaylibHost
             if (R.IsMouseButtonPressed(MouseButton.Left)) Presses.Add(new PressEvents.Press((int)MouseButton.Left, R.GetMousePosition()));
             if (R.IsMouseButtonPressed(MouseButton.Back)) Presses.Add(new PressEvents.Press((int)MouseButton.Back, R.GetMousePosition()));
         }
-        if (!Matrix3x2.Invert(view, out var inverse)) return;
         foreach (var press in Presses)
         {
             // The side button next to the thumb is the mouse's back button on most mice.
             if (press.Button is (int)MouseButton.Back or (int)MouseButton.Side) engine.Input.BackDown = true;
-            if (press.Button != (int)MouseButton.Left) continue;
-            var p = Vector2.Transform(press.Position, inverse);
-            if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) engine.Input.Taps.Add(p);
+            if (press.Button == (int)MouseButton.Left) Letterbox.AddTap(engine.Input, view, press.Position);
         }
     }
+
+    private static GameKey? GameKeyOf(KeyboardKey k, bool shift) => k switch
+    {
+        KeyboardKey.Left => GameKey.Left,
+        KeyboardKey.Right => GameKey.Right,
+        KeyboardKey.Up => GameKey.Up,
+        KeyboardKey.Down => GameKey.Down,
+        KeyboardKey.Tab => shift ? GameKey.BackTab : GameKey.Tab,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => GameKey.Digit0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => GameKey.Digit0 + (k - KeyboardKey.Kp0),
+        _ => null,
+    };
 
     private static void SetIcon(AssetCatalog assets)
     {

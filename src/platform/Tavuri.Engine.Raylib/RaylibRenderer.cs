@@ -143,6 +143,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
     }
 
+    /// <summary>A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike.</summary>
+    public void DrawFocusRing(in Matrix3x2 world, Vector2 size)
+    {
+        Decompose(world * View, out var centre, out var scale, out _);
+        // The ring's width is in canvas units, whatever the object's own scale.
+        float unit = MathF.Sqrt(View.M11 * View.M11 + View.M12 * View.M12);
+        float w = size.X * scale.X, h = size.Y * scale.Y;
+        if (w < 1 || h < 1) return;
+        float gap = 10 * unit, ring = 14 * unit, edge = 5 * unit;
+        var inner = new Rectangle(centre.X - w / 2 - gap, centre.Y - h / 2 - gap, w + 2 * gap, h + 2 * gap);
+        var outer = new Rectangle(inner.X - ring, inner.Y - ring, inner.Width + 2 * ring, inner.Height + 2 * ring);
+        var dark = new Color(16, 24, 64, 255);
+        R.DrawRectangleRoundedLinesEx(new Rectangle(outer.X - edge, outer.Y - edge, outer.Width + 2 * edge, outer.Height + 2 * edge), 0.2f, 12, edge, dark);
+        R.DrawRectangleRoundedLinesEx(outer, 0.2f, 12, ring, new Color(255, 214, 0, 255));
+        R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, edge, dark);
+    }
+
     public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);

@@ -39,6 +39,7 @@ public sealed class Engine : IClock
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this, ReportException);
         Routines = new Routines(ReportException);
+        Focus = new Focus(this);
         Ads = new DesktopAdvertising(this);
         Android = android?.Invoke(this) ?? new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
@@ -53,6 +54,9 @@ public sealed class Engine : IClock
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public FrameInput Input { get; } = new();
+
+    /// <summary>The keyboard's ring over what a tap can reach.</summary>
+    public Focus Focus { get; }
 
     /// <summary>The advertising service (a stand-in on the desktop).</summary>
     public IAdvertising Ads { get; set; }
@@ -331,6 +335,7 @@ public sealed class Engine : IClock
         // and again after them, for what a tap switched on.
         StartPending();
         foreach (var tap in Input.Taps) DispatchTap(tap);
+        foreach (var key in Input.Keys) Focus.Handle(key);
         StartPending();
 
         foreach (var c in _buffer)
@@ -416,8 +421,32 @@ public sealed class Engine : IClock
 
     private void DispatchTap(Vector2 point)
     {
+        // A child who taps is using the mouse or the screen: the keyboard's ring steps aside.
+        Focus.Clear();
         var hit = HitTest(point);
-        if (hit is null) return;
+        if (hit is not null) DeliverTap(hit);
+    }
+
+    /// <summary>Whether taps on the object do something: it carries a button or a tap handler.</summary>
+    internal static bool HandlesTaps(GameObject o)
+    {
+        if (o.Get<Button>() is not null) return true;
+        foreach (var c in o.ComponentList)
+            if (c is ITapHandler) return true;
+        return false;
+    }
+
+    /// <summary>The object whose button or tap handler a tap at the point reaches, if any.</summary>
+    public GameObject? TapTarget(Vector2 point)
+    {
+        for (var o = HitTest(point); o is not null; o = o.Parent)
+            if (HandlesTaps(o)) return o;
+        return null;
+    }
+
+    /// <summary>A tap on the object: its tap handlers and its button run, or, if it has neither, those of its parents.</summary>
+    internal void DeliverTap(GameObject hit)
+    {
         for (var o = hit; o is not null; o = o.Parent)
         {
             var button = o.Get<Button>();
@@ -505,6 +534,7 @@ public sealed class Engine : IClock
     {
         foreach (var r in _roots) Draw(r, renderer);
         foreach (var r in _overlays) Draw(r, renderer);
+        if (Focus.Shown is { } focused) renderer.DrawFocusRing(focused.World, focused.Size);
     }
 
     private static void Draw(GameObject o, IRenderer r)
