@@ -66,7 +66,7 @@ public sealed class Focus
     private void Collect(GameObject o)
     {
         if (!o.ActiveSelf || o.Destroyed) return;
-        if (Engine.HandlesTaps(o) && o.WorldAlpha > 0.05f && _engine.TapTarget(o.WorldCentre) == o) _reachable.Add(o);
+        if (TapDispatch.HandlesTaps(o) && o.WorldAlpha > 0.05f && _engine.TapTarget(o.WorldCentre) == o) _reachable.Add(o);
         foreach (var c in o.ChildList) Collect(c);
     }
 
