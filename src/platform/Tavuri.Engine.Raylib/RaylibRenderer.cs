@@ -214,7 +214,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, edge, dark);
     }
 
-    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
