@@ -402,7 +402,7 @@ public static class RaylibHost
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {
-            if (k is KeyboardKey.Escape or KeyboardKey.Backspace) engine.Input.BackDown = true;
+            if (k is KeyboardKey.Escape or KeyboardKey.Backspace) _backsWaiting++;
             else if (GameKeyOf(k, shift) is GameKey key) engine.Input.Keys.Add(key);
         }
         // A script's clicks in window pixels take the same road as the mouse's presses below.
@@ -417,10 +417,18 @@ public static class RaylibHost
         foreach (var press in Presses)
         {
             // The side button next to the thumb is the mouse's back button on most mice.
-            if (press.Button is (int)MouseButton.Back or (int)MouseButton.Side) engine.Input.BackDown = true;
+            if (press.Button is (int)MouseButton.Back or (int)MouseButton.Side) _backsWaiting++;
             if (press.Button == (int)MouseButton.Left) Letterbox.AddTap(engine.Input, view, press.Position);
         }
+        // The back key acts once a frame: two presses within one slow frame make two backs, in this frame and the next.
+        if (_backsWaiting > 0)
+        {
+            engine.Input.BackDown = true;
+            _backsWaiting = Math.Min(_backsWaiting - 1, 8);
+        }
     }
+
+    private static int _backsWaiting;
 
     private static GameKey? GameKeyOf(KeyboardKey k, bool shift) => k switch
     {
