@@ -13,6 +13,9 @@ public sealed class Focus
     private readonly Engine _engine;
     private readonly List<GameObject> _reachable = new(32);
 
+    // Where the ring last stood: when its object goes (a counted picture, a closed panel), the keys go on from there.
+    private Vector2? _last;
+
     internal Focus(Engine engine) => _engine = engine;
 
     /// <summary>The object under the ring, or null while the ring is away (until the first key; a tap puts it away).</summary>
@@ -21,12 +24,20 @@ public sealed class Focus
     /// <summary>The ring is drawn only while its object can still be reached.</summary>
     public GameObject? Shown => Current is { } c && c.Shown && !c.Destroyed ? c : null;
 
-    internal void Clear() => Current = null;
+    internal void Clear()
+    {
+        Current = null;
+        _last = null;
+    }
 
     internal void Handle(GameKey key)
     {
         Collect();
-        if (Current is not null && !_reachable.Contains(Current)) Current = null;
+        if (Current is not null && !_reachable.Contains(Current))
+        {
+            _last = Current.WorldCentre;
+            Current = null;
+        }
         var own = OwnKey(key);
         if (own is not null)
         {
@@ -43,10 +54,26 @@ public sealed class Focus
             case GameKey.Down: Toward(new Vector2(0, 1)); break;
             case GameKey.Enter:
             case GameKey.Space:
-                if (Current is null) Current = First();
+                // With no ring on screen the key only brings it back; it presses nothing the child cannot see.
+                if (Current is null) Current = Nearest() ?? First();
                 else _engine.DeliverTap(Current);
                 break;
         }
+        if (Current is not null) _last = Current.WorldCentre;
+    }
+
+    /// <summary>The reachable object nearest to where the ring last stood, if it stood anywhere.</summary>
+    private GameObject? Nearest()
+    {
+        if (_last is not Vector2 from) return null;
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var o in _reachable)
+        {
+            float d = Vector2.DistanceSquared(o.WorldCentre, from);
+            if (d < bestDistance) { bestDistance = d; best = o; }
+        }
+        return best;
     }
 
     /// <summary>Every object a tap can reach now, in reading order: row by row from the top, left to right.</summary>
@@ -80,7 +107,7 @@ public sealed class Focus
     private void Step(int by)
     {
         if (_reachable.Count == 0) return;
-        if (Current is null) { Current = First(); return; }
+        if (Current is null) { Current = Nearest() ?? First(); return; }
         int i = _reachable.IndexOf(Current);
         Current = _reachable[(i + by + _reachable.Count) % _reachable.Count];
     }
@@ -88,8 +115,8 @@ public sealed class Focus
     /// <summary>The nearest reachable object in the direction, favouring those straight ahead.</summary>
     private void Toward(Vector2 direction)
     {
-        if (Current is null) { Current = First(); return; }
-        var from = Current.WorldCentre;
+        if (Current is null && _last is null) { Current = First(); return; }
+        var from = Current?.WorldCentre ?? _last!.Value;
         GameObject? best = null;
         float bestScore = float.MaxValue;
         foreach (var o in _reachable)
@@ -103,6 +130,7 @@ public sealed class Focus
             if (score < bestScore) { bestScore = score; best = o; }
         }
         if (best is not null) Current = best;
+        else Current ??= Nearest();
     }
 
     /// <summary>A reachable button that answers to the key itself: its own key, or the digit its choice shows.</summary>

@@ -143,4 +143,24 @@ public sealed class KeyboardTests
         Assert.Contains(f.Host.Triggers, t => t.Trigger == "next_click");
         f.AssertClean();
     }
+
+    [Fact]
+    public void InTheLessonEnterCountsAPictureAndAPictureThatWentTakesNoPressWithIt()
+    {
+        using var s = new Learn.LearnScene();
+        s.OpenLesson();
+        s.Host.Advance(1);
+        Key(s.Host, GameKey.Tab);
+        for (int i = 0; i < 10 && !Focused(s.Host)!.Contains("/Grid/"); i++) Key(s.Host, GameKey.Tab);
+        Assert.Contains("/Grid/", Focused(s.Host));
+        s.Host.ClearRecords();
+        Key(s.Host, GameKey.Enter);
+        Assert.Equal(1, s.Host.Store.GetInt(Keys.Panduan));
+        // The counted picture takes no more taps: the next Enter only brings the ring back, onto what is nearest.
+        Key(s.Host, GameKey.Enter);
+        Assert.Equal(1, s.Host.Store.GetInt(Keys.Panduan));
+        Assert.DoesNotContain(s.Host.Triggers, t => t.Trigger is "back_click" or "next_click" or "prev_click");
+        Assert.NotNull(s.Host.Engine.Focus.Shown);
+        s.AssertClean();
+    }
 }
