@@ -10,4 +10,7 @@ public interface IRenderer
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
     void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth);
+
+    /// <summary>The keyboard's focus ring around an object's rectangle.</summary>
+    void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
 }

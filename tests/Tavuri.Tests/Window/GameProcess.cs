@@ -141,6 +141,7 @@ public sealed class GameProcess
             var png = Png.Read(path);
             Assert.Equal((1920, 1080), (png.Width, png.Height));
             Assert.True(png.ColourCount() > 40, $"{name} looks blank ({png.ColourCount()} colours)");
+            Assert.True(png.Opaque(), $"{name} has see-through pixels");
             if (previous is not null)
                 Assert.True(png.DifferenceFrom(previous) > 0.001, $"{name} is unchanged from {previousName}");
             previous = png;
