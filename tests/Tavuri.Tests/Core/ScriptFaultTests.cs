@@ -18,6 +18,7 @@ public sealed class ScriptFaultTests
     [InlineData("frames -1", "frames wants a count")]
     [InlineData("frames +5", "frames wants a count")]
     [InlineData("frames 1.5", "frames wants a count")]
+    [InlineData("wait-file a\0b", "wait-file wants a file name")]
     public void AnEndlessOrAbsurdWaitIsRefusedWithItsLine(string command, string reason)
     {
         var e = Assert.Throws<ScriptError>(() => Script.Parse("s", new[] { "# setup", command }));
