@@ -57,6 +57,13 @@ public static class Launcher
         using var file = new SettingsFile(folder, log);
         var store = file.Load();
         var assets = new AssetCatalog(assetRoot);
+        // The voices' lengths and timings are read beside the splash; a headless run waits for them, so it repeats exactly.
+        Words.SpeechBook.Preload(assetRoot);
+        if (options.Headless) Words.SpeechBook.For(assetRoot);
+        using var progressFile = new Corner.ProgressFile(folder, log);
+        var extras = GameExtras.Of(store);
+        extras.Progress = progressFile.Load();
+        extras.File = progressFile;
 
         try
         {
@@ -67,6 +74,7 @@ public static class Launcher
         finally
         {
             file.Flush(store);
+            progressFile.Flush(extras.Progress);
         }
     }
 }

@@ -45,6 +45,7 @@ public sealed class AngkaScript : Controller
         RandomColour();
         angka = First(Store.GetInt(Keys.Angka));
         txtAngka.Value = Num.Text(angka);
+        GameExtras.Of(Store).Progress.CountSeen(angka);
     }
 
     protected internal override void Update()
@@ -61,6 +62,7 @@ public sealed class AngkaScript : Controller
         angka = n;
         txtAngka.Value = Num.Text(n);
         animAngka.SetTrigger("enable");
+        GameExtras.Of(Store).Progress.CountSeen(n);
     }
 
     public void NextClick()

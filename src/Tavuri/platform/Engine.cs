@@ -93,6 +93,9 @@ public sealed class Engine
     /// <summary>Runs once when a scene has been built (content that needs the whole scene, tests).</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Runs whenever a clip starts on a source, muted or not (captions, word highlights).</summary>
+    public event Action<AudioSource, Clip>? ClipStarted;
+
     // ---------------------------------------------------------------- objects
 
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -541,6 +544,10 @@ public sealed class Engine
                 var world = o.World;
                 r.DrawText(txt.Value, world, o.Size, txt.FontSize, txt.Color.WithAlpha(txt.Color.A * alpha), txt.Align,
                     txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth);
+                int hs = txt.HighlightStart, hl = txt.HighlightLength;
+                if (hl > 0 && hs >= 0 && hs + hl <= txt.Value.Length)
+                    r.DrawTextPart(txt.Value, hs, hl, world, txt.FontSize, txt.HighlightColor.WithAlpha(txt.HighlightColor.A * alpha),
+                        txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth);
             }
         }
         foreach (var c in o.ChildList) Draw(c, r);
@@ -554,6 +561,7 @@ public sealed class Engine
             _audioRecords.Add(new AudioRecord(Time, source.GameObject.Path, clip.Name, volume, once ? "once" : "play", source.Mute));
         if (once) Audio.PlayOnce(source, clip, volume);
         else Audio.Play(source, clip, volume, source.Loop);
+        ClipStarted?.Invoke(source, clip);
     }
 
     internal void RecordTrigger(Animator animator, string trigger)

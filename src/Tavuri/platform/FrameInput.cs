@@ -9,9 +9,13 @@ public sealed class FrameInput
 
     public List<Vector2> Taps { get; } = new(8);
 
+    /// <summary>A press is held down in this frame (the pointer's button, or a key that presses the focused button).</summary>
+    public bool Held { get; set; }
+
     public void Clear()
     {
         BackDown = false;
+        Held = false;
         Taps.Clear();
     }
 }

@@ -19,4 +19,12 @@ public sealed class Text : Component
     public float OutlineWidth { get; set; }
 
     public bool Tappable { get; set; }
+
+    /// <summary>First character of a part drawn in <see cref="HighlightColor"/> over the rest (a word being spoken).</summary>
+    public int HighlightStart { get; set; }
+
+    /// <summary>Characters in the highlighted part; 0 for none.</summary>
+    public int HighlightLength { get; set; }
+
+    public Rgba HighlightColor { get; set; } = Rgba.White;
 }

@@ -290,7 +290,10 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
 
     private void Jawaban(int i)
     {
-        if (jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject)
+        bool right = jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject;
+        // The grown-ups' corner counts every answer, right or wrong, against the number asked for.
+        GameExtras.Of(Store).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
+        if (right)
         {
             selamat.Mulai(jumlahObject, i);
             return;

@@ -193,6 +193,8 @@ public static class RaylibHost
     {
         if (R.IsKeyPressed(KeyboardKey.Escape) || R.IsKeyPressed(KeyboardKey.Backspace) || R.IsMouseButtonPressed(MouseButton.Back))
             engine.Input.BackDown = true;
+        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
+            engine.Input.Held = true;
         if (R.IsMouseButtonPressed(MouseButton.Left) && Matrix3x2.Invert(view, out var inverse))
         {
             var p = Vector2.Transform(R.GetMousePosition(), inverse);

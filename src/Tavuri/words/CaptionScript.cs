@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tavuri.Platform;
+using Tavuri.Settings;
+
+namespace Tavuri.Words;
+
+/// <summary>
+/// Shows what the voice says as a caption near the bottom of the canvas, for as long as its clip lasts: always while
+/// the voice is muted, and with the voice on when the grown-ups' corner asks for it. Clips that follow one another
+/// closely in one language (a spoken sum, "how many" and the object) join into one line. Also hands the grown-ups' figures to their
+/// file once a frame, since this is the one controller that lives through every scene.
+/// </summary>
+public sealed class CaptionScript : Controller
+{
+    /// <summary>A clip that starts within this many seconds after the caption ended goes on the same line.</summary>
+    public const float JoinGap = 0.8f;
+
+    private const int MaxJoined = 4;
+
+    public GameObject panelCaption = null!;
+    public Image imgBox = null!;
+    public Text txtCaption = null!;
+
+    /// <summary>The caption shown now ("" for none).</summary>
+    public string teks = "";
+
+    /// <summary>Game time at which the caption goes.</summary>
+    public double sampai;
+
+    private int _joined;
+    private bool? _english;
+    private Action<AudioSource, Clip>? _listener;
+
+    protected internal override void Start()
+    {
+        _listener = OnClip;
+        Engine.ClipStarted += _listener;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_listener is not null) Engine.ClipStarted -= _listener;
+    }
+
+    /// <summary>Whether spoken words are shown: the voice muted, or the corner's switch on.</summary>
+    public static bool Wanted(Store store) => store.GetInt(Keys.Suara) == 1 || GameExtras.Of(store).Progress.Captions;
+
+    private void OnClip(AudioSource source, Clip clip)
+    {
+        var said = Phrases.Of(clip.Name);
+        if (said is null || !Wanted(Store)) return;
+        double now = Engine.Time;
+        float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
+        bool? english = Phrases.IsEnglish(clip.Name);
+        if (teks.Length > 0 && now <= sampai + JoinGap && _joined < MaxJoined && english == _english)
+        {
+            teks = teks + " " + said;
+            _joined++;
+        }
+        else
+        {
+            teks = said;
+            _joined = 1;
+            _english = english;
+        }
+        sampai = Math.Max(now + length, _joined > 1 ? sampai : 0);
+        txtCaption.Value = teks;
+        // The box fits the line: about half the font size a letter, within the canvas.
+        float width = Math.Clamp(100 + txtCaption.FontSize * 0.46f * teks.Length, 300, Engine.CanvasWidth - 80);
+        panelCaption.Size = new Vector2(width, panelCaption.Size.Y);
+        txtCaption.GameObject.Size = new Vector2(width, txtCaption.GameObject.Size.Y);
+        panelCaption.SetActive(true);
+    }
+
+    protected internal override void Update()
+    {
+        if (teks.Length > 0 && Engine.Time >= sampai - 1e-9)
+        {
+            teks = "";
+            txtCaption.Value = "";
+            panelCaption.SetActive(false);
+        }
+        var extras = GameExtras.Of(Store);
+        extras.File?.Tick(extras.Progress, Engine.Time);
+    }
+}
