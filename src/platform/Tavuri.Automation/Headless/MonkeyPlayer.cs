@@ -12,7 +12,6 @@ public sealed class MonkeyPlayer
     private readonly Random _random;
     private readonly List<GameObject> _candidates = new();
     private readonly List<Func<Engine, string?>> _checks = new();
-    private int _lastTropi = -1;
 
     public MonkeyPlayer(int seed) => _random = new Random(seed);
 
@@ -104,10 +103,6 @@ public sealed class MonkeyPlayer
         ScenesSeen.Add(engine.SceneName);
         string? wrong = null;
         if (engine.ExceptionCount > 0) wrong = "an exception was thrown: " + engine.Log.All.LastOrDefault(l => l.StartsWith("exception", StringComparison.Ordinal));
-        int tropi = engine.Store.GetInt("tropi");
-        if (wrong is null && tropi < _lastTropi) wrong = $"tropi went down from {_lastTropi} to {tropi}";
-        if (wrong is null && tropi > 2001) wrong = $"tropi is {tropi}, above 2001";
-        _lastTropi = tropi;
         int objects = engine.ObjectCount, pending = engine.Scheduler.Count;
         MaxObjects = Math.Max(MaxObjects, objects);
         MaxPending = Math.Max(MaxPending, pending);

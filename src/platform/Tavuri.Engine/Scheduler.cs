@@ -19,6 +19,23 @@ public sealed class Scheduler
 
     public IReadOnlyList<Pending> All => _pending;
 
+    /// <summary>The delayed call running now, if a delayed call is running.</summary>
+    public Pending? Running { get; private set; }
+
+    /// <summary>The sequence number the next scheduled call gets: every call scheduled before now has a lower one.</summary>
+    public long NextSequence => _sequence;
+
+    /// <summary>Whether a call of the owner's operation is still waiting to run.</summary>
+    public bool IsPending(Controller owner, string operation)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (ReferenceEquals(p.Owner, owner) && string.Equals(p.Operation, operation, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     internal void Schedule(Controller owner, string operation, Action<Controller> call, float delay)
     {
         var item = new Pending(_engine.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
@@ -51,8 +68,10 @@ public sealed class Scheduler
             var call = _pending[index];
             _pending.RemoveAt(index);
             if (call.Owner.GameObject.Destroyed) continue;
+            Running = call;
             try { call.Call(call.Owner); }
             catch (Exception e) { _engine.ReportException(e, call.Owner, call.Operation); }
+            finally { Running = null; }
         }
     }
 

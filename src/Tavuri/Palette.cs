@@ -1,4 +1,6 @@
-namespace Tavuri.Platform;
+using Tavuri.Platform;
+
+namespace Tavuri;
 
 /// <summary>The game's colours, shared by every screen so they look like one family.</summary>
 public static class Palette

@@ -6,7 +6,7 @@ namespace Tavuri.Platform.Automation;
 /// Drives the game from a script, one frame at a time: the host calls <see cref="BeforeFrame"/> before every frame,
 /// and the runner carries out commands until one of them needs frames to pass.
 /// </summary>
-public sealed class ScriptRunner
+public sealed class ScriptRunner : IFrameScript
 {
     private readonly Script _script;
     private readonly Engine _engine;

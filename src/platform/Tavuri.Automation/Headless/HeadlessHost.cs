@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tavuri.Settings;
 
 namespace Tavuri.Platform.Headless;
 
@@ -9,28 +8,36 @@ namespace Tavuri.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = IFrameScript.FrameTime;
+
+    /// <summary>Stands for the game's own first scene as <c>firstScene</c>.</summary>
+    public const string FirstScene = "(first scene)";
+
+    /// <summary>The game a host runs when none is given: set once by the game's tests and tools.</summary>
+    public static IGame? DefaultGame { get; set; }
 
     private readonly SettingsFile? _file;
 
     /// <param name="dataDir">Folder of the settings file; null keeps the settings in memory only.</param>
     /// <param name="firstScene">Scene to start on; null starts nothing (call <see cref="Start"/>).</param>
     /// <param name="setup">Writes to the store before the first scene starts (to set up a case).</param>
-    public HeadlessHost(string? dataDir = null, int seed = 1, string? firstScene = GameScenes.First, Action<Store>? setup = null,
-        SceneCatalog? scenes = null, bool withAssets = true)
+    /// <param name="game">The game; null takes <see cref="DefaultGame"/>.</param>
+    public HeadlessHost(string? dataDir = null, int seed = 1, string? firstScene = FirstScene, Action<Store>? setup = null,
+        SceneCatalog? scenes = null, bool withAssets = true, IGame? game = null)
     {
+        game ??= DefaultGame ?? throw new InvalidOperationException("no game: set HeadlessHost.DefaultGame or pass one");
         Log = new GameLog(dataDir is null ? null : Path.Combine(dataDir, "tavuri.log"), toConsole: false);
         if (dataDir is not null)
         {
-            _file = new SettingsFile(dataDir, Log);
+            _file = new SettingsFile(dataDir, Log, game.StoreKeys);
             Store = _file.Load();
         }
         else Store = new Store();
         setup?.Invoke(Store);
         Desktop = new RecordingDesktop();
-        Engine = new Engine(scenes ?? GameScenes.Catalog(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
-            new SilentAudio(), Desktop, Log, seed) { Recording = true };
-        if (firstScene is not null) Engine.Start(firstScene);
+        Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
+            new SilentAudio(), Desktop, Log, seed, game.Android) { Recording = true };
+        if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }
 
     public Engine Engine { get; }

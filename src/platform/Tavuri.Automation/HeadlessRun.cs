@@ -1,24 +1,21 @@
-using Tavuri.Settings;
 
 namespace Tavuri.Platform.Automation;
 
 /// <summary>Runs a script with no window, as fast as the machine allows, on the virtual 60 fps clock.</summary>
 public static class HeadlessRun
 {
-    public static int Run(Options options, Script script, Store store, SettingsFile file, AssetCatalog assets, GameLog log)
+    public static int Run(HostStart start, Script script)
     {
-        var engine = new Engine(GameScenes.Catalog(), store, assets, new SilentAudio(), new RecordingDesktop(), log, options.Seed)
-        {
-            Recording = true,
-            DemoAds = options.DemoAds,
-        };
+        var (store, file) = (start.Store, start.File);
+        var engine = start.CreateEngine(new SilentAudio(), new RecordingDesktop());
+        engine.Recording = true;
         var runner = new ScriptRunner(script, engine, screenshot: null);
-        engine.Start(GameScenes.First);
+        engine.Start(start.Game.FirstScene);
         while (!runner.Finished && !engine.QuitRequested)
         {
             runner.BeforeFrame();
             if (runner.Finished) break;
-            engine.Step(Headless.HeadlessHost.FrameTime);
+            engine.Step(IFrameScript.FrameTime);
             engine.EndFrame();
             file.Tick(store, engine.Time);
         }

@@ -11,6 +11,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int FontBase = 112;
     private const int BigBase = 288;
     private const string BigGlyphs = "0123456789+-=?";
+    private static readonly Rgba MissingNameColour = Rgba.FromHex(0x2B3A67FF);
     private readonly Font _font;
     private readonly bool _ownFont;
 
@@ -139,7 +140,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRounded(rect, 0.25f, 8, C(pastel.Times(tint)));
         R.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, Math.Max(1, 3 * scale.X), C(new Rgba(0.3f, 0.35f, 0.5f, tint.A)));
         float fs = Math.Clamp(h * 0.2f, 8, 28 * scale.Y + 8);
-        DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(Palette.Ink.WithAlpha(tint.A)), 0);
+        DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
     }
 
     public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavuri.Platform.Ads;
-using Tavuri.Settings;
 
 namespace Tavuri.Platform;
 
@@ -28,7 +27,8 @@ public sealed class Engine
     private readonly SceneCatalog _scenes;
     private string? _pendingScene;
 
-    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log, int? seed = null)
+    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log, int? seed = null,
+        Func<Engine, Android.IAndroidBridge>? android = null)
     {
         _scenes = scenes;
         Store = store;
@@ -40,7 +40,7 @@ public sealed class Engine
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
         Ads = new DesktopAdvertising(this);
-        Android = new Android.DesktopAndroidBridge(this);
+        Android = android?.Invoke(this) ?? new Android.DesktopAndroidBridge(this);
         log.UseClock(() => Time);
     }
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tavuri.Platform;
 
-namespace Tavuri.Settings;
+namespace Tavuri.Platform;
 
 /// <summary>
 /// Keeps the store on disk as a small JSON object. Writes go to a background thread and replace the file
@@ -25,9 +25,12 @@ public sealed class SettingsFile : IDisposable
     private double _lastHandOff = double.NegativeInfinity;
     private volatile bool _stopping;
     private bool _failing;
+    private readonly IStoreKeys? _keys;
 
-    public SettingsFile(string folder, GameLog log)
+    /// <param name="keys">The kinds the game's keys hold; without them any key may hold either kind.</param>
+    public SettingsFile(string folder, GameLog log, IStoreKeys? keys = null)
     {
+        _keys = keys;
         Folder = folder;
         _path = Path.Combine(folder, FileName);
         _log = log;
@@ -46,7 +49,7 @@ public sealed class SettingsFile : IDisposable
     {
         RemoveStaleTemporaries();
         var store = new Store();
-        var values = Read(_path, _log, out var problem);
+        var values = Read(_path, _log, out var problem, _keys);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
         _savedVersion = store.Version;
@@ -65,7 +68,7 @@ public sealed class SettingsFile : IDisposable
     }
 
     /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
-    internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem)
+    internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem, IStoreKeys? keys = null)
     {
         problem = null;
         if (!File.Exists(path) && !Directory.Exists(path)) return null;
@@ -112,11 +115,10 @@ public sealed class SettingsFile : IDisposable
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
-                bool text = Keys.IsTextKey(p.Name), known = text || Keys.IsNumberKey(p.Name);
-                // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && (!known || !text)
-                    && (p.Name != Keys.Tropi || i is >= 0 and <= Keys.TropiCap + 1)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String && (!known || text)) values.Add(new(p.Name, p.Value.GetString() ?? ""));
+                bool? text = keys?.HoldsText(p.Name);
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && text != true
+                    && (keys?.Accepts(p.Name, i) ?? true)) values.Add(new(p.Name, i));
+                else if (p.Value.ValueKind == JsonValueKind.String && text != false) values.Add(new(p.Name, p.Value.GetString() ?? ""));
                 else ignored.Add(p.Name);
             }
             if (ignored.Count > 0)

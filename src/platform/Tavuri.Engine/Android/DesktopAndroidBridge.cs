@@ -1,12 +1,9 @@
-using System.Numerics;
-using Tavuri.Settings;
-
 namespace Tavuri.Platform.Android;
 
 /// <summary>
 /// Android's intent interface on a computer without Android. It remembers every call, keeps an intent's action,
 /// type and extras, and when an activity is asked to start a share chooser it does what "share" means on a desktop:
-/// the subject and the text go to the clipboard and a short notice says so in the current language.
+/// the subject and the text go to the clipboard and the game shows a short notice that says so.
 /// </summary>
 public sealed class DesktopAndroidBridge : IAndroidBridge
 {
@@ -18,16 +15,20 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
     public const string ExtraIntent = "android.intent.extra.INTENT";
     public const string ExtraTitle = "android.intent.extra.TITLE";
 
-    /// <summary>How long the notice stays, fading in and out.</summary>
-    public const float NoticeSeconds = 2f;
-
     private readonly Engine _engine;
     private readonly List<AndroidCall> _calls = new();
     private AndroidObject? _activity;
     private GameObject? _notice;
     private int _nextId = 1;
 
-    public DesktopAndroidBridge(Engine engine) => _engine = engine;
+    private readonly Func<Engine, GameObject?>? _showNotice;
+
+    /// <param name="showNotice">Builds the notice that tells the player the share is on the clipboard.</param>
+    public DesktopAndroidBridge(Engine engine, Func<Engine, GameObject?>? showNotice = null)
+    {
+        _engine = engine;
+        _showNotice = showNotice;
+    }
 
     /// <summary>Every call so far, in order.</summary>
     public IReadOnlyList<AndroidCall> Calls => _calls;
@@ -118,32 +119,15 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
         string? subject = share.Extras.GetValueOrDefault(ExtraSubject) as string;
         string? text = share.Extras.GetValueOrDefault(ExtraText) as string;
         _engine.Desktop.SetClipboard(ClipboardText(subject, text));
-        ShowNotice(Keys.IsEnglish(_engine.Store) ? "Link copied" : "Tautan disalin");
+        ShowNotice();
     }
 
-    private void ShowNotice(string message)
+    private void ShowNotice()
     {
-        var canvas = _engine.FindPath("Canvas");
-        if (canvas is null) return;
-        // A second share while the first notice shows starts the two seconds again.
+        // A second share while the first notice shows starts it again.
         if (_notice is { Destroyed: false }) _engine.Destroy(_notice);
-        var prefab = new Prefab("Notice", canvas, root =>
-        {
-            // Low in the middle, clear of the activity buttons, dark so it reads as a message and not a button.
-            root.LocalPosition = new Vector3(0, 415, 0);
-            root.Size = new Vector2(600, 170);
-            root.Add(new Image { Picture = _engine.Assets.Picture("btn_wide"), PreserveAspect = false, Color = new Rgba(0.45f, 0.5f, 0.75f, 1f) });
-            Ui.Label(root, "Text", message, 0, -6, 560, 130, 64, Palette.Cream, outline: 3).Outline = Palette.Ink;
-            root.Add(new Animator()).Rest(Fade(root));
-            root.Add(new SelfDestruct { Seconds = NoticeSeconds });
-        });
-        _notice = _engine.Instantiate(prefab);
+        _notice = _showNotice?.Invoke(_engine);
     }
-
-    private static AnimClip Fade(GameObject target) =>
-        new AnimClip("notice")
-            .Add(target, Channel.Alpha, Anim.K(0, 0), Anim.K(0.25f, 1), Anim.K(NoticeSeconds - 0.4f, 1), Anim.K(NoticeSeconds, 0))
-            .Add(target, Channel.OffsetY, Anim.K(0, 30), Anim.K(0.3f, 0, Ease.OutBack));
 
     private AndroidObject New(string className) => new(className, _nextId++);
 

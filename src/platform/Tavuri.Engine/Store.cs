@@ -1,4 +1,4 @@
-namespace Tavuri.Settings;
+namespace Tavuri.Platform;
 
 /// <summary>
 /// The stored settings: whole numbers and texts by key, read and written in memory (cheap enough for dozens of reads a frame).

@@ -53,5 +53,14 @@ public static class Ui
         return o;
     }
 
+    /// <summary>
+    /// The buttons that open or leave a screen or a panel: while one of their delayed actions is due, none of them
+    /// takes a tap, so one tap leads to one screen. Steps within a screen stay free of this.
+    /// </summary>
+    public static void Navigation(Controller owner, GameObject[] buttons, params string[] actions)
+    {
+        foreach (var b in buttons) b.Require<Button>().WaitFor(owner, actions);
+    }
+
     public static Animator Animator(GameObject o) => o.Get<Animator>() ?? o.Add(new Animator());
 }

@@ -19,6 +19,7 @@ public sealed class DesktopAdvertising : IAdvertising
     private static readonly Rgba BannerColour = new(0.98f, 0.96f, 0.86f, 1f);
     private static readonly Rgba ScreenColour = new(0.08f, 0.1f, 0.2f, 0.93f);
     private static readonly Rgba CardColour = new(0.96f, 0.97f, 1f, 1f);
+    private static readonly Rgba TextColour = Rgba.FromHex(0x2B3A67FF);
 
     private readonly Engine _engine;
     private readonly List<Banner> _banners = new(4);
@@ -92,7 +93,7 @@ public sealed class DesktopAdvertising : IAdvertising
         o.Size = new Vector2(w, h);
         // A banner takes the taps that land on it, as a real one would.
         o.Add(new Image { Color = BannerColour, DrawWhenEmpty = true, Tappable = true });
-        Ui.Label(o, "Text", "Ad · demo banner 320×50", 0, 0, w, h, 22, Palette.Ink);
+        Ui.Label(o, "Text", "Ad · demo banner 320×50", 0, 0, w, h, 22, TextColour);
         return o;
     }
 
@@ -105,8 +106,8 @@ public sealed class DesktopAdvertising : IAdvertising
         o.Add(new CloseOnTap(this));
         var card = Ui.Node(o, "Card", 0, 0, 1100, 620);
         card.Add(new Image { Color = CardColour, DrawWhenEmpty = true });
-        Ui.Label(card, "Title", "Advertisement", 0, -120, 1000, 140, 96, Palette.Ink);
-        Ui.Label(card, "Note", "demo: tap or press back to close", 0, 110, 1000, 80, 48, Palette.Ink);
+        Ui.Label(card, "Title", "Advertisement", 0, -120, 1000, 140, 96, TextColour);
+        Ui.Label(card, "Note", "demo: tap or press back to close", 0, 110, 1000, 80, 48, TextColour);
         return o;
     }
 

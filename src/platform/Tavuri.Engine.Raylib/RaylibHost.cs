@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tavuri.Platform.Automation;
-using Tavuri.Settings;
 using R = Raylib_cs.Raylib;
 
 namespace Tavuri.Platform.Raylib;
@@ -14,8 +12,10 @@ namespace Tavuri.Platform.Raylib;
 /// </summary>
 public static class RaylibHost
 {
-    public static int Run(Options options, Script? script, Store store, SettingsFile file, AssetCatalog assets, GameLog log)
+    /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
+    public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
     {
+        var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -52,7 +52,8 @@ public static class RaylibHost
         }
 
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
-        var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
+        var engine = start.CreateEngine(audio, desktop);
+        engine.Recording = script is not null;
         var renderer = new RaylibRenderer(assets.FontPath, log);
         var preloader = new Preloader(assets, renderer, raylibAudio, log);
         RenderTexture2D? shotTarget = null;
@@ -74,8 +75,8 @@ public static class RaylibHost
             R.UnloadImage(image);
         }
 
-        var runner = script is null ? null : new ScriptRunner(script, engine, Screenshot);
-        engine.Start(GameScenes.First);
+        var runner = script?.Invoke(engine, Screenshot);
+        engine.Start(start.Game.FirstScene);
         bool paused = false, firstFrameDrawn = false;
         // The size to remember is the last one the window had outside full screen.
         int windowedWidth = width, windowedHeight = height;
@@ -109,7 +110,7 @@ public static class RaylibHost
                     runner?.BeforeFrame();
                     if (runner is { Finished: true }) break;
                     ReadInput(engine, view);
-                    float dt = runner is not null ? Headless.HeadlessHost.FrameTime : Math.Min(R.GetFrameTime(), 0.1f);
+                    float dt = runner is not null ? IFrameScript.FrameTime : Math.Min(R.GetFrameTime(), 0.1f);
                     engine.Step(dt);
                 }
 

@@ -1,4 +1,3 @@
-using Tavuri.Settings;
 using System.Collections;
 using System.Reflection;
 
@@ -34,6 +33,9 @@ public abstract class Controller : Component
     protected internal virtual void Start() { }
 
     protected internal virtual void Update() { }
+
+    /// <summary>Runs the start-up routine now, for a controller that another one opens itself.</summary>
+    public void StartNow() => Start();
 
     /// <summary>Marks the start-up as done, for controllers whose start-up is also called by other controllers.</summary>
     protected void MarkStarted() => Started = true;
