@@ -19,7 +19,7 @@ public abstract class BahasaLainScript : Controller
     /// <summary>The language the flag speaks: the one not chosen.</summary>
     protected bool OtherIsEnglish => !Keys.IsEnglish(Store);
 
-    protected internal override void Update() => imgFlag.Picture = OtherIsEnglish ? flagEn : flagId;
+    protected override void Update() => imgFlag.Picture = OtherIsEnglish ? flagEn : flagId;
 
     public void FlagClick() => Ucapkan(OtherIsEnglish);
 

@@ -31,13 +31,13 @@ public sealed class CaptionScript : Controller
     private bool? _english;
     private Action<AudioSource, Clip>? _listener;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _listener = OnClip;
         Engine.ClipStarted += _listener;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_listener is not null) Engine.ClipStarted -= _listener;
     }
@@ -72,7 +72,7 @@ public sealed class CaptionScript : Controller
         panelCaption.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (teks.Length > 0 && Engine.Time >= sampai - 1e-9)
         {

@@ -30,13 +30,13 @@ public sealed class KataAngkaScript : Controller
     private double _spokenAt;
     private Action<AudioSource, Clip>? _listener;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _listener = OnClip;
         Engine.ClipStarted += _listener;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_listener is not null) Engine.ClipStarted -= _listener;
     }
@@ -53,7 +53,7 @@ public sealed class KataAngkaScript : Controller
         _spokenAt = Engine.Time;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool on = GameExtras.Of(Store).Progress.Words;
         if (txtKata.GameObject.ActiveSelf != on) txtKata.GameObject.SetActive(on);
