@@ -24,23 +24,27 @@ public sealed class GameExtras
     /// <summary>Voice lengths and timings given by hand (tests); otherwise those of the assets folder, once read.</summary>
     public SpeechBook? Book { get; set; }
 
-    public static SpeechBook? BookFor(Engine engine) => Of(engine.Store).Book ?? SpeechBook.Loaded(engine.Assets.Root);
+    /// <summary>A run that must repeat exactly (headless) waits for the voices' figures the first time it needs them.</summary>
+    public bool WaitForBook { get; set; }
 
-    public const string OverlayName = "Captions";
-
-    /// <summary>Makes the caption line above every scene, once per run; called as each scene is built.</summary>
-    public static void Install(Engine engine)
+    public static SpeechBook? BookFor(Engine engine)
     {
-        foreach (var o in engine.Overlays)
-            if (o.Name == OverlayName && !o.Destroyed) return;
+        var extras = Of(engine.Store);
+        return extras.Book ?? (extras.WaitForBook ? SpeechBook.For(engine.Assets.Root) : SpeechBook.Loaded(engine.Assets.Root));
+    }
+
+    /// <summary>
+    /// Puts the caption line over a scene just built: the last object of its canvas, so it is drawn above everything
+    /// of the scene, and it takes no taps.
+    /// </summary>
+    public static void Install(Engine engine, GameObject canvas)
+    {
         SpeechBook.Preload(engine.Assets.Root);
-        var overlay = engine.CreateOverlay(OverlayName);
-        overlay.LocalPosition = new System.Numerics.Vector3(Engine.CanvasWidth / 2, Engine.CanvasHeight - 64, 0);
-        overlay.Size = new System.Numerics.Vector2(Engine.CanvasWidth, 150);
-        var panel = Ui.Node(overlay, "Panel", 0, 0, 1200, 118);
+        var line = Ui.Node(canvas, "Captions", 0, Engine.CanvasHeight / 2 - 64, Engine.CanvasWidth, 150);
+        var panel = Ui.Node(line, "Panel", 0, 0, 1200, 118);
         var box = panel.Add(new Image { DrawWhenEmpty = true, Color = new Rgba(0.08f, 0.1f, 0.22f, 0.74f) });
         var text = Ui.Label(panel, "Text", "", 0, -4, 1800, 110, 76, Rgba.White, outline: 0);
         panel.SetActive(false);
-        overlay.Add(new CaptionScript { panelCaption = panel, imgBox = box, txtCaption = text });
+        line.Add(new CaptionScript { panelCaption = panel, imgBox = box, txtCaption = text });
     }
 }

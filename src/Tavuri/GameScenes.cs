@@ -15,10 +15,10 @@ public static class GameScenes
         .Add(Learn.BelajarScene.Name, WithExtras(Learn.BelajarScene.Build))
         .Add(BermainScene.Name, WithExtras(BermainScene.Build));
 
-    /// <summary>Every scene, whichever comes first, finds the caption line ready above it.</summary>
+    /// <summary>Every scene gets the caption line above it.</summary>
     private static Action<Engine, GameObject> WithExtras(Action<Engine, GameObject> build) => (engine, canvas) =>
     {
-        GameExtras.Install(engine);
         build(engine, canvas);
+        GameExtras.Install(engine, canvas);
     };
 }

@@ -57,11 +57,12 @@ public static class Launcher
         using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
         var store = file.Load();
         var assets = new AssetCatalog(assetRoot);
-        // The voices' lengths and timings are read beside the splash; a headless run waits for them, so it repeats exactly.
-        Words.SpeechBook.Preload(assetRoot);
-        if (options.Headless) Words.SpeechBook.For(assetRoot);
         using var progressFile = new Corner.ProgressFile(folder, log);
         var extras = GameExtras.Of(store);
+        // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
+        // needs them, so it repeats exactly.
+        Words.SpeechBook.Preload(assetRoot);
+        extras.WaitForBook = options.Headless;
         extras.Progress = progressFile.Load();
         extras.File = progressFile;
 

@@ -8,7 +8,7 @@ namespace Tavuri.Words;
 /// Shows what the voice says as a caption near the bottom of the canvas, for as long as its clip lasts: always while
 /// the voice is muted, and with the voice on when the grown-ups' corner asks for it. Clips that follow one another
 /// closely in one language (a spoken sum, "how many" and the object) join into one line. Also hands the grown-ups' figures to their
-/// file once a frame, since this is the one controller that lives through every scene.
+/// file once a frame, since every scene has one.
 /// </summary>
 public sealed class CaptionScript : Controller
 {
