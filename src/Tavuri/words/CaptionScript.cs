@@ -28,6 +28,7 @@ public sealed class CaptionScript : Controller
     public double sampai;
 
     private int _joined;
+    private string _line = "";
     private bool? _english;
     private Action<AudioSource, Clip>? _listener;
 
@@ -52,18 +53,20 @@ public sealed class CaptionScript : Controller
         double now = Engine.Time;
         float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
         bool? english = Phrases.IsEnglish(clip.Name);
-        if (teks.Length > 0 && now <= sampai + JoinGap && _joined < MaxJoined && english == _english)
+        // The line is remembered a moment after its caption went, so the next word of a sentence joins it.
+        if (_line.Length > 0 && now <= sampai + JoinGap && _joined < MaxJoined && english == _english)
         {
-            teks = teks + " " + said;
+            _line = _line + " " + said;
             _joined++;
         }
         else
         {
-            teks = said;
+            _line = said;
             _joined = 1;
             _english = english;
         }
-        sampai = Math.Max(now + length, _joined > 1 ? sampai : 0);
+        sampai = _joined > 1 ? Math.Max(sampai, now + length) : now + length;
+        teks = _line;
         txtCaption.Value = teks;
         // The box fits the line: about half the font size a letter, within the canvas.
         float width = Math.Clamp(100 + txtCaption.FontSize * 0.46f * teks.Length, 300, Engine.CanvasWidth - 80);
