@@ -29,6 +29,10 @@ public sealed class CaptionScript : Controller
 
     private int _joined;
     private string _line = "";
+    private string _last = "";
+
+    // Lines made by joining are kept, so a sentence heard again makes no new text.
+    private readonly Dictionary<(string, string), string> _joins = new();
     private bool? _english;
     private Action<AudioSource, Clip>? _listener;
 
@@ -54,10 +58,14 @@ public sealed class CaptionScript : Controller
         float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
         bool? english = Phrases.IsEnglish(clip.Name);
         // The line is remembered a moment after its caption went, so the next word of a sentence joins it.
-        if (_line.Length > 0 && now <= sampai + JoinGap && _joined < MaxJoined && english == _english)
+        if (_line.Length > 0 && now <= sampai + JoinGap && english == _english && (said == _last || _joined < MaxJoined))
         {
-            _line = _line + " " + said;
-            _joined++;
+            // The same words again (the sound button pressed twice) keep the line as it is.
+            if (said != _last)
+            {
+                _line = Joined(_line, said);
+                _joined++;
+            }
         }
         else
         {
@@ -65,6 +73,7 @@ public sealed class CaptionScript : Controller
             _joined = 1;
             _english = english;
         }
+        _last = said;
         sampai = _joined > 1 ? Math.Max(sampai, now + length) : now + length;
         teks = _line;
         txtCaption.Value = teks;
@@ -73,6 +82,15 @@ public sealed class CaptionScript : Controller
         panelCaption.Size = new Vector2(width, panelCaption.Size.Y);
         txtCaption.GameObject.Size = new Vector2(width, txtCaption.GameObject.Size.Y);
         panelCaption.SetActive(true);
+    }
+
+    private string Joined(string line, string said)
+    {
+        if (_joins.TryGetValue((line, said), out var joined)) return joined;
+        if (_joins.Count >= 256) _joins.Clear();
+        joined = line + " " + said;
+        _joins.Add((line, said), joined);
+        return joined;
     }
 
     protected override void Update()
