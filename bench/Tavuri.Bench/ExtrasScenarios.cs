@@ -51,7 +51,7 @@ public static class ExtrasScenarios
         for (int i = 0; i < frames; i++)
         {
             host.Engine.Input.Held = true;
-            host.Engine.RunFrame(HeadlessHost.FrameTime);
+            host.Frame();
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -72,7 +72,7 @@ public static class ExtrasScenarios
         for (int i = 0; i < 120; i++)
         {
             if (i % 60 == 0) host.Engine.Input.Taps.Add(sound);
-            host.Engine.RunFrame(HeadlessHost.FrameTime);
+            host.Frame();
         }
         host.Engine.Recording = false;
         const int frames = 600;
@@ -81,7 +81,7 @@ public static class ExtrasScenarios
         for (int i = 0; i < frames; i++)
         {
             if (i % 60 == 0) host.Engine.Input.Taps.Add(sound);
-            host.Engine.RunFrame(HeadlessHost.FrameTime);
+            host.Frame();
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -12,12 +12,12 @@ public sealed class WaitForEndOfFrame
 /// <summary>Routines that pause and resume: yield null waits a frame, WaitForEndOfFrame waits until after drawing.</summary>
 public sealed class Routines
 {
-    private readonly Engine _engine;
+    private readonly ExceptionReport _report;
     private readonly List<(Controller Owner, IEnumerator Routine)> _nextFrame = new();
     private readonly List<(Controller Owner, IEnumerator Routine)> _endOfFrame = new();
     private readonly List<(Controller Owner, IEnumerator Routine)> _scratch = new();
 
-    internal Routines(Engine engine) => _engine = engine;
+    internal Routines(ExceptionReport report) => _report = report;
 
     public int Count => _nextFrame.Count + _endOfFrame.Count;
 
@@ -32,7 +32,7 @@ public sealed class Routines
         }
         catch (Exception e)
         {
-            _engine.ReportException(e, owner, "routine");
+            _report(e, owner, "routine");
             return;
         }
         if (!more) return;

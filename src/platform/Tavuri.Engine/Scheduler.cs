@@ -11,9 +11,15 @@ public sealed class Scheduler
 
     public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action<Controller> Call);
 
-    private readonly Engine _engine;
+    private readonly IClock _clock;
+    private readonly ExceptionReport _report;
 
-    internal Scheduler(Engine engine) => _engine = engine;
+    /// <param name="report">Told of an exception a delayed call threw; the other calls still run.</param>
+    internal Scheduler(IClock clock, ExceptionReport report)
+    {
+        _clock = clock;
+        _report = report;
+    }
 
     public int Count => _pending.Count;
 
@@ -38,7 +44,7 @@ public sealed class Scheduler
 
     internal void Schedule(Controller owner, string operation, Action<Controller> call, float delay)
     {
-        var item = new Pending(_engine.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
+        var item = new Pending(_clock.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
         // Keep the list sorted by (due, sequence); new calls usually go near the end.
         int i = _pending.Count;
         while (i > 0 && Compare(_pending[i - 1], item) > 0) i--;
@@ -70,7 +76,7 @@ public sealed class Scheduler
             if (call.Owner.GameObject.Destroyed) continue;
             Running = call;
             try { call.Call(call.Owner); }
-            catch (Exception e) { _engine.ReportException(e, call.Owner, call.Operation); }
+            catch (Exception e) { _report(e, call.Owner, call.Operation); }
             finally { Running = null; }
         }
     }

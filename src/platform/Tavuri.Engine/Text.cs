@@ -3,7 +3,7 @@ namespace Tavuri.Platform;
 public enum TextAlign { Centre, Left, Right }
 
 /// <summary>A text on screen, with colour and size, centred in its object's rectangle.</summary>
-public sealed class Text : Component
+public sealed class Text : Component, IWidget
 {
     public string Value { get; set; } = "";
 
@@ -27,4 +27,17 @@ public sealed class Text : Component
     public int HighlightLength { get; set; }
 
     public Rgba HighlightColor { get; set; } = Rgba.White;
+
+    public bool TakesTaps => Tappable;
+
+    public void Draw(IRenderer renderer, float alpha)
+    {
+        if (Value.Length == 0) return;
+        var o = GameObject;
+        renderer.DrawText(Value, o.World, o.Size, FontSize, Color.WithAlpha(Color.A * alpha), Align,
+            Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+        if (HighlightLength > 0 && HighlightStart >= 0 && HighlightStart + HighlightLength <= Value.Length)
+            renderer.DrawTextPart(Value, HighlightStart, HighlightLength, o.World, FontSize, HighlightColor.WithAlpha(HighlightColor.A * alpha),
+                Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+    }
 }

@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public static IGame? DefaultGame { get; set; }
 
     private readonly SettingsFile? _file;
+    private readonly FrameRunner _frames;
 
     /// <param name="dataDir">Folder of the settings file; null keeps the settings in memory only.</param>
     /// <param name="firstScene">Scene to start on; null starts nothing (call <see cref="Start"/>).</param>
@@ -36,7 +37,8 @@ public sealed class HeadlessHost : IDisposable
         setup?.Invoke(Store);
         Desktop = new RecordingDesktop();
         Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
-            new SilentAudio(), Desktop, Log, seed, game.Android) { Recording = true };
+            new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed) { Recording = true };
+        _frames = new FrameRunner(Engine, _file);
         if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }
 
@@ -58,8 +60,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of 1/60 s (or the given duration).</summary>
     public void Frame(float dt = FrameTime)
     {
-        Engine.RunFrame(dt);
-        _file?.Tick(Store, Engine.Time);
+        _frames.Run(dt);
     }
 
     public void Frames(int n)
