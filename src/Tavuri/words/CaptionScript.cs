@@ -6,13 +6,13 @@ namespace Tavuri.Words;
 
 /// <summary>
 /// Shows what the voice says as a caption near the bottom of the canvas, for as long as its clip lasts: always while
-/// the voice is muted, and with the voice on when the grown-ups' corner asks for it. Clips that follow one another
-/// closely in one language (a spoken sum, "how many" and the object) join into one line. Also hands the grown-ups' figures to their
-/// file once a frame, since every scene has one.
+/// the voice is muted, and with the voice on when the grown-ups' corner asks for it. The words of one sentence that
+/// follow closely in one language (a spoken sum, "how many" and the object) join into one line. Also hands the
+/// grown-ups' figures to their file once a frame, since every scene has one.
 /// </summary>
 public sealed class CaptionScript : Controller
 {
-    /// <summary>A clip that starts within this many seconds after the caption ended goes on the same line.</summary>
+    /// <summary>A clip that goes on a sentence and starts within this many seconds after its caption ended joins its line.</summary>
     public const float JoinGap = 0.8f;
 
     private const int MaxJoined = 4;
@@ -29,7 +29,7 @@ public sealed class CaptionScript : Controller
 
     private int _joined;
     private string _line = "";
-    private string _last = "";
+    private string _lastKey = "";
 
     // Lines made by joining are kept, so a sentence heard again makes no new text.
     private readonly Dictionary<(string, string), string> _joins = new();
@@ -57,15 +57,12 @@ public sealed class CaptionScript : Controller
         double now = Engine.Time;
         float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
         bool? english = Phrases.IsEnglish(clip.Name);
-        // The line is remembered a moment after its caption went, so the next word of a sentence joins it.
-        if (_line.Length > 0 && now <= sampai + JoinGap && english == _english && (said == _last || _joined < MaxJoined))
+        // The line is remembered a moment after its caption went, so the next word of the same sentence joins it.
+        var key = clip.Name.AsSpan("voice/xx/".Length);
+        if (_line.Length > 0 && now <= sampai + JoinGap && english == _english && _joined < MaxJoined && Continues(_lastKey, key))
         {
-            // The same words again (the sound button pressed twice) keep the line as it is.
-            if (said != _last)
-            {
-                _line = Joined(_line, said);
-                _joined++;
-            }
+            _line = Joined(_line, said);
+            _joined++;
         }
         else
         {
@@ -73,7 +70,7 @@ public sealed class CaptionScript : Controller
             _joined = 1;
             _english = english;
         }
-        _last = said;
+        _lastKey = clip.Name;
         sampai = _joined > 1 ? Math.Max(sampai, now + length) : now + length;
         teks = _line;
         txtCaption.Value = teks;
@@ -82,6 +79,21 @@ public sealed class CaptionScript : Controller
         panelCaption.Size = new Vector2(width, panelCaption.Size.Y);
         txtCaption.GameObject.Size = new Vector2(width, txtCaption.GameObject.Size.Y);
         panelCaption.SetActive(true);
+    }
+
+    /// <summary>
+    /// Whether a clip goes on the sentence of the one before: "how many" and the object's name; a sum read a word at a
+    /// time (number, plus or minus, number, equals). Anything else starts a line of its own.
+    /// </summary>
+    public static bool Continues(string previousClip, ReadOnlySpan<char> key)
+    {
+        if (previousClip.Length <= "voice/xx/".Length) return false;
+        var last = previousClip.AsSpan("voice/xx/".Length);
+        if (last.SequenceEqual("howmany")) return key.StartsWith("kind_");
+        bool lastIsSign = last.SequenceEqual("plus") || last.SequenceEqual("minus");
+        bool keyIsSign = key.SequenceEqual("plus") || key.SequenceEqual("minus") || key.SequenceEqual("equals");
+        if (last.StartsWith("num_")) return keyIsSign;
+        return lastIsSign && key.StartsWith("num_");
     }
 
     private string Joined(string line, string said)

@@ -86,6 +86,20 @@ public sealed class CaptionTests
         Assert.Equal("orange", Caption(h).teks);
     }
 
+    [Theory]
+    [InlineData("voice/en/howmany", "kind_3", true)]
+    [InlineData("voice/id/num_4", "plus", true)]
+    [InlineData("voice/id/plus", "num_3", true)]
+    [InlineData("voice/en/num_3", "equals", true)]
+    [InlineData("voice/en/minus", "num_2", true)]
+    [InlineData("voice/en/num_21", "num_22", false)]
+    [InlineData("voice/en/equals", "num_7", false)]
+    [InlineData("voice/en/prompt_learn", "num_1", false)]
+    [InlineData("voice/en/kind_3", "howmany", false)]
+    [InlineData("", "num_1", false)]
+    public void OnlyTheWordsOfOneSentenceJoin(string previous, string next, bool joins) =>
+        Assert.Equal(joins, CaptionScript.Continues(previous, next));
+
     [Fact]
     public void SoundsThatAreNoSpeechGetNoCaption()
     {
