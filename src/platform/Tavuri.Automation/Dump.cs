@@ -12,22 +12,16 @@ public static class Dump
 {
     public static void Write(Engine engine, string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        SafeFile.RequireRegularOrMissing(full);
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null) Directory.CreateDirectory(dir);
-        // Written aside and renamed, so a reader never sees half a dump.
-        var tmp = path + ".tmp";
-        using (var stream = File.Create(tmp))
-            Write(engine, stream);
-        File.Move(tmp, path, overwrite: true);
-        engine.ClearRecords();
-        engine.Log.ClearRecent();
-    }
-
-    public static string ToJson(Engine engine)
-    {
         using var ms = new MemoryStream();
         Write(engine, ms);
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+        // Written aside under a fresh name and renamed, so a reader never sees half a dump.
+        SafeFile.ReplaceAtomically(full, ms.GetBuffer().AsSpan(0, (int)ms.Length), Path.GetFileName(full) + ".tmp-", durable: false);
+        engine.ClearRecords();
+        engine.Log.ClearRecent();
     }
 
     private static void Write(Engine engine, Stream stream)

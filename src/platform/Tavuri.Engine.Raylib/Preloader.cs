@@ -45,7 +45,7 @@ internal sealed class Preloader : IDisposable
         foreach (var raw in File.ReadLines(manifest))
         {
             var name = raw.Trim();
-            if (name.Length == 0 || name.StartsWith('#')) continue;
+            if (name.Length == 0 || name.StartsWith('#') || AssetCheck.IsDataFile(name)) continue;
             if (!name.Contains('/'))
             {
                 var p = assets.Picture(name);

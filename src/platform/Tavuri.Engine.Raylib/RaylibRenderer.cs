@@ -197,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
     }
 
-    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;

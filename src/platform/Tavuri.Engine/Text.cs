@@ -1,7 +1,5 @@
 namespace Tavuri.Platform;
 
-public enum TextAlign { Centre, Left, Right }
-
 /// <summary>A text on screen, with colour and size, centred in its object's rectangle.</summary>
 public sealed class Text : Component, IWidget
 {
@@ -10,8 +8,6 @@ public sealed class Text : Component, IWidget
     public Rgba Color { get; set; } = Rgba.Black;
 
     public float FontSize { get; set; } = 48f;
-
-    public TextAlign Align { get; set; } = TextAlign.Centre;
 
     /// <summary>An outline around the letters (width 0: none), for texts on busy pictures.</summary>
     public Rgba Outline { get; set; } = Rgba.White;
@@ -34,8 +30,7 @@ public sealed class Text : Component, IWidget
     {
         if (Value.Length == 0) return;
         var o = GameObject;
-        renderer.DrawText(Value, o.World, o.Size, FontSize, Color.WithAlpha(Color.A * alpha), Align,
-            Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+        renderer.DrawText(Value, o.World, FontSize, Color.WithAlpha(Color.A * alpha), Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
         if (HighlightLength > 0 && HighlightStart >= 0 && HighlightStart + HighlightLength <= Value.Length)
             renderer.DrawTextPart(Value, HighlightStart, HighlightLength, o.World, FontSize, HighlightColor.WithAlpha(HighlightColor.A * alpha),
                 Outline.WithAlpha(Outline.A * alpha), OutlineWidth);

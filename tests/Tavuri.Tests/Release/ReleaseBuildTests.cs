@@ -44,8 +44,8 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", _build.Program, "--script", Path.Combine(GameProcess.RepoRoot, "tests", "scripts", "release.script"),
-                     "--seed", "1", "--data-dir", Path.Combine(folder, "data") })
+        foreach (var a in GameProcess.XvfbArgs("1920x1080x24").Concat(new[] { _build.Program, "--script", Path.Combine(GameProcess.RepoRoot, "tests", "scripts", "release.script"),
+                     "--seed", "1", "--data-dir", Path.Combine(folder, "data") }))
             info.ArgumentList.Add(a);
         info.Environment.Remove("TAVURI_ASSETS");
         info.Environment["DOTNET_ROOT"] = Path.Combine(folder, "no-dotnet-here");
