@@ -19,6 +19,6 @@ public static class GameScenes
     private static Action<Engine, GameObject> WithExtras(Action<Engine, GameObject> build) => (engine, canvas) =>
     {
         build(engine, canvas);
-        GameExtras.Install(engine, canvas);
+        Words.CaptionScript.Install(engine, canvas);
     };
 }

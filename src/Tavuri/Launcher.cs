@@ -67,10 +67,10 @@ public static class Launcher
         var store = file.Load(ownsFolder: folderLock.Held);
         var assets = new AssetCatalog(assetRoot);
         using var progressFile = new Corner.ProgressFile(folder, log);
-        var extras = GameExtras.Of(store);
+        var extras = Corner.GameExtras.Of(store);
         // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
         // needs them, so it repeats exactly.
-        Words.SpeechBook.Preload(assetRoot);
+        Speech.SpeechBook.Preload(assetRoot);
         extras.WaitForBook = options.Headless;
         extras.Progress = progressFile.Load();
         extras.File = progressFile;

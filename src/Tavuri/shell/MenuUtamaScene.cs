@@ -169,7 +169,7 @@ public static class MenuUtamaScene
         menu.acKarakter = a.Clip("sfx/char_tap");
         ctlObject.Add(menu);
         // The grown-ups' corner and its gate come last, above every other panel.
-        Corner.PojokScene.Build(canvas, ctlObject, settingWindow, menu, shareAndRate,
+        PojokScene.Build(canvas, ctlObject, settingWindow, menu, shareAndRate,
             moreGames.Require<Button>(), share.Require<Button>(), rate.Require<Button>());
         _ = characterImage;
     }

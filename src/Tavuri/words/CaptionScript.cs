@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Settings;
+using Tavuri.Speech;
 
 namespace Tavuri.Words;
 
@@ -35,6 +37,21 @@ public sealed class CaptionScript : Controller
     private readonly Dictionary<(string, string), string> _joins = new();
     private bool? _english;
     private Action<AudioSource, Clip>? _listener;
+
+    /// <summary>
+    /// Puts the caption line over a scene just built: the last object of its canvas, so it is drawn above everything
+    /// of the scene, and it takes no taps.
+    /// </summary>
+    public static void Install(Engine engine, GameObject canvas)
+    {
+        SpeechBook.Preload(engine.Assets.Root);
+        var line = Ui.Node(canvas, "Captions", 0, Engine.CanvasHeight / 2 - 64, Engine.CanvasWidth, 150);
+        var panel = Ui.Node(line, "Panel", 0, 0, 1200, 118);
+        var box = panel.Add(new Image { DrawWhenEmpty = true, Color = new Rgba(0.08f, 0.1f, 0.22f, 0.74f) });
+        var text = Ui.Label(panel, "Text", "", 0, -4, 1800, 110, 76, Rgba.White, outline: 0);
+        panel.SetActive(false);
+        line.Add(new CaptionScript { panelCaption = panel, imgBox = box, txtCaption = text });
+    }
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using Tavuri.Shell;
 using Tavuri.Corner;
 using Tavuri.Platform.Headless;
 using Tavuri.Settings;

@@ -1,6 +1,8 @@
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Platform.Headless;
 using Tavuri.Settings;
+using Tavuri.Speech;
 using Tavuri.Words;
 
 namespace Tavuri.Tests.Words;

@@ -1,4 +1,6 @@
+using Tavuri.Corner;
 using Tavuri.Platform;
+using Tavuri.Speech;
 using Tavuri.Words;
 
 namespace Tavuri.Tests.Words;

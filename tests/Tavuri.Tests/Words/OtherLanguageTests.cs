@@ -1,3 +1,4 @@
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Settings;
 using Tavuri.Tests.Learn;

@@ -1,6 +1,9 @@
+using Tavuri.Learn;
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Settings;
 using Tavuri.Tests.Learn;
+using Tavuri.Speech;
 using Tavuri.Words;
 
 namespace Tavuri.Tests.Words;

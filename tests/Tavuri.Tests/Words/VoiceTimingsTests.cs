@@ -1,5 +1,7 @@
+using Tavuri.Corner;
 using System.Text;
 using Tavuri.Platform;
+using Tavuri.Speech;
 using Tavuri.Words;
 
 namespace Tavuri.Tests.Words;

@@ -1,9 +1,9 @@
+using Tavuri.Corner;
 using System.Numerics;
 using Tavuri.Platform;
-using Tavuri.Shell;
 using static Tavuri.Platform.Anim;
 
-namespace Tavuri.Corner;
+namespace Tavuri.Shell;
 
 /// <summary>
 /// The grown-ups' corner and its gate, built into the main menu: a small button on the settings panel leads to the

@@ -1,4 +1,4 @@
-namespace Tavuri.Words;
+namespace Tavuri.Speech;
 
 /// <summary>
 /// The words of the numbers 0 to 100 in English and Indonesian, and the parts in which the voice says them:

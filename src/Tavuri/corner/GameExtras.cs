@@ -1,10 +1,8 @@
 using System.Runtime.CompilerServices;
-using Tavuri.Corner;
 using Tavuri.Platform;
-using Tavuri.Settings;
-using Tavuri.Words;
+using Tavuri.Speech;
 
-namespace Tavuri;
+namespace Tavuri.Corner;
 
 /// <summary>
 /// What the game keeps beside the stored settings for one run: the grown-ups' figures and switches with their file,
@@ -31,20 +29,5 @@ public sealed class GameExtras
     {
         var extras = Of(engine.Store);
         return extras.Book ?? (extras.WaitForBook ? SpeechBook.For(engine.Assets.Root) : SpeechBook.Loaded(engine.Assets.Root));
-    }
-
-    /// <summary>
-    /// Puts the caption line over a scene just built: the last object of its canvas, so it is drawn above everything
-    /// of the scene, and it takes no taps.
-    /// </summary>
-    public static void Install(Engine engine, GameObject canvas)
-    {
-        SpeechBook.Preload(engine.Assets.Root);
-        var line = Ui.Node(canvas, "Captions", 0, Engine.CanvasHeight / 2 - 64, Engine.CanvasWidth, 150);
-        var panel = Ui.Node(line, "Panel", 0, 0, 1200, 118);
-        var box = panel.Add(new Image { DrawWhenEmpty = true, Color = new Rgba(0.08f, 0.1f, 0.22f, 0.74f) });
-        var text = Ui.Label(panel, "Text", "", 0, -4, 1800, 110, 76, Rgba.White, outline: 0);
-        panel.SetActive(false);
-        line.Add(new CaptionScript { panelCaption = panel, imgBox = box, txtCaption = text });
     }
 }

@@ -1,6 +1,8 @@
-using Tavuri.Play;
+using Tavuri.Corner;
+using Tavuri.Speech;
+using Tavuri.Words;
 
-namespace Tavuri.Words;
+namespace Tavuri.Play;
 
 /// <summary>
 /// The counting quiz's flag: the question in the other language, "how many" and then the object, with the same

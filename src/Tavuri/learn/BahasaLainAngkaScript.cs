@@ -1,6 +1,8 @@
-using Tavuri.Learn;
+using Tavuri.Corner;
+using Tavuri.Speech;
+using Tavuri.Words;
 
-namespace Tavuri.Words;
+namespace Tavuri.Learn;
 
 /// <summary>The number cards' flag: the current number in the other language.</summary>
 public sealed class BahasaLainAngkaScript : BahasaLainScript

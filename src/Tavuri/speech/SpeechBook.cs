@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tavuri.Words;
+namespace Tavuri.Speech;
 
 /// <summary>
 /// How long each voice clip lasts and when it says each part of its words, for one assets folder. Reading it takes

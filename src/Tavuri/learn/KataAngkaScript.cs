@@ -1,8 +1,10 @@
-using Tavuri.Learn;
+using Tavuri.Corner;
+using Tavuri.Speech;
+using Tavuri.Words;
 using Tavuri.Platform;
 using Tavuri.Settings;
 
-namespace Tavuri.Words;
+namespace Tavuri.Learn;
 
 /// <summary>
 /// The word of the number under the big number of the cards ("tiga puluh tujuh", "thirty-seven"), in the chosen

@@ -1,6 +1,8 @@
-using Tavuri.Arithmetic;
+using Tavuri.Corner;
+using Tavuri.Speech;
+using Tavuri.Words;
 
-namespace Tavuri.Words;
+namespace Tavuri.Arithmetic;
 
 /// <summary>
 /// The arithmetic quiz's flag: the sum in the other language, a word a second like the quiz's own reading ("four",

@@ -1,7 +1,9 @@
-using Tavuri.Learn;
+using Tavuri.Corner;
+using Tavuri.Speech;
+using Tavuri.Words;
 using Tavuri.Settings;
 
-namespace Tavuri.Words;
+namespace Tavuri.Learn;
 
 /// <summary>The counting lesson's flag: the count so far (the pictures tapped), or the count shown before any tap.</summary>
 public sealed class BahasaLainHitungScript : BahasaLainScript

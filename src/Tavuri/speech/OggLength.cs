@@ -1,4 +1,4 @@
-namespace Tavuri.Words;
+namespace Tavuri.Speech;
 
 /// <summary>
 /// How long an Ogg Vorbis clip plays, read from its first page (the sample rate) and its last page (the position of

@@ -1,4 +1,4 @@
-namespace Tavuri.Words;
+namespace Tavuri.Speech;
 
 /// <summary>
 /// What every voice clip says, by clip name ("voice/en/howmany"), as its caption: the same words the voices were

@@ -1,8 +1,8 @@
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Settings;
-using Tavuri.Shell;
 
-namespace Tavuri.Corner;
+namespace Tavuri.Shell;
 
 /// <summary>
 /// The grown-ups' corner: right and wrong answers per activity over the last week as pairs of bars, the numbers 1 to

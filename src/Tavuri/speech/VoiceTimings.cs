@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tavuri.Words;
+namespace Tavuri.Speech;
 
 /// <summary>
 /// Reads the word timings written beside the voice clips (<c>voice/LANG/timings.json</c>): an object whose keys are

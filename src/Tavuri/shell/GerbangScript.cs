@@ -1,8 +1,8 @@
+using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Settings;
-using Tavuri.Shell;
 
-namespace Tavuri.Corner;
+namespace Tavuri.Shell;
 
 /// <summary>
 /// The gate in front of the grown-ups' corner, and, when a parent switches it on, in front of the links that leave
