@@ -9,8 +9,13 @@ against a grammar of the 101 number words, zero to one hundred, so a clip whose 
 for "five") is heard as some other number or as nothing. The other clips are decoded against any sequence
 of their own words, and a clip counts only when every word is heard in order.
 
-Fails (exit 1) when fewer than 99 of the 101 numbers are understood, or when a group of the other clips
-does worse than the same voice does when it speaks plainly (measured with tools/audio/voices.py --plain).
+Each clip is decoded on its own (pocketsphinx_continuous with the model's defaults), so no clip colours the
+next. Fails (exit 1) when fewer than 99 of the 101 numbers are understood, or when a group of the other
+clips does worse than the same voice does when it speaks plainly. The plain figures (PLAIN) were measured
+with this check on the synthesiser's untouched output:
+
+    python3 tools/audio/voices.py /tmp/plain --plain --en-only && python3 tools/check_voices.py /tmp/plain/en
+
 Exit 2 when the recogniser is not installed.
 """
 import concurrent.futures
@@ -29,7 +34,7 @@ NUMBERS_NEEDED = 99
 DECODER = []
 
 # How many clips of each group the plain voice (Festival's cmu_us_slt HTS, no shaping, no trimming) gets
-# right with this check. A group may not do worse than that.
+# right with this check (it misses "eighty-six" and "eighty-eight"). A group may not do worse than that.
 PLAIN = {"number": 99, "howmany": 1, "kind": 12, "sign": 3, "praise": 5, "greeting": 2, "prompt": 2}
 
 GROUPS = [

@@ -24,6 +24,11 @@ public static class Launcher
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("tavuri " + GameVersion.Text);
+            return 0;
+        }
 
         Script? script = null;
         if (options.Script is not null)
@@ -62,7 +67,7 @@ public static class Launcher
             if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning();
             return 0;
         }
-        using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
+        using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
         using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
         var store = file.Load(ownsFolder: folderLock.Held);
         var assets = new AssetCatalog(assetRoot);

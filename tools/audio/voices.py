@@ -10,6 +10,7 @@ from the synthesisers' own word timing.
     python3 tools/audio/voices.py [OUT_DIR]          every clip of both languages, with timings
     python3 tools/audio/voices.py OUT_DIR --plain    the synthesisers' untouched output as WAV
                                                      (the baseline the checks compare against)
+    --en-only, --id-only                             one language only
 """
 import concurrent.futures
 import ctypes
@@ -357,8 +358,8 @@ def main():
     here = os.path.dirname(os.path.abspath(__file__))
     outdir = args[0] if args else os.path.join(here, "..", "..", "assets", "audio", "voice")
     al.need("sox", "oggenc", "festival")
-    langs = [l for l in ("en", "id") if "--" + l + "-only" not in sys.argv and not any(
-        a.endswith("-only") and a != "--" + l + "-only" for a in sys.argv)]
+    only = [l for l in ("en", "id") if "--%s-only" % l in sys.argv]
+    langs = only or ["en", "id"]
     if "--plain" in sys.argv:
         plain(outdir, langs)
         return

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
@@ -144,7 +145,8 @@ public static class Dump
         foreach (var c in o.Children) Objects(w, c);
     }
 
-    private static IEnumerable<FieldInfo> Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose fields the annotation on Component keeps.")]
+    private static IEnumerable<FieldInfo> Fields([DynamicallyAccessedMembers(Component.Fields)] Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(Controller); t = t.BaseType) chain.Insert(0, t);

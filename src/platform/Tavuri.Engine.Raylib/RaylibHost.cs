@@ -102,7 +102,7 @@ public static class RaylibHost
         engine.Start(start.Game.FirstScene);
         var frames = new FrameRunner(engine, file, runner);
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
-        var window = new WindowFrame(renderer, log, watch, drawEveryFrame: runner is not null);
+        var window = new WindowFrame(renderer, drawEveryFrame: runner is not null);
         double nextFrame = R.GetTime(), lastStep = nextFrame;
         bool paused = false;
         // The size to remember is the last one the window had outside full screen.
@@ -277,7 +277,7 @@ public static class RaylibHost
     /// The window's part of a frame: the mouse and keys in, and the canvas drawn letterboxed into the window when
     /// the frame shows something new (raylib's events are read either way).
     /// </summary>
-    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log, FrameWatch watch, bool drawEveryFrame) : IFrameIO
+    private sealed class WindowFrame(RaylibRenderer renderer, bool drawEveryFrame) : IFrameIO
     {
         private readonly FrameSignature _signature = new();
         private readonly DrawPacer _pacer = new();
@@ -321,11 +321,7 @@ public static class RaylibHost
             renderer.View = View;
             engine.Render(renderer);
             R.EndDrawing();
-            if (!_firstFrameDrawn)
-            {
-                _firstFrameDrawn = true;
-                log.Write($"first frame drawn {watch.SinceStartMs:0} ms after start");
-            }
+            _firstFrameDrawn = true;
         }
     }
 

@@ -89,6 +89,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>The two font atlases with their mipmaps, in bytes (grey and alpha: two a pixel).</summary>
+    internal long FontBytes => (_ownFont ? (long)_font.Texture.Width * _font.Texture.Height * 2 * 4 / 3 : 0)
+        + (_ownBig ? (long)_big.Texture.Width * _big.Texture.Height * 2 * 4 / 3 : 0);
+
     private sealed class Loaded
     {
         public Texture2D Texture;

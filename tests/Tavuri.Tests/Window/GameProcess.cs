@@ -31,6 +31,19 @@ public sealed class GameProcess
         }
     }
 
+    /// <summary>
+    /// The game as a command: the published program named by TAVURI_TEST_PROGRAM (CI points it at the release
+    /// build, so the window scripts also run against what ships), else the build beside the tests through dotnet.
+    /// </summary>
+    public static string[] GameCommand
+    {
+        get
+        {
+            var program = Environment.GetEnvironmentVariable("TAVURI_TEST_PROGRAM");
+            return string.IsNullOrEmpty(program) ? new[] { "dotnet", GameDll } : new[] { Path.GetFullPath(program) };
+        }
+    }
+
     public static string? XvfbRun()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -70,7 +83,7 @@ public sealed class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in XvfbArgs("1920x1080x24").Concat(new[] { "dotnet", GameDll, "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }))
+        foreach (var a in XvfbArgs("1920x1080x24").Concat(GameCommand.Concat(new[] { "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })))
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         info.Environment["TAVURI_ASSETS"] = Path.Combine(RepoRoot, "assets");
