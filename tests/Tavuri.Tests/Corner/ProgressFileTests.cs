@@ -154,14 +154,14 @@ public sealed class ProgressFileTests
         });
         h.Advance(0.5);
         GameExtras.Of(h.Store).Progress.CountSeen(64);
-        // Handed to the writer within a second; the writer wakes at once.
+        // Handed to the writer within a second of game time; the writer wakes at once. The wait is for the file to
+        // show it (bounded only so a broken writer cannot hang the run), not for a guess at how fast the machine is.
+        h.Advance(1.5);
         var path = dir.File(ProgressFile.FileName);
-        for (int i = 0; i < 600 && !(File.Exists(path) && File.ReadAllText(path).Contains("\"64\": 1")); i++)
-        {
-            h.Frame();
-            Thread.Sleep(5);
-        }
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\"64\": 1")) && DateTime.UtcNow < until) Thread.Sleep(10);
         Assert.Contains("\"64\": 1", File.ReadAllText(path));
+        h.Flush();
         Assert.DoesNotContain("64", File.ReadAllText(dir.File(SettingsFile.FileName)));
     }
 }
