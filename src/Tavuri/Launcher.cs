@@ -64,7 +64,7 @@ public static class Launcher
         if (folderLock.TakenByAnother)
         {
             Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
-            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning();
+            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning(new AssetCatalog(assetRoot).FontPath);
             return 0;
         }
         using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);

@@ -89,6 +89,9 @@ public sealed class Script
                     throw new ScriptError($"script:{n}: hold wants seconds, not \"{args[1]}\"");
                 case "choose" when !int.TryParse(args[1], out _):
                     throw new ScriptError($"script:{n}: choose wants an option number, not \"{args[1]}\"");
+                // No file can ever appear at such a name: the run would wait for ever.
+                case "wait-file" when args[0].Contains('\0') || args[0].IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0:
+                    throw new ScriptError($"script:{n}: wait-file wants a file name, not \"{args[0].Replace("\0", "\\0")}\"");
             }
             commands.Add(new ScriptCommand(n, verb, args));
         }
