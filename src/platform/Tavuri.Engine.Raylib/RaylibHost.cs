@@ -397,6 +397,8 @@ public static class RaylibHost
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
+        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
+            engine.Input.Held = true;
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {
