@@ -242,6 +242,44 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(text, centre, fs, C(colour), degrees);
     }
 
+    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
+    {
+        Decompose(world * View, out var centre, out var scale, out var degrees);
+        float fs = fontSize * scale.Y;
+        if (fs < 1f) return;
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            if (_utf8.Count > 4096) _utf8.Clear();
+            bytes = Encoding.UTF8.GetBytes(text + "\0");
+            _utf8.Add(text, bytes);
+        }
+        int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
+        int count = Encoding.UTF8.GetByteCount(text.AsSpan(start, length));
+        if (_part.Length < bytes.Length) _part = new byte[bytes.Length * 2];
+        float spacing = fs / 40f;
+        var font = _ownBig && fs > FontBase * 1.2f && OnlyBigGlyphs(text) ? _big : _font;
+        fixed (byte* whole = bytes)
+        fixed (byte* part = _part)
+        {
+            // The part sits where it sits in the whole text: its left edge is the width of what comes before it.
+            var all = R.MeasureTextEx(font, (sbyte*)whole, fs, spacing);
+            Array.Copy(bytes, 0, _part, 0, from);
+            _part[from] = 0;
+            float before = from == 0 ? 0 : R.MeasureTextEx(font, (sbyte*)part, fs, spacing).X + spacing;
+            Array.Copy(bytes, from, _part, 0, count);
+            _part[count] = 0;
+            var size = R.MeasureTextEx(font, (sbyte*)part, fs, spacing);
+            float rad = degrees * MathF.PI / 180f;
+            var along = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            var partCentre = centre + along * (before + size.X / 2 - all.X / 2);
+            // Only the letters: the outline drawn with the whole text is already there, and drawing it again would
+            // bite into the neighbouring letters.
+            R.DrawTextPro(font, (sbyte*)part, partCentre, new Vector2(size.X / 2, size.Y / 2), degrees, fs, spacing, C(colour));
+        }
+    }
+
+    private byte[] _part = new byte[64];
+
     private void DrawUtf8(string text, Vector2 centre, float fontSize, Color colour, float degrees)
     {
         if (!_utf8.TryGetValue(text, out var bytes))
