@@ -450,7 +450,7 @@ SHINE = ('<linearGradient id="shine" x1="0" y1="0" x2="0" y2="1"><stop offset="0
 
 def splash():
     out = {}
-    for letter, color in (("Z", RED_L), ("O", ORANGE_L), ("V", BLUE)):
+    for letter, color in (("A", RED_L), ("Y", ORANGE_L), ("O", BLUE)):
         out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 400, letter, 400, color, k=0.55), SHINE)
     out["splash_studio"] = svg(1024, 256, fancy_text(512, 180, "STUDIO", 170, PURPLE, extra=' letter-spacing="24"'), SHINE)
     colors = [ORANGE_L, GREEN, RED_L, BLUE, PURPLE, PINK_D]
