@@ -34,10 +34,16 @@ public static class MatematikaScene
 
         quiz.textPanel = new[]
         {
-            Ui.Label(panel, "Bil1", "", -GroupX, -420, 300, 170, 150, Palette.Ink, 9),
-            Ui.Label(panel, "Bil2", "", GroupX, -420, 300, 170, 150, Palette.Ink, 9),
+            Ui.Label(panel, "Bil1", "", -GroupX, -420, 260, 190, 190, Palette.Ink),
+            Ui.Label(panel, "Bil2", "", GroupX, -420, 260, 190, 190, Palette.Ink),
         };
-        foreach (var t in quiz.textPanel) t.GameObject.SetActive(false);
+        // Each number on a light plate, bold, so the colour the gradient gives it stays readable.
+        foreach (var t in quiz.textPanel)
+        {
+            t.Bold = true;
+            t.GameObject.Add(new Image { Picture = a.Picture("plate"), PreserveAspect = false });
+            t.GameObject.SetActive(false);
+        }
 
         var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
         quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");
@@ -53,11 +59,12 @@ public static class MatematikaScene
         string[] handlers = { nameof(MatematikaScript.AClick), nameof(MatematikaScript.BClick), nameof(MatematikaScript.CClick), nameof(MatematikaScript.DClick) };
         for (int i = 0; i < 4; i++)
         {
-            var slot = Ui.Node(choices, $"Pilihan{i}", -390 + 260 * i, ChoicesY, 220, 290);
-            var drift = Ui.Node(slot, "Float", 0, 0, 220, 290);
+            const float w = MenghitungScene.BalloonWidth, h = MenghitungScene.BalloonHeight;
+            var slot = Ui.Node(choices, $"Pilihan{i}", -390 + 260 * i, ChoicesY, w, h);
+            var drift = Ui.Node(slot, "Float", 0, 0, w, h);
             drift.Add(new Animator()).Rest(Bob("float", drift, 14, 2.2f + 0.4f * i));
-            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
-            quiz.pilihanJawaban[i] = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
+            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, w, h, quiz, handlers[i]);
+            quiz.pilihanJawaban[i] = MenghitungScene.BalloonNumber(balloon);
             quiz.btnPilihan[i] = balloon.Require<Button>();
             slots[i] = slot;
         }

@@ -76,16 +76,18 @@ public static class BelajarScene
         controllers.Add(lesson);
     }
 
-    /// <summary>Strong, cheerful colours for numbers: neighbouring keys are close in hue, so no blend turns muddy.</summary>
+    /// <summary>
+    /// Strong, cheerful colours for numbers, deep enough to read on the light card, plate and outline they are drawn
+    /// on: neighbouring keys are close in hue, so no blend turns muddy.
+    /// </summary>
     public static Gradient NumberColours() => new(
-        (0f, Rgba.FromHex(0xE53935FF)),
-        (0.14f, Rgba.FromHex(0xF4511EFF)),
-        (0.28f, Rgba.FromHex(0xFB8C00FF)),
-        (0.42f, Rgba.FromHex(0x43A047FF)),
-        (0.56f, Rgba.FromHex(0x00897BFF)),
-        (0.7f, Rgba.FromHex(0x1E88E5FF)),
-        (0.85f, Rgba.FromHex(0x5E35B1FF)),
-        (1f, Rgba.FromHex(0xD81B60FF)));
+        (0f, Rgba.FromHex(0xC62828FF)),
+        (0.16f, Rgba.FromHex(0xA84300FF)),
+        (0.33f, Rgba.FromHex(0x2E7D32FF)),
+        (0.5f, Rgba.FromHex(0x00695CFF)),
+        (0.67f, Rgba.FromHex(0x1565C0FF)),
+        (0.84f, Rgba.FromHex(0x4527A0FF)),
+        (1f, Rgba.FromHex(0xAD1457FF)));
 
     private static Clip[] Numbers(AssetCatalog a, string lang, int count)
     {
@@ -177,7 +179,8 @@ public static class BelajarScene
         Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
 
         var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
-        var number = Ui.Label(card, "Angka", "1", 0, 0, 820, 600, 440, Palette.Sky, outline: 9);
+        var number = Ui.Label(card, "Angka", "1", 0, 0, 760, 560, 440, Palette.Ink, outline: 9);
+        number.Bold = true;
         cards.txtAngka = number;
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")
@@ -241,7 +244,10 @@ public static class BelajarScene
         var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 350, 280, 280);
         Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
 
-        var count = Ui.Label(panel, "Jumlah", "1", 0, -375, 400, 240, 210, Palette.Coral, outline: 10);
+        // The count sits on a light plate, so every colour of the gradient reads on it.
+        var count = Ui.Label(panel, "Jumlah", "1", 0, -385, 300, 210, 230, Palette.Ink);
+        count.Bold = true;
+        count.GameObject.Add(new Image { Picture = a.Picture("plate"), PreserveAspect = false });
         lesson.angka = count;
 
         var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);
@@ -254,7 +260,8 @@ public static class BelajarScene
             var slot = Ui.Picture(gridObject, "Gambar" + (i + 1), null, 0, 0, 72, 72);
             pictures[i] = slot.Require<Image>();
             pictures[i].Tappable = true;
-            labels[i] = Ui.Label(slot, "Label", "", 25, -25, 44, 36, 34, Palette.Ink, outline: 3);
+            labels[i] = Ui.Label(slot, "Label", "", 25, -25, 44, 36, 34, Palette.Ink, outline: 4);
+            labels[i].Bold = true;
             slot.Add(new ImageClickScript { gd = labelColours });
             slot.SetActive(false);
         }

@@ -540,7 +540,7 @@ public sealed class Engine
             {
                 var world = o.World;
                 r.DrawText(txt.Value, world, o.Size, txt.FontSize, txt.Color.WithAlpha(txt.Color.A * alpha), txt.Align,
-                    txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth);
+                    txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth, txt.Bold);
             }
         }
         foreach (var c in o.ChildList) Draw(c, r);

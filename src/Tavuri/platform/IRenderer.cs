@@ -9,5 +9,5 @@ public interface IRenderer
 
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
-    void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth);
+    void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold);
 }

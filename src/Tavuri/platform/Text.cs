@@ -18,5 +18,8 @@ public sealed class Text : Component
 
     public float OutlineWidth { get; set; }
 
+    /// <summary>Drawn in the bold face (numbers a child reads at a glance).</summary>
+    public bool Bold { get; set; }
+
     public bool Tappable { get; set; }
 }

@@ -21,13 +21,25 @@ public static class MenghitungScene
 
     private const float ChoicesY = 350;
 
+    /// <summary>A balloon's box, and its number: bold, more than half the height of the balloon's round body.</summary>
+    public const float BalloonWidth = 240, BalloonHeight = 320, NumberSize = 290, NumberY = -25, NumberWidth = 200;
+
+    public static Text BalloonNumber(GameObject balloon)
+    {
+        var number = Ui.Label(balloon, "Angka", "", 0, NumberY, NumberWidth, 150, NumberSize, Palette.Ink, 8);
+        number.Bold = true;
+        return number;
+    }
+
     public static GameObject Build(GameObject canvas, MenghitungScript quiz)
     {
         var a = canvas.Engine.Assets;
         var panel = Ui.Node(canvas, "PanelMenghitung", 0, 0, 1920, 1080);
         Ui.Backdrop(panel, "Background", "bg_quiz");
 
-        quiz.pertanyaan = Ui.Label(panel, "Pertanyaan", "", -120, -420, 1500, 140, 88, Palette.Ink, 8);
+        // The question sits on a light plate, so whatever colour the gradient gives it stays readable.
+        quiz.pertanyaan = Ui.Label(panel, "Pertanyaan", "", -60, -425, 1220, 150, 88, Palette.Ink);
+        quiz.pertanyaan.GameObject.Add(new Image { Picture = a.Picture("plate_wide"), PreserveAspect = false });
         quiz.pertanyaan.GameObject.SetActive(false);
 
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.
@@ -42,7 +54,7 @@ public static class MenghitungScene
             var slot = Ui.Picture(gridObject, $"Gambar{i}", null, 0, 0, 100, 100);
             slot.Tag = "Gambar";
             slot.Require<Image>().Tappable = true;
-            Ui.Label(slot, "Angka", "", 34, -34, 70, 70, 60, Palette.Ink, 5);
+            Ui.Label(slot, "Angka", "", 34, -34, 70, 70, 60, Palette.Ink, 5).Bold = true;
             slot.Add(new ImageClickScript { gd = gradient });
             slot.SetActive(false);
             quiz.srObject[i] = slot.Require<Image>();
@@ -64,11 +76,11 @@ public static class MenghitungScene
         string[] handlers = { nameof(MenghitungScript.JawabanA), nameof(MenghitungScript.JawabanB), nameof(MenghitungScript.JawabanC), nameof(MenghitungScript.JawabanD), nameof(MenghitungScript.JawabanE) };
         for (int i = 0; i < 5; i++)
         {
-            var slot = Ui.Node(choices, $"Pilihan{i}", -620 + 250 * i, ChoicesY, 220, 290);
-            var drift = Ui.Node(slot, "Float", 0, 0, 220, 290);
+            var slot = Ui.Node(choices, $"Pilihan{i}", -620 + 250 * i, ChoicesY, BalloonWidth, BalloonHeight);
+            var drift = Ui.Node(slot, "Float", 0, 0, BalloonWidth, BalloonHeight);
             drift.Add(new Animator()).Rest(Bob("float", drift, 14, 2.3f + 0.35f * i));
-            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, 220, 290, quiz, handlers[i]);
-            var number = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
+            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, BalloonWidth, BalloonHeight, quiz, handlers[i]);
+            var number = BalloonNumber(balloon);
             quiz.btnPilihan[i] = balloon.Require<Button>();
             quiz.srPilihan[i] = balloon.Require<Image>();
             quiz.nominalJawaban[i] = number;
@@ -139,10 +151,13 @@ public static class MenghitungScene
         quiz.spLabelEn = c.spLabelEn;
     }
 
-    /// <summary>Six clear colours in bands, so two choices either share a colour (and are re-drawn) or plainly differ.</summary>
+    /// <summary>
+    /// Six clear colours in bands, so two choices either share a colour (and are re-drawn) or plainly differ;
+    /// all deep enough to read on the light balloons and plates.
+    /// </summary>
     public static Gradient Bands()
     {
-        uint[] colours = { 0x1D4ED8FF, 0x15803DFF, 0x7E22CEFF, 0xEA580CFF, 0x0E7490FF, 0xBE185DFF };
+        uint[] colours = { 0x1D4ED8FF, 0x1B5E20FF, 0x7E22CEFF, 0xB43C0AFF, 0x0E6A63FF, 0xBE185DFF };
         var keys = new List<(float, Rgba)>();
         for (int i = 0; i < colours.Length; i++)
         {

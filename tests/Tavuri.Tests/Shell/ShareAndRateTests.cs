@@ -174,7 +174,7 @@ public sealed class ShareAndRateTests
 
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth) =>
+        public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold) =>
             Texts.Add(text);
     }
 }

@@ -53,7 +53,7 @@ public static class RaylibHost
 
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
         var engine = new Engine(GameScenes.Catalog(), store, assets, audio, desktop, log, options.Seed) { Recording = script is not null, DemoAds = options.DemoAds };
-        var renderer = new RaylibRenderer(assets.FontPath, log);
+        var renderer = new RaylibRenderer(assets.FontPath, assets.BoldFontPath, log);
         var preloader = new Preloader(assets, renderer, raylibAudio, log);
         RenderTexture2D? shotTarget = null;
 
