@@ -155,6 +155,19 @@ def balloon():
     return {"balloon": svg(384, 512, body, grad)}
 
 
+def menu_icons():
+    """Pictures on the play menu's two buttons, for a child who cannot read the words yet."""
+    disc = '<circle cx="128" cy="128" r="120" fill="#FFF"/><circle cx="128" cy="128" r="108" fill="%s"/>'
+    # three oranges, one dot under each: counting them one by one
+    fruit = "".join(emoji("1f34a", x - 36, 72, 72) for x in (58, 128, 198))
+    dots = "".join('<circle cx="%d" cy="180" r="14" fill="%s"/>' % (x, DARK) for x in (58, 128, 198))
+    counting = svg(256, 256, disc % YELLOW_L + fruit + dots)
+    signs_ = (disc % "#E4F4FF"
+              + '<g transform="translate(-8 0) scale(0.78)">%s%s</g>' % (g_plus(128, 1.05, WHITE, 62), g_plus(128, 1.05, GREEN_D, 38))
+              + '<g transform="translate(90 96) scale(0.6)">%s%s</g>' % (g_minus(128, 1.1, WHITE, 66), g_minus(128, 1.1, RED, 42)))
+    return {"icon_counting": counting, "icon_math": svg(256, 256, signs_)}
+
+
 def plates():
     """Light plates behind coloured numbers and words, so every colour they take stays readable."""
     def plate(w, h, r):
@@ -496,7 +509,7 @@ def app_icon():
 
 def all_ui():
     out = {}
-    for fn in (icon_buttons, lesson_buttons, signs, balloon, plates, effects, panel, ribbon, labels, loading_bar,
+    for fn in (icon_buttons, lesson_buttons, signs, balloon, plates, menu_icons, effects, panel, ribbon, labels, loading_bar,
                clouds, stickers, trophies, splash, app_icon):
         out.update(fn())
     return out

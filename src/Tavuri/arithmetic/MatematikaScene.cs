@@ -68,21 +68,23 @@ public static class MatematikaScene
             quiz.btnPilihan[i] = balloon.Require<Button>();
             slots[i] = slot;
         }
+        var feedback = new BalloonFeedback(slots);
         var animPilihan = choices.Add(new Animator())
-            .On("enable_jawaban", Choices.In("enable_jawaban", slots))
-            .On("disable_jawaban", Choices.Away("disable_jawaban", slots))
-            .On("idle", Choices.Rest("idle", slots));
+            .On("enable_jawaban", Choices.In("enable_jawaban", slots, feedback))
+            .On("disable_jawaban", Choices.Away("disable_jawaban", slots, feedback))
+            .On("idle", Choices.Rest("idle", slots, feedback));
         for (int i = 0; i < 4; i++)
         {
             var letter = (char)('a' + i);
-            animPilihan.On($"benar_{letter}", Choices.Pop($"benar_{letter}", slots[i]));
-            animPilihan.On($"salah_{letter}", Choices.Wobble($"salah_{letter}", slots[i]));
+            animPilihan.On($"benar_{letter}", Choices.Pop($"benar_{letter}", slots[i], i, feedback));
+            animPilihan.On($"salah_{letter}", Choices.Wobble($"salah_{letter}", slots[i], i, feedback));
         }
-        animPilihan.Entry = Choices.Hidden("hidden", slots);
+        animPilihan.Entry = Choices.Hidden("hidden", slots, feedback);
         quiz.animPilihan = animPilihan;
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
+        feedback.Invites(next);
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
 

@@ -86,22 +86,24 @@ public static class MenghitungScene
             quiz.nominalJawaban[i] = number;
             slots[i] = slot;
         }
+        var feedback = new BalloonFeedback(slots);
         var animPilihan = choices.Add(new Animator());
-        animPilihan.On("jawaban_enable", Choices.In("jawaban_enable", slots))
-            .On("jawaban_disable", Choices.Away("jawaban_disable", slots))
-            .On("diam", Choices.Rest("diam", slots));
+        animPilihan.On("jawaban_enable", Choices.In("jawaban_enable", slots, feedback))
+            .On("jawaban_disable", Choices.Away("jawaban_disable", slots, feedback))
+            .On("diam", Choices.Rest("diam", slots, feedback));
         for (int i = 0; i < 5; i++)
         {
-            animPilihan.On(SelamatTrigger(i), Choices.Pop(SelamatTrigger(i), slots[i]));
-            animPilihan.On("salah_" + (char)('a' + i), Choices.Wobble("salah_" + (char)('a' + i), slots[i]));
+            animPilihan.On(SelamatTrigger(i), Choices.Pop(SelamatTrigger(i), slots[i], i, feedback));
+            animPilihan.On("salah_" + (char)('a' + i), Choices.Wobble("salah_" + (char)('a' + i), slots[i], i, feedback));
         }
         // Until a question is revealed the balloons wait below the screen, out of sight and out of reach,
         // also when the quiz is opened again.
-        animPilihan.Entry = Choices.Hidden("hidden", slots);
+        animPilihan.Entry = Choices.Hidden("hidden", slots, feedback);
         quiz.animPilihan = animPilihan;
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MenghitungScript.NextButtonClick));
         quiz.btnNext = next.Require<Button>();
+        feedback.Invites(next);
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MenghitungScript.BackClick));
 
