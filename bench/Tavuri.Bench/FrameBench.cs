@@ -16,7 +16,7 @@ public static class FrameBench
         host.Advance(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Engine.RunFrame(HeadlessHost.FrameTime);
+        for (int i = 0; i < frames; i++) host.Frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         double micros = sw.Elapsed.TotalMicroseconds / frames;

@@ -70,7 +70,7 @@ public static class PlayScenarios
             int objects = host.Engine.ObjectCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            host.Engine.RunFrame(HeadlessHost.FrameTime);
+            host.Frame();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             step |= host.Engine.ObjectCount != objects;

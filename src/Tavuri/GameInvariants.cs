@@ -3,6 +3,7 @@ using Tavuri.Arithmetic;
 using Tavuri.Platform;
 using Tavuri.Platform.Headless;
 using Tavuri.Play;
+using Tavuri.Settings;
 
 namespace Tavuri;
 
@@ -13,8 +14,24 @@ namespace Tavuri;
 public static class GameInvariants
 {
     public static MonkeyPlayer Add(MonkeyPlayer monkey) => monkey
+        .Check(new TrophyCounter().Check)
         .Check(new SettledQuestion<MenghitungScript>(monkey, q => q.pertanyaan.GameObject.Shown, Describe, CountingProblem).Check)
         .Check(new SettledQuestion<MatematikaScript>(monkey, q => q.textPanel[0].GameObject.Shown && q.bil1 > 0, Describe, ArithmeticProblem).Check);
+
+    /// <summary>The trophy counter never goes down and never passes its last value, 2001.</summary>
+    private sealed class TrophyCounter
+    {
+        private int _last = -1;
+
+        public string? Check(Engine engine)
+        {
+            int tropi = engine.Store.GetInt(Keys.Tropi);
+            string? wrong = tropi < _last ? $"tropi went down from {_last} to {tropi}"
+                : tropi > 2001 ? $"tropi is {tropi}, above 2001" : null;
+            _last = tropi;
+            return wrong;
+        }
+    }
 
     /// <summary>Waits until a shown question has stayed the same for a second, then checks it once.</summary>
     private sealed class SettledQuestion<T>(MonkeyPlayer monkey, Func<T, bool> shown, Func<T, string> describe, Func<T, string?> problem) where T : Controller

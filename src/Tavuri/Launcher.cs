@@ -1,6 +1,6 @@
 using Tavuri.Platform;
 using Tavuri.Platform.Automation;
-using Tavuri.Settings;
+using Tavuri.Platform.Raylib;
 
 namespace Tavuri;
 
@@ -54,15 +54,17 @@ public static class Launcher
 
         var folder = SettingsFile.DataFolder(options.DataDir);
         using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
-        using var file = new SettingsFile(folder, log);
+        using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
         var store = file.Load();
         var assets = new AssetCatalog(assetRoot);
 
         try
         {
+            var start = new HostStart(TavuriGame.Instance, store, file, assets, log, options.Seed, options.DemoAds);
             if (options.Headless)
-                return HeadlessRun.Run(options, script!, store, file, assets, log);
-            return Platform.Raylib.RaylibHost.Run(options, script, store, file, assets, log);
+                return HeadlessRun.Run(start, script!);
+            var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
+            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshot) => new ScriptRunner(script, engine, screenshot));
         }
         finally
         {

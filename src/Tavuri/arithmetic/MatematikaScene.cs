@@ -87,6 +87,7 @@ public static class MatematikaScene
         feedback.Invites(next);
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
+        Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");
 
         var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
         quiz.animKarakter = Characters.Animate(character, "play", blinking: true, menuBlinking: false);

@@ -82,21 +82,21 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
     private bool Tambah => imgKondisi.Picture == spKondisi[0];
     private bool Kurang => imgKondisi.Picture == spKondisi[1];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         grid1 = panelGridObject1.Require<GridLayout>();
         grid2 = panelGridObject2.Require<GridLayout>();
     }
 
     /// <summary>The first run in a visit of the scene: the menu stops its own upkeep while the quiz runs.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         utamaBelajarScript = Engine.FindObjectOfType<UtamaBelajarScript>()!;
         var menu = utamaBelajarScript.gameController.Get<UtamaBelajarScript>();
         if (menu is not null) menu.Enabled = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateUkuran();
         if (Tambah) hasil = bil1 + bil2;

@@ -9,9 +9,9 @@ public sealed class UpdateSimbolKondisi : Controller
     private Image simbol = null!;
     public Picture[] pluskurang = null!;
 
-    protected internal override void Start() => simbol = GameObject.Require<Image>();
+    protected override void Start() => simbol = GameObject.Require<Image>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var mode = Store.GetString(Keys.Matematika);
         if (mode == "tambah") simbol.Picture = pluskurang[0];

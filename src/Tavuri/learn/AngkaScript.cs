@@ -27,6 +27,9 @@ public sealed class AngkaScript : Controller
     public Clip[] acAngkaId = null!;
     public Clip[] acAngkaEn = null!;
 
+    // The scheduler's sequence number at this opening: a delayed step scheduled before it belongs to an earlier one.
+    private long _openedAt;
+
     private Image AutoPicture => btnAuto.GameObject.Require<Image>();
 
     private bool AutoOn => AutoPicture.Picture == spAuto[1];
@@ -35,9 +38,10 @@ public sealed class AngkaScript : Controller
     /// Runs at every opening, called by the learn menu. It marks itself done, so the platform's own start-up does not
     /// repeat it at the first opening: one "enable", one star effect, the number spoken once.
     /// </summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         MarkStarted();
+        _openedAt = Engine.Scheduler.NextSequence;
         menuBelajarScript = Engine.FindObjectOfType<MenuBelajarScript>()!;
         animAngka.SetTrigger("enable");
         Invoke(nameof(MintaBintang), 0.5f);
@@ -47,10 +51,13 @@ public sealed class AngkaScript : Controller
         txtAngka.Value = Num.Text(angka);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (BackKeyDown) BackClick();
     }
+
+    /// <summary>Whether the delayed call running now was scheduled during an earlier opening of the cards.</summary>
+    private bool FromEarlierOpening => Engine.Scheduler.Running is { } call && call.Sequence < _openedAt;
 
     private static int First(int top) => top switch { 20 => 11, 50 => 21, 100 => 51, _ => 1 };
 
@@ -65,8 +72,8 @@ public sealed class AngkaScript : Controller
 
     public void NextClick()
     {
-        // Steps still due after the child left the cards (auto-play) end here, behind the menu.
-        if (!Enabled) return;
+        // Steps still due after the child left the cards (auto-play) end here, behind the menu or in a later opening.
+        if (!Enabled || FromEarlierOpening) return;
         asButton.PlayOneShot(acClik, 0.5f);
         Invoke(nameof(MintaBintang), 0.3f);
         animSub.SetTrigger("next_click");
@@ -99,7 +106,7 @@ public sealed class AngkaScript : Controller
 
     private void MintaBintang()
     {
-        if (!Enabled) return;
+        if (!Enabled || FromEarlierOpening) return;
         asButton.PlayOneShot(acBoom, 0.2f);
         var star = Engine.Instantiate(bintang);
         Engine.Destroy(star, 1.5f);
@@ -108,7 +115,7 @@ public sealed class AngkaScript : Controller
 
     private void SuaraAngka()
     {
-        if (!Enabled) return;
+        if (!Enabled || FromEarlierOpening) return;
         var clips = Keys.IsEnglish(Store) ? acAngkaEn : acAngkaId;
         if (angka >= 1 && angka <= clips.Length) asVoice.PlayOneShot(clips[angka - 1], 1f);
     }

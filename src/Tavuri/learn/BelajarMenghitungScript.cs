@@ -53,7 +53,7 @@ public sealed class BelajarMenghitungScript : Controller
         return t;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         menuBelajarScript = Engine.FindObjectOfType<MenuBelajarScript>()!;
         jumlah = 1;
@@ -63,7 +63,7 @@ public sealed class BelajarMenghitungScript : Controller
         SuaraAngka();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         panelTutorial.SetActive(Store.GetInt(Keys.Tutorial) != 1);
         angka.Value = Num.Text(jumlah);

@@ -120,6 +120,7 @@ public static class BelajarScene
         var back1 = Ui.Button(page1, "BtnBack", "btn_back", -830, -380, 160, 160, menu, nameof(MenuBelajarScript.BackClick));
         var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", 20, 60, 500, 400, menu, nameof(MenuBelajarScript.AngkaClick));
         var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", 590, 60, 500, 400, menu, nameof(MenuBelajarScript.MenghitungClick));
+        Ui.Navigation(menu, new[] { back1, numbers, counting }, "MenghitungAction", "BackAction");
         var welcome = Merge("idle", false, PopIn("a", numbers), PopIn("b", counting, 0.12f));
         menu.animMenu = page1.Add(new Animator())
             .On("angka_click", Press("angka_click", numbers))
@@ -143,6 +144,7 @@ public static class BelajarScene
         var rangeButtons = new GameObject[ranges.Length];
         for (int i = 0; i < ranges.Length; i++)
             rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, ranges[i].X, ranges[i].Y, 340, 340, menu, ranges[i].Handler);
+        Ui.Navigation(menu, [.. rangeButtons, back2], "AngkaAction", "BackAction2");
         var animMenu2 = page2.Add(new Animator())
             .On("click_10", Chosen("click_10", rangeButtons, 0))
             .On("click_20", Chosen("click_20", rangeButtons, 1))
@@ -205,6 +207,7 @@ public static class BelajarScene
             .On("sound_click", Merge("sound_click", false, Press("p", sound), Shake("s", sound)));
 
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, cards, nameof(AngkaScript.BackClick));
+        Ui.Navigation(cards, new[] { back }, "BackAction");
         // The card shrinks away as the child leaves; it pops in again at the next opening.
         cards.animUtama = panel.Add(new Animator())
             .On("back_click", Merge("back_click", false, Press("p", back), PopOut("o", card, 0.45f)));
@@ -279,6 +282,7 @@ public static class BelajarScene
         var prev = Ui.Button(panel, "BtnPrev", "btn_prev", -780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.PrevClickButton));
         var next = Ui.Button(panel, "BtnNext", "btn_next", 780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.NextClickButton));
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, lesson, nameof(BelajarMenghitungScript.BackClick));
+        Ui.Navigation(lesson, new[] { back }, "BackAction");
         lesson.btnPrev = prev.Require<Button>();
         lesson.btnNext = next.Require<Button>();
         lesson.animPanel = panel.Add(new Animator())

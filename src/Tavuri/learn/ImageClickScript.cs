@@ -13,7 +13,7 @@ public sealed class ImageClickScript : Controller, ITapHandler
     public GameObject? asKlik;
     private BelajarMenghitungScript? belajar;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MarkStarted();
         GameObject.Require<Image>().Tappable = true;

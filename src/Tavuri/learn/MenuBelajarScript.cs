@@ -28,7 +28,7 @@ public sealed class MenuBelajarScript : Controller
     public Clip[] acPilih = null!;
     public Clip acKarakter = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         panelMenu.SetActive(true);
         ads = Engine.FindObjectOfType<AdsScript>()!;
@@ -38,7 +38,7 @@ public sealed class MenuBelajarScript : Controller
         Invoke(nameof(SelectMenuSuara), 1f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool soundOff = Store.GetInt(Keys.Audio) == 1;
         asButton.Mute = soundOff;
@@ -96,7 +96,7 @@ public sealed class MenuBelajarScript : Controller
         panelGameController.Require<AngkaScript>().Enabled = true;
         angkaScript.txtAngka.Value = Num.Text(angkaScript.angka);
         // The number cards' start-up sends their "enable" and marks itself done, so the platform does not run it again.
-        angkaScript.Start();
+        angkaScript.StartNow();
         panelGameController.Require<MenuBelajarScript>().Enabled = false;
     }
 

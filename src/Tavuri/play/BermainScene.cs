@@ -80,6 +80,7 @@ public static class BermainScene
         menu.matematika.Outline = Palette.Ink;
         var back = Ui.Button(pertama, "BtnBack", "btn_back", -830, -420, 160, 160, menu, nameof(UtamaBelajarScript.BackClick));
         menu.panelPertama = pertama;
+        Ui.Navigation(menu, new[] { btnCount, btnMath, back }, "MenghitungAction", "MatematikaDetail", "BackAction");
         var animPertama = pertama.Add(new Animator())
             .On("menghitung_click", Merge("menghitung_click", false, Press("p", btnCount), FadeOut("f", btnMath, 1f)))
             .On("matematika_click", Merge("matematika_click", false, Press("p", btnMath), FadeOut("f", btnCount, 0.5f)))
@@ -93,6 +94,7 @@ public static class BermainScene
         var kurang = Ui.Button(modes, "BtnKurang", "btn_sub", 0, 0, 300, 300, menu, nameof(UtamaBelajarScript.KurangClick));
         var acak = Ui.Button(modes, "BtnAcak", "btn_random", 360, 0, 300, 300, menu, nameof(UtamaBelajarScript.AcakClick));
         var keduaBack = Ui.Button(kedua, "BtnBack", "btn_back", -830, -420, 160, 160, menu, nameof(UtamaBelajarScript.KeduaBackClick));
+        Ui.Navigation(menu, new[] { tambah, kurang, acak, keduaBack }, "ActionMatematika", "KeduaBackAction");
         var animKedua = kedua.Add(new Animator())
             .On("tambah_click", Merge("tambah_click", false, Press("p", tambah), FadeOut("k", kurang, 0.5f), FadeOut("c", acak, 0.5f)))
             .On("kurang_click", Merge("kurang_click", false, Press("p", kurang), FadeOut("t", tambah, 0.5f), FadeOut("c", acak, 0.5f)))

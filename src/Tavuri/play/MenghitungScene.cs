@@ -106,6 +106,7 @@ public static class MenghitungScene
         feedback.Invites(next);
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MenghitungScript.BackClick));
+        Ui.Navigation(quiz, new[] { back }, "BackAction");
 
         var character = Ui.Picture(panel, "Karakter", "char_quiz_idle", 760, 70, 380, 380);
         quiz.animKarakter = Characters.Animate(character, "quiz", blinking: true, menuBlinking: false);

@@ -99,7 +99,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
     /// The start-up: the menu calls it on every entry, and it counts as the platform's own start-up too, so an entry
     /// builds one question, revealed and spoken once.
     /// </summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         MarkStarted();
         NextButtonAction();
@@ -109,7 +109,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
         if (menu is not null) menu.Enabled = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateUkuranImage();
         for (int i = 0; i < srObject.Length; i++)

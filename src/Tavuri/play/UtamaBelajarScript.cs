@@ -34,7 +34,7 @@ public sealed class UtamaBelajarScript : Controller
     public Clip[] acSelect = null!;
     public Clip acKarakter = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         matematikaScript = Engine.FindObjectOfType<MatematikaScript>()!;
         menghitungScript = Engine.FindObjectOfType<MenghitungScript>()!;
@@ -49,7 +49,7 @@ public sealed class UtamaBelajarScript : Controller
         if (quizCount is not null) quizCount.Enabled = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateText();
         asButton.Mute = Store.GetInt(Keys.Audio) == 1;
@@ -111,7 +111,7 @@ public sealed class UtamaBelajarScript : Controller
         panelMenghitung.SetActive(true);
         var quiz = gameController.Get<MenghitungScript>()!;
         quiz.Enabled = true;
-        menghitungScript.Start();
+        menghitungScript.StartNow();
     }
 
     private void MatematikaDetail()

@@ -1,3 +1,5 @@
+using Tavuri.Platform;
+
 namespace Tavuri.Settings;
 
 /// <summary>The keys of the stored settings, and the trophy milestones.</summary>
@@ -25,8 +27,19 @@ public static class Keys
 
     public static bool IsNumberKey(string key) => key is Musik or Audio or Suara or Tropi or Angka or Panduan or Tutorial;
 
+    /// <summary>The kinds of the keys, for the settings file.</summary>
+    public static readonly IStoreKeys Kinds = new KeyKinds();
+
     public static bool IsEnglish(Store store) => store.GetString(Lang) == "en";
 
     /// <summary>A mute switch: a stored 1 becomes 0, anything else (the missing key included) becomes 1.</summary>
     public static void Toggle(Store store, string key) => store.SetInt(key, store.GetInt(key) == 1 ? 0 : 1);
+
+    private sealed class KeyKinds : IStoreKeys
+    {
+        public bool? HoldsText(string key) => IsTextKey(key) ? true : IsNumberKey(key) ? false : null;
+
+        // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
+        public bool Accepts(string key, int value) => key != Tropi || value is >= 0 and <= TropiCap + 1;
+    }
 }

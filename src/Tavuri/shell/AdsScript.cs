@@ -15,7 +15,7 @@ public sealed class AdsScript : Controller
     /// <summary>Whether a banner has been asked for and not removed.</summary>
     internal bool BannerShown => bannerAd is not null;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Engine.Ads.Initialize(BuildSettings.AdAppId);
         RequestInterstitialAds();
@@ -51,5 +51,5 @@ public sealed class AdsScript : Controller
     }
 
     // A banner asked for in the last half second before leaving would otherwise float over the next scene for good.
-    protected internal override void OnDestroy() => BannerDestroy();
+    protected override void OnDestroy() => BannerDestroy();
 }

@@ -18,7 +18,7 @@ public abstract class CloudScript(float firstMin, float firstMax, float againMin
     private bool restartPending;
 
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cloud = GameObject.Require<Image>();
         animCloud = GameObject.Require<Animator>();
@@ -26,7 +26,7 @@ public abstract class CloudScript(float firstMin, float firstMax, float againMin
         restartPending = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (cloud.GameObject.LocalPosition.X >= OffScreen && !restartPending)
         {

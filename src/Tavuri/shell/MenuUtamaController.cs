@@ -40,13 +40,13 @@ public sealed class MenuUtamaController : Controller
     public Clip[] acSuaraId = null!;
     public Clip acKarakter = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Invoke(nameof(SuaraOrang), 1f);
         ddlanguage.Value = Keys.IsEnglish(Store) ? 1 : 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Store.SetString(Keys.Lang, ddlanguage.Value == 1 ? "en" : "id");
         UpdateMusic();

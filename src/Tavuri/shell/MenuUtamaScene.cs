@@ -36,6 +36,9 @@ public static class MenuUtamaScene
         Ui.Button(main, "BtnShare", "btn_share", 670, 430, 150, 150, shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick)).Add(new PressAnimation());
         Ui.Button(main, "BtnRate", "btn_rate", 490, 430, 150, 150, shareAndRate, nameof(ShareAndRate.RateUs)).Add(new PressAnimation());
 
+        Ui.Navigation(menu, new[] { learn, play, exit, collection, setting },
+            "BelajarAction", "BermainAction", "SettingAction", "CollectionAction", "ExitAction");
+
         var animUtama = main.Add(new Animator())
             .On("setting_click", Press("setting_click", setting))
             .On("collection_click", Press("collection_click", collection))
@@ -71,6 +74,7 @@ public static class MenuUtamaScene
             ddlanguage.AddOption(option);
         }
         var closeSetting = Ui.Button(settingWindow, "BtnClose", "btn_close", 540, -360, 140, 140, menu, nameof(MenuUtamaController.CloseSettingClick));
+        Ui.Navigation(menu, new[] { closeSetting }, "CloseSettingAction");
         var animSetting = panelSetting.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeSetting), PopOut("o", settingWindow, 0.4f)))
             .On("music_click", Press("music_click", musicSwitch))
@@ -93,6 +97,7 @@ public static class MenuUtamaScene
             imgTropi[i] = slot.Require<Image>();
         }
         var closeCollection = Ui.Button(collectionWindow, "BtnClose", "btn_close", 690, -400, 140, 140, menu, nameof(MenuUtamaController.CloseCollection));
+        Ui.Navigation(menu, new[] { closeCollection }, "CloseCollectionAction");
         var animCollection = panelCollection.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeCollection), PopOut("o", collectionWindow, 0.4f)));
         animCollection.Entry = PopIn("open", collectionWindow);
@@ -111,13 +116,18 @@ public static class MenuUtamaScene
             .On("no_click", Merge("no_click", false, Press("p", noButton), PopOut("o", exitWindow, 0.4f)));
         animExit.Entry = PopIn("open", exitWindow);
         panelExit.SetActive(false);
-        _ = yesButton;
+        Ui.Navigation(menu, new[] { yesButton, noButton }, "NoAction");
 
         // The background music lives on its own object, kept across scenes.
         var musicObject = engine.CreateObject("Music");
         musicObject.Tag = "Music";
         musicObject.Add(new MusicManager());
-        musicObject.Add(new AudioSource { Clip = a.Clip("music/theme"), Loop = true, PlayOnAwake = true, Volume = 0.45f });
+        // Music that is switched off starts muted, so not one frame of it is heard before the menu's first update.
+        musicObject.Add(new AudioSource
+        {
+            Clip = a.Clip("music/theme"), Loop = true, PlayOnAwake = true, Volume = 0.45f,
+            Mute = engine.Store.GetInt(Keys.Musik) == 1,
+        });
         // Of two music objects the first one found goes, so the one listed last is the one that stays.
         var musics = engine.FindObjectsWithTag("Music");
 

@@ -14,7 +14,7 @@ public sealed class Splash : Controller
     public Clip der = null!;
     public Clip cuing = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Invoke(nameof(Z), 1f);
         Invoke(nameof(O), 1.7f);
@@ -26,7 +26,7 @@ public sealed class Splash : Controller
         kick.Mute = Store.GetInt(Keys.Musik) == 1;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (loadingBar.Enabled && loadingBar.GameObject.Shown && loadingBar.Fill <= 1f)
             loadingBar.Fill += 1f / loadingTime * DeltaTime;

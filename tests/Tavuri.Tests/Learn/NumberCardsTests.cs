@@ -186,4 +186,27 @@ public sealed class NumberCardsTests
         Assert.Same(s.Cards.spAuto[0], s.Cards.btnAuto.GameObject.Get<Image>()!.Picture);
         s.AssertClean();
     }
+
+    [Fact]
+    public void AStepDueFromAnEarlierOpeningDoesNothingInTheNextOne()
+    {
+        using var s = new LearnScene(setup: st => st.SetString(Keys.Lang, "en"));
+        s.OpenCards("Click10");
+        s.Host.Advance(1);
+        // Auto-play on and straight back out: its next step is due 2 s later, when the cards are open again.
+        s.Press("AngkaScript.AutoAngkaClick");
+        s.Press("AngkaScript.BackClick");
+        s.Host.Advance(0.5);
+        s.OpenRangeChooser();
+        s.Press("MenuBelajarScript.Click20");
+        s.Host.Advance(0.1);
+        double opened = s.Time;
+        s.Host.Advance(0.5);
+        Assert.True(s.Menu.panelAngka.Shown);
+        s.Host.Advance(2.5);
+        Assert.Equal(11, s.Cards.angka);
+        Assert.Equal(new[] { "voice/en/num_11" }, s.Spoken(opened));
+        Assert.Single(s.Played("/ButtonSound", opened), c => c == "sfx/boom");
+        s.AssertClean();
+    }
 }

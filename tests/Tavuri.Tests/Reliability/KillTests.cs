@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Tavuri.Platform;
 using Tavuri.Settings;
 using Tavuri.Tests.Window;
 

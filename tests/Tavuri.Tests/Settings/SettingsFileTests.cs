@@ -1,5 +1,6 @@
 using System.Text;
 using Tavuri.Platform.Headless;
+using Tavuri.Platform;
 using Tavuri.Settings;
 
 namespace Tavuri.Tests.Settings;

@@ -1,4 +1,5 @@
 using Tavuri.Platform.Headless;
+using Tavuri.Platform;
 using Tavuri.Settings;
 
 namespace Tavuri.Tests.Settings;

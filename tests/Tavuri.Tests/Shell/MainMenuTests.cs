@@ -246,4 +246,17 @@ public sealed class MainMenuTests
         Assert.Empty(host.Engine.UnknownTriggers);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void TheMusicStartsMutedWhenItIsSwitchedOff(int musik, bool muted)
+    {
+        using var host = Menu(s => s.SetInt("musik", musik));
+        var theme = host.Audio.Single(a => a.Clip == "music/theme");
+        Assert.Equal(muted, theme.Muted);
+        host.Frame();
+        Assert.Equal(muted, host.Get<MenuUtamaController>().asMusic!.Mute);
+    }
 }

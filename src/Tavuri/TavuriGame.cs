@@ -1,0 +1,20 @@
+using Tavuri.Platform;
+using Tavuri.Platform.Android;
+using Tavuri.Settings;
+using Tavuri.Shell;
+
+namespace Tavuri;
+
+/// <summary>The game as the hosts see it: its scenes, the splash it opens on, and its desktop stand-ins.</summary>
+public sealed class TavuriGame : IGame
+{
+    public static readonly TavuriGame Instance = new();
+
+    public string FirstScene => GameScenes.First;
+
+    public SceneCatalog Scenes() => GameScenes.Catalog();
+
+    public IStoreKeys StoreKeys => Keys.Kinds;
+
+    public IAndroidBridge Android(Engine engine) => new DesktopAndroidBridge(engine, CopiedNotice.Show);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Tavuri.Platform.Headless;
+
+/// <summary>
+/// The game without a window: a virtual clock at 60 frames per second, nothing drawn, every sound and trigger
+/// remembered. Tests drive real scenes through it: tap a named object, press back, advance 0.5 s, read the store.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameTime = IFrameScript.FrameTime;
+
+    /// <summary>Stands for the game's own first scene as <c>firstScene</c>.</summary>
+    public const string FirstScene = "(first scene)";
+
+    /// <summary>The game a host runs when none is given: set once by the game's tests and tools.</summary>
+    public static IGame? DefaultGame { get; set; }
+
+    private readonly SettingsFile? _file;
+    private readonly FrameRunner _frames;
+
+    /// <param name="dataDir">Folder of the settings file; null keeps the settings in memory only.</param>
+    /// <param name="firstScene">Scene to start on; null starts nothing (call <see cref="Start"/>).</param>
+    /// <param name="setup">Writes to the store before the first scene starts (to set up a case).</param>
+    /// <param name="game">The game; null takes <see cref="DefaultGame"/>.</param>
+    public HeadlessHost(string? dataDir = null, int seed = 1, string? firstScene = FirstScene, Action<Store>? setup = null,
+        SceneCatalog? scenes = null, bool withAssets = true, IGame? game = null)
+    {
+        game ??= DefaultGame ?? throw new InvalidOperationException("no game: set HeadlessHost.DefaultGame or pass one");
+        Log = new GameLog(dataDir is null ? null : Path.Combine(dataDir, "tavuri.log"), toConsole: false);
+        if (dataDir is not null)
+        {
+            _file = new SettingsFile(dataDir, Log, game.StoreKeys);
+            Store = _file.Load();
+        }
+        else Store = new Store();
+        setup?.Invoke(Store);
+        Desktop = new RecordingDesktop();
+        Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
+            new SilentAudio(), Desktop, Log, seed, game.Android) { Recording = true };
+        _frames = new FrameRunner(Engine, _file);
+        if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
+    }
+
+    public Engine Engine { get; }
+    public Store Store { get; }
+    public RecordingDesktop Desktop { get; }
+
+    /// <summary>The stand-in for Android's intent interface, with every call it received.</summary>
+    public Android.DesktopAndroidBridge Android => (Android.DesktopAndroidBridge)Engine.Android;
+    public GameLog Log { get; }
+    public SettingsFile? SettingsFile => _file;
+
+    public double Time => Engine.Time;
+
+    public string Scene => Engine.SceneName;
+
+    public void Start(string scene) => Engine.Start(scene);
+
+    /// <summary>Runs one frame of 1/60 s (or the given duration).</summary>
+    public void Frame(float dt = FrameTime)
+    {
+        _frames.Run(dt);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Advances game time by whole frames of 1/60 s.</summary>
+    public void Advance(double seconds)
+    {
+        int n = (int)Math.Round(seconds / FrameTime);
+        Frames(n);
+    }
+
+    /// <summary>Runs frames until the scene is the given one (at most the given seconds).</summary>
+    public bool RunUntilScene(string scene, double maxSeconds = 30)
+    {
+        double end = Engine.Time + maxSeconds;
+        while (Engine.SceneName != scene && Engine.Time < end) Frame();
+        return Engine.SceneName == scene;
+    }
+
+    /// <summary>Taps the centre of the object in the next frame, through the normal hit test, and runs that frame.</summary>
+    public void Tap(GameObject target)
+    {
+        if (!target.Shown) throw new InvalidOperationException($"{target.Path} is not shown");
+        Engine.Input.Taps.Add(target.WorldCentre);
+        Frame();
+    }
+
+    public void Tap(string path) => Tap(Find(path));
+
+    public void TapAt(Vector2 canvasPoint)
+    {
+        Engine.Input.Taps.Add(canvasPoint);
+        Frame();
+    }
+
+    /// <summary>Taps the one shown button bound to the handler ("MenuUtamaController.SettingClick").</summary>
+    public void Press(string handler) => Tap(Automation.ScriptTargets.ButtonFor(Engine, handler));
+
+    /// <summary>The back key goes down in the next frame, which then runs.</summary>
+    public void Back()
+    {
+        Engine.Input.BackDown = true;
+        Frame();
+    }
+
+    public GameObject Find(string path) =>
+        Engine.FindPath(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public T Get<T>() where T : class =>
+        Engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in scene {Engine.SceneName}");
+
+    /// <summary>Sounds played since the last <see cref="ClearRecords"/>.</summary>
+    public IReadOnlyList<AudioRecord> Audio => Engine.AudioRecords;
+
+    public IReadOnlyList<TriggerRecord> Triggers => Engine.TriggerRecords;
+
+    public void ClearRecords() => Engine.ClearRecords();
+
+    /// <summary>Writes the settings as a normal exit does.</summary>
+    public void Flush() => _file?.Flush(Store);
+
+    public void Dispose()
+    {
+        if (_file is not null)
+        {
+            _file.Flush(Store);
+            _file.Dispose();
+        }
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// The window: a thin shell over the engine core. It polls input, maps taps from the window to the 1920x1080
+/// canvas (letterboxed to fit any window), draws, plays sound, and pauses the game while minimised.
+/// </summary>
+public static class RaylibHost
+{
+    /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
+    public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
+    {
+        var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("tavuri: no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+
+        var remembered = options.SizeGiven ? null : WindowSettings.Load(file.Folder);
+        int width = remembered?.Width ?? options.Width, height = remembered?.Height ?? options.Height;
+        bool fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
+
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        R.InitWindow(width, height, "Tavuri");
+        if (!R.IsWindowReady())
+        {
+            Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
+            return 1;
+        }
+        R.SetWindowMinSize(320, 180);
+        R.SetExitKey(KeyboardKey.Null);
+        R.SetTargetFPS(60);
+        if (fullscreen) R.ToggleFullscreen();
+        SetIcon(assets);
+
+        R.InitAudioDevice();
+        IAudioOut audio;
+        RaylibAudio? raylibAudio = null;
+        if (R.IsAudioDeviceReady()) audio = raylibAudio = new RaylibAudio(log);
+        else
+        {
+            log.Write("no audio device: the game runs silently");
+            audio = new SilentAudio();
+        }
+
+        var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
+        var engine = start.CreateEngine(audio, desktop);
+        engine.Recording = script is not null;
+        var renderer = new RaylibRenderer(assets.FontPath, assets.BoldFontPath, log);
+        var preloader = new Preloader(assets, renderer, raylibAudio, log);
+        RenderTexture2D? shotTarget = null;
+
+        void Screenshot(string path)
+        {
+            shotTarget ??= R.LoadRenderTexture((int)Engine.CanvasWidth, (int)Engine.CanvasHeight);
+            var target = shotTarget.Value;
+            R.BeginTextureMode(target);
+            R.ClearBackground(Color.Black);
+            renderer.View = Matrix3x2.Identity;
+            engine.Render(renderer);
+            R.EndTextureMode();
+            var image = R.LoadImageFromTexture(target.Texture);
+            R.ImageFlipVertical(ref image);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
+            R.UnloadImage(image);
+        }
+
+        var runner = script?.Invoke(engine, Screenshot);
+        engine.Start(start.Game.FirstScene);
+        var frames = new FrameRunner(engine, file, runner);
+        var window = new WindowFrame(renderer, log);
+        bool paused = false;
+        // The size to remember is the last one the window had outside full screen.
+        int windowedWidth = width, windowedHeight = height;
+        // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
+        using var stop = new StopSignals();
+        try
+        {
+            while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
+            {
+                if (R.IsKeyPressed(KeyboardKey.F11))
+                {
+                    R.ToggleFullscreen();
+                }
+
+                bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
+                if (!minimised && !R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                {
+                    windowedWidth = R.GetScreenWidth();
+                    windowedHeight = R.GetScreenHeight();
+                }
+                if (minimised != paused)
+                {
+                    paused = minimised;
+                    audio.SetPaused(paused);
+                    log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
+                }
+
+                if (paused)
+                {
+                    // The game's time stands still; the window is only kept alive.
+                    R.BeginDrawing();
+                    R.ClearBackground(Background);
+                    R.EndDrawing();
+                    continue;
+                }
+                window.View = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
+                if (!frames.Run(Math.Min(R.GetFrameTime(), 0.1f), window)) break;
+                // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
+                preloader.Pump(budgetMs: 4);
+            }
+        }
+        finally
+        {
+            new WindowSettings(windowedWidth, windowedHeight, R.IsWindowFullscreen()).Save(file.Folder, log);
+            if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
+            preloader.Dispose();
+            renderer.Dispose();
+            raylibAudio?.Dispose();
+            if (R.IsAudioDeviceReady()) R.CloseAudioDevice();
+            R.CloseWindow();
+        }
+        return runner?.ExitCode ?? 0;
+    }
+
+    private static readonly Color Background = new(20, 24, 48, 255);
+
+    /// <summary>The window's part of a frame: the mouse and keys in, the canvas drawn letterboxed into the window.</summary>
+    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log) : IFrameIO
+    {
+        private bool _firstFrameDrawn;
+
+        /// <summary>Where the canvas sits in the window this frame.</summary>
+        public Matrix3x2 View;
+
+        public void ReadInput(Engine engine) => RaylibHost.ReadInput(engine, View);
+
+        public void Draw(Engine engine)
+        {
+            R.BeginDrawing();
+            R.ClearBackground(Background);
+            if (View.M11 > 0)
+            {
+                renderer.View = View;
+                engine.Render(renderer);
+            }
+            R.EndDrawing();
+            if (!_firstFrameDrawn)
+            {
+                _firstFrameDrawn = true;
+                log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            }
+        }
+    }
+
+    /// <summary>Termination signals, turned into a normal exit so the settings and the window size reach the disk.</summary>
+    private sealed class StopSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = new();
+        private volatile bool _requested;
+
+        public StopSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
+                        context.Cancel = !_requested;
+                        _requested = true;
+                    }));
+                }
+                catch (PlatformNotSupportedException) { }
+            }
+        }
+
+        public bool Requested => _requested;
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
+    }
+
+    /// <summary>Scale and offset that fit the canvas into the window, with bars where the shapes differ.</summary>
+    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight)
+    {
+        if (windowWidth < 1 || windowHeight < 1) return new Matrix3x2(0, 0, 0, 0, 0, 0);
+        float s = Math.Min(windowWidth / Engine.CanvasWidth, windowHeight / Engine.CanvasHeight);
+        float ox = (windowWidth - Engine.CanvasWidth * s) / 2, oy = (windowHeight - Engine.CanvasHeight * s) / 2;
+        return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
+    }
+
+    private static void ReadInput(Engine engine, in Matrix3x2 view)
+    {
+        if (R.IsKeyPressed(KeyboardKey.Escape) || R.IsKeyPressed(KeyboardKey.Backspace) || R.IsMouseButtonPressed(MouseButton.Back))
+            engine.Input.BackDown = true;
+        if (R.IsMouseButtonPressed(MouseButton.Left) && Matrix3x2.Invert(view, out var inverse))
+        {
+            var p = Vector2.Transform(R.GetMousePosition(), inverse);
+            if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) engine.Input.Taps.Add(p);
+        }
+    }
+
+    private static void SetIcon(AssetCatalog assets)
+    {
+        var icon = assets.Picture("app_icon");
+        if (icon.Path is null) return;
+        var image = R.LoadImage(icon.Path);
+        if (image.Width == 0) return;
+        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        R.SetWindowIcon(image);
+        R.UnloadImage(image);
+    }
+}

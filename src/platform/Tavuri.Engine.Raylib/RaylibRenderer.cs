@@ -1,0 +1,225 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// Draws the scene tree with raylib: pictures loaded once and shared, texts in the game's two faces (regular and
+/// bold) as distance-field fonts, so letters and their outlines stay sharp at every size and window.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly Rgba MissingNameColour = Rgba.FromHex(0x2B3A67FF);
+
+    // Base sizes of the two atlases (line height in pixels) and how far their distances reach. The bold face carries
+    // the big numbers, so it is rasterised larger; both reach far enough for an outline of a tenth of the text's size.
+    private const int RegularBase = 72, RegularSpread = 10;
+    private const int BoldBase = 128, BoldSpread = 16;
+
+    private SdfFont? _regular;
+    private SdfFont? _bold;
+    private readonly SdfText? _shader;
+    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold)>? _building;
+    private TimeSpan _buildTime;
+    private readonly Font _fallback;
+    private readonly GameLog _log;
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _textures = new();
+
+    public RaylibRenderer(string? fontPath, string? boldFontPath, GameLog log)
+    {
+        _log = log;
+        _fallback = R.GetFontDefault();
+        if (fontPath is null)
+        {
+            log.Write("warning: the font is missing; using raylib's built-in font");
+            return;
+        }
+        _shader = SdfText.Load();
+        if (_shader is null)
+        {
+            log.Write("warning: the text shader did not compile; using raylib's built-in font");
+            return;
+        }
+        // Latin letters, digits and the punctuation both languages use; the bold face is for numbers and short words.
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 384; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2212, 0x00D7, 0x00F7 });
+        var ascii = Enumerable.Range(32, 95).Concat(new[] { 0x2212, 0x00D7, 0x00F7 }).ToArray();
+        // The atlases take a few hundred milliseconds to make: they are made beside the game, and texts show
+        // from the first frame after they are ready (the splash has only its loading number by then).
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var regular = Task.Run(() => SdfFont.Build(fontPath, RegularBase, RegularSpread, codepoints.ToArray()));
+        var bold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, BoldBase, BoldSpread, ascii));
+        _building = Task.WhenAll(regular, bold).ContinueWith(t =>
+        {
+            _buildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            return (regular.IsCompletedSuccessfully ? regular.Result : null, bold.IsCompletedSuccessfully ? bold.Result : null);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Takes the atlases made beside the game once they are ready; false while they are still being made.</summary>
+    private bool FontsReady()
+    {
+        if (_building is null) return true;
+        if (!_building.IsCompleted) return false;
+        var (regular, bold) = _building.Result;
+        _building = null;
+        if (regular is not null) _regular = SdfFont.Upload(regular);
+        if (_regular is null)
+        {
+            _log.Write("warning: cannot read the font; using raylib's built-in font");
+            return true;
+        }
+        if (bold is not null) _bold = SdfFont.Upload(bold);
+        if (_bold is null) _log.Write("warning: the bold font is missing; numbers are drawn in the regular face");
+        _log.Write($"fonts ready {_buildTime.TotalMilliseconds:0} ms after the window opened");
+        return true;
+    }
+
+    public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
+    public bool Prepare(Picture picture, out Texture2D texture)
+    {
+        if (picture.BackendHandle is Texture2D t) { texture = t; return t.Id != 0; }
+        texture = default;
+        if (picture.Path is null) return false;
+        texture = R.LoadTexture(picture.Path);
+        return Keep(picture, texture);
+    }
+
+    /// <summary>Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one.</summary>
+    internal void Adopt(Picture picture, Raylib_cs.Image image)
+    {
+        if (picture.BackendHandle is null && image.Width > 0) Keep(picture, R.LoadTextureFromImage(image));
+        R.UnloadImage(image);
+    }
+
+    private bool Keep(Picture picture, Texture2D texture)
+    {
+        if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
+        else
+        {
+            R.GenTextureMipmaps(ref texture);
+            R.SetTextureFilter(texture, TextureFilter.Trilinear);
+            _textures.Add(texture);
+        }
+        picture.BackendHandle = texture;
+        return texture.Id != 0;
+    }
+
+    private static void Decompose(in Matrix3x2 m, out Vector2 centre, out Vector2 scale, out float degrees)
+    {
+        centre = m.Translation;
+        scale = new Vector2(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+    }
+
+    private static Color C(Rgba c) => new(
+        (byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
+    {
+        if (!Prepare(picture, out var tex)) { DrawPlaceholder(picture.Name, world, size, tint); return; }
+        Decompose(world * View, out var centre, out var scale, out var degrees);
+        float w = size.X * scale.X, h = size.Y * scale.Y;
+        if (w < 0.5f || h < 0.5f) return;
+        if (preserveAspect)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        }
+        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        var dest = new Rectangle(centre.X, centre.Y, w * fill, h);
+        R.DrawTexturePro(tex, src, dest, new Vector2(w / 2, h / 2), degrees, C(tint));
+    }
+
+    public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
+    {
+        Decompose(world * View, out var centre, out var scale, out _);
+        float w = size.X * scale.X, h = size.Y * scale.Y;
+        if (w < 0.5f || h < 0.5f) return;
+        var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
+        if (name.Length == 0)
+        {
+            R.DrawRectangleRec(rect, C(tint));
+            return;
+        }
+        uint hash = 2166136261;
+        foreach (char ch in name) hash = (hash ^ ch) * 16777619;
+        var pastel = new Rgba(0.65f + (hash & 0xFF) / 255f * 0.3f, 0.65f + ((hash >> 8) & 0xFF) / 255f * 0.3f, 0.65f + ((hash >> 16) & 0xFF) / 255f * 0.3f, 1f);
+        R.DrawRectangleRounded(rect, 0.25f, 8, C(pastel.Times(tint)));
+        R.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, Math.Max(1, 3 * scale.X), C(new Rgba(0.3f, 0.35f, 0.5f, tint.A)));
+        float fs = Math.Clamp(h * 0.2f, 8, 28 * scale.Y + 8);
+        if (!FontsReady()) return;
+        var ink = C(MissingNameColour.WithAlpha(tint.A));
+        if (_regular is null || _shader is null) DrawUtf8(_regular?.Font ?? _fallback, Utf8(name), centre, fs, ink, 0, w);
+        else
+        {
+            _shader.Begin(Rgba.Clear, 0.5f);
+            DrawUtf8(_regular.Font, Utf8(name), centre, fs, ink, 0, w);
+            _shader.End();
+        }
+    }
+
+    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold)
+    {
+        Decompose(world * View, out var centre, out var scale, out var degrees);
+        float fs = fontSize * scale.Y;
+        if (fs < 1f || !FontsReady()) return;
+        var face = bold && _bold is not null ? _bold : _regular;
+        var bytes = Utf8(text);
+        if (face is null || _shader is null)
+        {
+            DrawUtf8(face?.Font ?? _fallback, bytes, centre, fs, C(colour), degrees, size.X * scale.X);
+            return;
+        }
+        // The outline's width as a share of the distances the atlas holds (0.5 is the glyph's edge).
+        float reach = outlineWidth > 0 ? outlineWidth / fontSize * face.BaseSize / (2f * face.Spread) : 0f;
+        _shader.Begin(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
+        DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, size.X * scale.X);
+        _shader.End();
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            if (_utf8.Count > 4096) _utf8.Clear();
+            bytes = Encoding.UTF8.GetBytes(text + "\0");
+            _utf8.Add(text, bytes);
+        }
+        return bytes;
+    }
+
+    /// <summary>Draws a text centred on a point; a text wider than its box is made smaller until it fits.</summary>
+    private static void DrawUtf8(Font font, byte[] bytes, Vector2 centre, float fontSize, Color colour, float degrees, float boxWidth)
+    {
+        float spacing = fontSize / 40f;
+        fixed (byte* p = bytes)
+        {
+            var measure = R.MeasureTextEx(font, (sbyte*)p, fontSize, spacing);
+            if (boxWidth >= 1f && measure.X > boxWidth)
+            {
+                float k = boxWidth / measure.X;
+                fontSize *= k;
+                spacing *= k;
+                measure *= k;
+            }
+            R.DrawTextPro(font, (sbyte*)p, centre, new Vector2(measure.X / 2, measure.Y / 2), degrees, fontSize, spacing, colour);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures) R.UnloadTexture(t);
+        _regular?.Dispose();
+        _bold?.Dispose();
+        _shader?.Dispose();
+    }
+}

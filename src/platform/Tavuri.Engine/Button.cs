@@ -1,0 +1,56 @@
+namespace Tavuri.Platform;
+
+/// <summary>A button: taps on its object run its handler while it is on; a button that is off ignores taps and looks dimmed.</summary>
+public sealed class Button : Component
+{
+    private Action? _handler;
+    private Controller? _waitOwner;
+    private string[]? _waitFor;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The handler's name as Type.Operation, used by scripts ("press MenuUtamaController.SettingClick").</summary>
+    public string? HandlerName { get; private set; }
+
+    public void OnClick(Controller target, string operation)
+    {
+        _handler = target.Operation(operation);
+        HandlerName = target.GetType().Name + "." + operation;
+    }
+
+    internal void OnClick(Action handler, string name)
+    {
+        _handler = handler;
+        HandlerName = name;
+    }
+
+    /// <summary>
+    /// Makes the button ignore taps while a call of any of the owner's operations is still due: a button whose action
+    /// is under way, or a panel whose other way out is, is not pressed a second time.
+    /// </summary>
+    public Button WaitFor(Controller owner, params string[] operations)
+    {
+        foreach (var op in operations) Controller.OpenOperation(owner.GetType(), op);
+        _waitOwner = owner;
+        _waitFor = operations;
+        return this;
+    }
+
+    /// <summary>Whether the button ignores taps now because an action it waits for has not run yet.</summary>
+    public bool Waiting
+    {
+        get
+        {
+            if (_waitFor is null || _waitOwner is null) return false;
+            foreach (var op in _waitFor)
+                if (Engine.Scheduler.IsPending(_waitOwner, op)) return true;
+            return false;
+        }
+    }
+
+    internal void Click()
+    {
+        if (!Interactable || _handler is null || Waiting) return;
+        Engine.Guard(_handler, null, HandlerName ?? "button");
+    }
+}

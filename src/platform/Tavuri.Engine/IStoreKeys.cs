@@ -1,0 +1,14 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// What the game's stored keys hold, so a settings file edited by hand cannot put a value of the wrong kind, or a
+/// number no key can hold, into the store.
+/// </summary>
+public interface IStoreKeys
+{
+    /// <summary>True for a key that holds text, false for one that holds a number, null for a key the game does not know.</summary>
+    bool? HoldsText(string key);
+
+    /// <summary>Whether the number is one the key can hold.</summary>
+    bool Accepts(string key, int value);
+}
