@@ -141,8 +141,8 @@ def balloon():
     # A light balloon, so the dark numbers on it read at a glance: nearly white in the middle where the number
     # sits, pink towards the rim, with a shine, a knot and a curly string.
     grad = ('<radialGradient id="bf" cx="0.44" cy="0.42" r="0.62">'
-            '<stop offset="0" stop-color="#FFFFFF"/><stop offset="0.55" stop-color="#FFF1F5"/>'
-            '<stop offset="0.85" stop-color="#FFD9E4"/><stop offset="1" stop-color="#FFB8CB"/></radialGradient>')
+            '<stop offset="0" stop-color="#FFFFFF"/><stop offset="0.6" stop-color="#FFF3F6"/>'
+            '<stop offset="0.9" stop-color="#FFE3EA"/><stop offset="1" stop-color="#FFC4D3"/></radialGradient>')
     rim = "#F28BA8"
     body = (
         '<path d="M192 432 C176 456 214 468 194 492 C184 504 196 512 204 510" fill="none" stroke="#99AAB5" stroke-width="5" stroke-linecap="round"/>'

@@ -22,7 +22,7 @@ public static class MenghitungScene
     private const float ChoicesY = 350;
 
     /// <summary>A balloon's box, and its number: bold, more than half the height of the balloon's round body.</summary>
-    public const float BalloonWidth = 240, BalloonHeight = 320, NumberSize = 290, NumberY = -25, NumberWidth = 200;
+    public const float BalloonWidth = 240, BalloonHeight = 320, NumberSize = 290, NumberY = -36, NumberWidth = 190;
 
     public static Text BalloonNumber(GameObject balloon)
     {
