@@ -67,6 +67,13 @@ internal sealed unsafe class SdfFont : IDisposable
             fields[i] = DistanceField.Shrink(big, (w + 2 * spread) * Oversample, (h + 2 * spread) * Oversample, Oversample);
         }
 
+        // A file that reads as a font but yields no glyph at all is no font.
+        if (widths.All(w => w == 0))
+        {
+            R.UnloadFontData(raw, count);
+            return null;
+        }
+
         // Shelf packing, tallest first, into an atlas a power of two wide.
         int pad = spread + 1;
         var order = Enumerable.Range(0, count).OrderByDescending(i => heights[i]).ToArray();
