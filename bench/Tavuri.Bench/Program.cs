@@ -14,4 +14,6 @@ if (args.Length > 0 && args[0] == "soak")
     }
     return Tavuri.Bench.Soak.Run(hours, seeds);
 }
+if (args.Length > 0 && args[0] == "drawn-sizes") return Tavuri.Bench.DrawnSizes.Run(args[1..]);
+if (args.Length > 0 && args[0] == "start") return Tavuri.Bench.StartBench.Run(args[1..]);
 return Tavuri.Bench.FrameBench.Run(args);

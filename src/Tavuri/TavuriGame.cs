@@ -1,4 +1,5 @@
 using Tavuri.Platform;
+using Tavuri.Platform.Ads;
 using Tavuri.Platform.Android;
 using Tavuri.Settings;
 using Tavuri.Shell;
@@ -15,6 +16,8 @@ public sealed class TavuriGame : IGame
     public SceneCatalog Scenes() => GameScenes.Catalog();
 
     public IStoreKeys StoreKeys => Keys.Kinds;
+
+    public IAdvertising Advertising(Engine engine) => new DesktopAdvertising(engine);
 
     public IAndroidBridge Android(Engine engine) => new DesktopAndroidBridge(engine, CopiedNotice.Show);
 }

@@ -5,58 +5,96 @@ using R = Raylib_cs.Raylib;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Decodes every picture and clip of the manifest on a thread of its own while the splash runs, and hands them to
-/// the drawing and sound layers a few at a time between frames, so no later screen waits on the disk when it opens.
+/// Decodes every picture and clip of the manifest on a thread of its own while the splash runs, pictures already
+/// scaled to the size the window draws them, and hands them to the drawing and sound layers a few at a time
+/// between frames, so no later screen waits on the disk when it opens. It stays for what comes later: a clip asked
+/// for before its turn, and every picture again when the window grows.
 /// </summary>
 internal sealed class Preloader : IDisposable
 {
+    private readonly record struct Job(Picture? Picture, Clip? Clip, string Path, float Scale);
+
+    private readonly record struct Done(Job Job, Raylib_cs.Image Image, RaylibAudio.Decoded? Sound);
+
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
-    private readonly ConcurrentQueue<(object Asset, Raylib_cs.Image Image, Wave Wave)> _ready = new();
+    private readonly ConcurrentQueue<Job> _soon = new();
+    private readonly ConcurrentQueue<Job> _jobs = new();
+    private readonly ConcurrentQueue<Done> _ready = new();
+    private readonly SemaphoreSlim _work = new(0);
     private readonly Thread? _thread;
+    private readonly List<Picture> _pictures = new();
     private volatile bool _stopping;
-    private volatile bool _decoded;
+    private int _outstanding;
     private bool _told;
     private int _adopted;
     private readonly GameLog _log;
-    private readonly long _started = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public Preloader(AssetCatalog assets, RaylibRenderer renderer, RaylibAudio? audio, GameLog log)
     {
         _log = log;
         _renderer = renderer;
         _audio = audio;
+        if (audio is not null) audio.DecodeSoon = clip => Add(_soon, new Job(null, clip, clip.Path!, 1));
+        _thread = new Thread(Work) { IsBackground = true, Name = "asset preloader", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
         if (assets.Root is null) return;
         var manifest = Path.Combine(assets.Root, "manifest.txt");
         if (!File.Exists(manifest)) return;
         // Names are turned into the catalogue's shared objects here, on the game's thread; the decoding thread only reads files.
-        var work = new List<(object Asset, string Path)>();
         foreach (var raw in File.ReadLines(manifest))
         {
             var name = raw.Trim();
             if (name.Length == 0 || name.StartsWith('#')) continue;
-            if (!name.Contains('/')) { var p = assets.Picture(name); if (p.Path is not null) work.Add((p, p.Path)); }
-            else if (audio is not null && !name.StartsWith("music/", StringComparison.Ordinal))
+            if (!name.Contains('/'))
+            {
+                var p = assets.Picture(name);
+                if (p.Path is null) continue;
+                _pictures.Add(p);
+                Add(_jobs, new Job(p, null, p.Path, renderer.PictureScale));
+            }
+            else if (audio is not null)
             {
                 var c = assets.Clip(name);
-                if (c.Path is not null) work.Add((c, c.Path));
+                if (c.Path is not null) Add(_jobs, new Job(null, c, c.Path, 1));
             }
         }
-        _thread = new Thread(() => Decode(work)) { IsBackground = true, Name = "asset preloader", Priority = ThreadPriority.BelowNormal };
-        _thread.Start();
     }
 
     public int Waiting => _ready.Count;
 
-    private void Decode(List<(object Asset, string Path)> work)
+    private void Add(ConcurrentQueue<Job> queue, Job job)
     {
-        foreach (var (asset, path) in work)
+        Interlocked.Increment(ref _outstanding);
+        queue.Enqueue(job);
+        _work.Release();
+    }
+
+    private void Work()
+    {
+        while (!_stopping)
         {
+            _work.Wait();
             if (_stopping) return;
-            if (asset is Picture) _ready.Enqueue((asset, R.LoadImage(path), default(Wave)));
-            else _ready.Enqueue((asset, default(Raylib_cs.Image), R.LoadWave(path)));
+            if (!_soon.TryDequeue(out var job) && !_jobs.TryDequeue(out job)) continue;
+            if (job.Picture is not null) _ready.Enqueue(new Done(job, RaylibRenderer.Decode(job.Path, job.Scale), null));
+            else _ready.Enqueue(new Done(job, default, RaylibAudio.Decode(job.Path)));
         }
-        _decoded = true;
+    }
+
+    /// <summary>
+    /// The window's scale changed for good: pictures are decoded again at the new size when they would look soft
+    /// (the window grew) or waste much memory (it shrank to well under the size they were made for).
+    /// </summary>
+    public void Rescale(float scale)
+    {
+        scale = RaylibRenderer.ClampScale(scale);
+        float made = _renderer.PictureScale;
+        if (scale <= made * 1.05f && scale >= made * 0.75f) return;
+        _renderer.PictureScale = scale;
+        foreach (var p in _pictures) Add(_jobs, new Job(p, null, p.Path!, scale));
+        foreach (var p in _renderer.LoadedOnDemand)
+            if (!_pictures.Contains(p)) Add(_jobs, new Job(p, null, p.Path!, scale));
     }
 
     /// <summary>Between frames: uploads decoded assets for at most the given milliseconds.</summary>
@@ -65,25 +103,29 @@ internal sealed class Preloader : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && _ready.TryDequeue(out var item))
         {
-            if (item.Asset is Picture p) _renderer.Adopt(p, item.Image);
-            else _audio!.Adopt((Clip)item.Asset, item.Wave);
+            Interlocked.Decrement(ref _outstanding);
+            if (item.Job.Picture is { } p) _renderer.Adopt(p, item.Image, item.Job.Scale);
+            else _audio!.Adopt(item.Job.Clip!, item.Sound!);
             _adopted++;
         }
-        if (!_told && _decoded && _ready.IsEmpty)
+        if (!_told && Volatile.Read(ref _outstanding) == 0)
         {
             _told = true;
-            _log.Write($"{_adopted} pictures and clips ready {System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds:0} ms after start");
+            _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
+                + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB");
         }
     }
+
+    /// <summary>True while decoded assets wait to be uploaded or decoding goes on.</summary>
+    public bool Busy => Volatile.Read(ref _outstanding) > 0;
 
     public void Dispose()
     {
         _stopping = true;
+        _work.Release();
         _thread?.Join();
         while (_ready.TryDequeue(out var item))
-        {
-            if (item.Asset is Picture) R.UnloadImage(item.Image);
-            else R.UnloadWave(item.Wave);
-        }
+            if (item.Job.Picture is not null && item.Image.Width > 0) R.UnloadImage(item.Image);
+        _work.Dispose();
     }
 }

@@ -1,108 +1,122 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using R = Raylib_cs.Raylib;
 
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Sound through raylib: each clip is loaded once with a few aliases so it can overlap itself; looping sources
-/// (the music) are streamed. Every playing voice follows its source's mute switch each frame.
+/// Sound through raylib: clips are decoded beside the game (the preloader) to 16-bit mono and played through one
+/// mixed stream; a clip asked for before it is decoded is decoded at once beside the game and starts when ready.
+/// Every playing voice follows its source's mute switch each frame.
 /// </summary>
 internal sealed class RaylibAudio : IAudioOut, IDisposable
 {
-    private const int AliasesPerClip = 4;
-
-    private sealed class Loaded
+    /// <summary>A decoded clip: its samples, or none when the file could not be read.</summary>
+    internal sealed class Decoded
     {
-        public Sound Base;
-        public Sound[] Aliases = Array.Empty<Sound>();
-        public int Next;
+        public Decoded(short[]? pcm, int rate)
+        {
+            Pcm = pcm;
+            Rate = rate;
+        }
+
+        public short[]? Pcm { get; }
+        public int Rate { get; }
+    }
+
+    /// <summary>A clip being decoded and the plays that wait for it.</summary>
+    private sealed class Waiting
+    {
+        public readonly List<(AudioSource Source, float Volume, bool Own, bool Loop)> Plays = new();
     }
 
     private struct Voice
     {
         public AudioSource Source;
-        public Sound Sound;
+        public VoiceHandle Handle;
         public float Volume;
         public bool Own;
+        public bool Loop;
     }
 
     private readonly GameLog _log;
-    private readonly List<Voice> _voices = new(64);
-    private readonly Dictionary<AudioSource, (Music Music, float Volume)> _streams = new();
-    private readonly List<AudioSource> _ended = new();
-    private readonly List<Loaded> _loaded = new();
-    private bool _paused;
+    private readonly Mixer _mixer = new();
+    private readonly List<Voice> _voices = new(Mixer.MaxVoices);
 
     public RaylibAudio(GameLog log) => _log = log;
 
-    public int ActiveVoices => _voices.Count + _streams.Count;
+    /// <summary>Asks for a clip to be decoded ahead of everything else; set by the window to the preloader's.</summary>
+    public Action<Clip>? DecodeSoon { get; set; }
 
-    private Loaded? Load(Clip clip)
-    {
-        if (clip.BackendHandle is Loaded l) return l;
-        if (clip.Path is null) return null;
-        return Keep(clip, R.LoadSound(clip.Path));
-    }
+    public int ActiveVoices => _voices.Count;
 
-    /// <summary>Takes a clip decoded beside the game (the preloader) and makes its sounds, unless it has them.</summary>
-    internal void Adopt(Clip clip, Wave wave)
+    /// <summary>What the decoded clips hold, in bytes.</summary>
+    internal long PcmBytes { get; private set; }
+
+    /// <summary>Decodes a clip to 16-bit mono at its own rate; safe on any thread (reads the file, touches no device).</summary>
+    internal static Decoded Decode(string path)
     {
-        if (clip.BackendHandle is null && wave.SampleCount > 0) Keep(clip, R.LoadSoundFromWave(wave));
+        var wave = R.LoadWave(path);
+        if (wave.SampleCount == 0 || wave.Channels == 0) return new Decoded(null, 0);
+        R.WaveFormat(ref wave, (int)wave.SampleRate, 16, 1);
+        var pcm = new short[wave.SampleCount];
+        unsafe { new ReadOnlySpan<short>(wave.Data, pcm.Length).CopyTo(pcm); }
+        int rate = (int)wave.SampleRate;
         R.UnloadWave(wave);
+        return new Decoded(pcm, rate);
     }
 
-    private Loaded? Keep(Clip clip, Sound s)
+    /// <summary>Takes a clip decoded beside the game and starts the plays that waited for it.</summary>
+    internal void Adopt(Clip clip, Decoded decoded)
     {
-        Loaded l;
-        if (s.FrameCount == 0)
+        var waiting = clip.BackendHandle as Waiting;
+        if (clip.BackendHandle is Decoded) return;
+        clip.BackendHandle = decoded;
+        PcmBytes += (decoded.Pcm?.Length ?? 0) * sizeof(short);
+        if (decoded.Pcm is null) _log.Write($"cannot load the clip {clip.Path}");
+        if (waiting is null) return;
+        foreach (var (source, volume, own, loop) in waiting.Plays)
+            if (!source.GameObject.Destroyed) Start(source, decoded, volume, own, loop);
+    }
+
+    /// <summary>The clip's samples, or null while it is being decoded (the play then waits for them) or cannot be.</summary>
+    private Decoded? Ready(Clip clip, AudioSource source, float volume, bool own, bool loop)
+    {
+        if (clip.BackendHandle is Decoded d) return d.Pcm is null ? null : d;
+        if (clip.Path is null) return null;
+        if (clip.BackendHandle is not Waiting waiting)
         {
-            _log.Write($"cannot load the clip {clip.Path}");
-            clip.BackendHandle = new Loaded();
-            return null;
+            clip.BackendHandle = waiting = new Waiting();
+            if (DecodeSoon is { } soon) soon(clip);
+            else
+            {
+                Adopt(clip, Decode(clip.Path));
+                return Ready(clip, source, volume, own, loop);
+            }
         }
-        l = new Loaded { Base = s, Aliases = new Sound[AliasesPerClip] };
-        for (int i = 0; i < AliasesPerClip; i++) l.Aliases[i] = R.LoadSoundAlias(s);
-        clip.BackendHandle = l;
-        _loaded.Add(l);
-        return l;
+        // A source's own sound replaces what it waited to play before.
+        if (own) waiting.Plays.RemoveAll(p => p.Source == source && p.Own);
+        waiting.Plays.Add((source, volume, own, loop));
+        return null;
     }
 
     public void PlayOnce(AudioSource source, Clip clip, float volume)
     {
-        var l = Load(clip);
-        if (l is null || l.Aliases.Length == 0) return;
-        var sound = l.Aliases[l.Next];
-        l.Next = (l.Next + 1) % l.Aliases.Length;
-        Start(source, sound, volume, own: false);
+        if (Ready(clip, source, volume, own: false, loop: false) is { } d) Start(source, d, volume, own: false, loop: false);
     }
 
     public void Play(AudioSource source, Clip clip, float volume, bool loop)
     {
         Stop(source);
-        if (loop)
-        {
-            if (clip.Path is null) return;
-            var music = R.LoadMusicStream(clip.Path);
-            if (music.FrameCount == 0) { _log.Write($"cannot stream the music {clip.Path}"); return; }
-            music.Looping = true;
-            R.SetMusicVolume(music, source.Mute ? 0 : volume);
-            R.PlayMusicStream(music);
-            _streams[source] = (music, volume);
-            return;
-        }
-        var l = Load(clip);
-        if (l is null) return;
-        Start(source, l.Base, volume, own: true);
+        if (Ready(clip, source, volume, own: true, loop) is { } d) Start(source, d, volume, own: true, loop);
     }
 
-    private void Start(AudioSource source, Sound sound, float volume, bool own)
+    private void Start(AudioSource source, Decoded clip, float volume, bool own, bool loop)
     {
-        // A sound that is started again is one voice, not two.
-        for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Sound.Stream.Buffer == sound.Stream.Buffer) _voices.RemoveAt(i);
-        R.SetSoundVolume(sound, source.Mute ? 0 : volume);
-        R.PlaySound(sound);
-        _voices.Add(new Voice { Source = source, Sound = sound, Volume = volume, Own = own });
+        if (own) Stop(source);
+        if (_voices.Count >= Mixer.MaxVoices) _voices.RemoveAt(0);
+        var handle = _mixer.Start(clip.Pcm!, clip.Rate, source.Mute ? 0 : volume, loop);
+        _voices.Add(new Voice { Source = source, Handle = handle, Volume = volume, Own = own, Loop = loop });
     }
 
     public void Stop(AudioSource source)
@@ -110,57 +124,24 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             if (_voices[i].Source != source) continue;
-            R.StopSound(_voices[i].Sound);
+            _mixer.Stop(_voices[i].Handle);
             _voices.RemoveAt(i);
-        }
-        if (_streams.Remove(source, out var s))
-        {
-            R.StopMusicStream(s.Music);
-            R.UnloadMusicStream(s.Music);
         }
     }
 
     public void Update()
     {
-        if (_paused) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (!R.IsSoundPlaying(v.Sound)) { _voices.RemoveAt(i); continue; }
-            R.SetSoundVolume(v.Sound, v.Source.Mute ? 0 : v.Volume);
-        }
-        foreach (var (source, s) in _streams)
-        {
-            if (source.GameObject.Destroyed) { _ended.Add(source); continue; }
-            R.SetMusicVolume(s.Music, source.Mute ? 0 : s.Volume);
-            R.UpdateMusicStream(s.Music);
-        }
-        foreach (var e in _ended) Stop(e);
-        _ended.Clear();
-    }
-
-    public void SetPaused(bool paused)
-    {
-        if (_paused == paused) return;
-        _paused = paused;
-        foreach (var v in _voices)
-        {
-            if (paused) R.PauseSound(v.Sound); else R.ResumeSound(v.Sound);
-        }
-        foreach (var (_, s) in _streams)
-        {
-            if (paused) R.PauseMusicStream(s.Music); else R.ResumeMusicStream(s.Music);
+            // Music ends with the object that plays it; a last word still finishes after its scene.
+            if (v.Loop && v.Source.GameObject.Destroyed) _mixer.Stop(v.Handle);
+            if (!_mixer.IsPlaying(v.Handle)) { _voices.RemoveAt(i); continue; }
+            _mixer.SetGain(v.Handle, v.Source.Mute ? 0 : v.Volume);
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var (_, s) in _streams) R.UnloadMusicStream(s.Music);
-        _streams.Clear();
-        foreach (var l in _loaded)
-        {
-            foreach (var a in l.Aliases) R.UnloadSoundAlias(a);
-            R.UnloadSound(l.Base);
-        }
-    }
+    public void SetPaused(bool paused) => _mixer.SetPaused(paused);
+
+    public void Dispose() => _mixer.Dispose();
 }

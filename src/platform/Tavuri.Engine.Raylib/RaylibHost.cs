@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -37,7 +36,8 @@ public static class RaylibHost
         }
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
-        R.SetTargetFPS(60);
+        // The loop keeps its own time (below): a frame that draws nothing must not wait on raylib's clock.
+        R.SetTargetFPS(0);
         if (fullscreen) R.ToggleFullscreen();
         SetIcon(assets);
 
@@ -55,7 +55,11 @@ public static class RaylibHost
         var engine = start.CreateEngine(audio, desktop);
         engine.Recording = script is not null;
         var renderer = new RaylibRenderer(assets.FontPath, assets.BoldFontPath, log);
+        // Pictures are decoded for the window's size; a window that grows for good has them decoded again.
+        float windowScale = ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
+        renderer.PictureScale = RaylibRenderer.ClampScale(windowScale > 0 ? windowScale : 1);
         var preloader = new Preloader(assets, renderer, raylibAudio, log);
+        double scaleSince = 0;
         RenderTexture2D? shotTarget = null;
 
         void Screenshot(string path)
@@ -76,9 +80,13 @@ public static class RaylibHost
         }
 
         var runner = script?.Invoke(engine, Screenshot);
+        var watch = new FrameWatch(log);
+        engine.SceneLoaded += watch.SceneOpened;
         engine.Start(start.Game.FirstScene);
         var frames = new FrameRunner(engine, file, runner);
-        var window = new WindowFrame(renderer, log);
+        // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
+        var window = new WindowFrame(renderer, log, watch, drawEveryFrame: runner is not null);
+        double nextFrame = R.GetTime(), lastStep = nextFrame;
         bool paused = false;
         // The size to remember is the last one the window had outside full screen.
         int windowedWidth = width, windowedHeight = height;
@@ -104,20 +112,41 @@ public static class RaylibHost
                     paused = minimised;
                     audio.SetPaused(paused);
                     log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
+                    window.Restored = !paused;
                 }
 
+                double frameStart = R.GetTime();
+                watch.Begin();
                 if (paused)
                 {
-                    // The game's time stands still; the window is only kept alive.
-                    R.BeginDrawing();
-                    R.ClearBackground(Background);
-                    R.EndDrawing();
-                    continue;
+                    // The game's time stands still; the window only keeps reading its events.
+                    R.PollInputEvents();
                 }
-                window.View = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
-                if (!frames.Run(Math.Min(R.GetFrameTime(), 0.1f), window)) break;
-                // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
-                preloader.Pump(budgetMs: 4);
+                else
+                {
+                    window.View = ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
+                    if (window.View.M11 > 0 && window.View.M11 != windowScale)
+                    {
+                        windowScale = window.View.M11;
+                        scaleSince = frameStart;
+                    }
+                    else if (scaleSince > 0 && frameStart - scaleSince > 0.5)
+                    {
+                        scaleSince = 0;
+                        preloader.Rescale(windowScale);
+                    }
+                    if (!frames.Run((float)Math.Min(frameStart - lastStep, 0.1), window)) break;
+                    // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
+                    preloader.Pump(budgetMs: 4);
+                }
+                lastStep = frameStart;
+                watch.End(window.Drawn);
+
+                // Sixty frames a second of game time, drawn or not; a loop that fell behind starts afresh from now.
+                nextFrame += 1 / 60.0;
+                double wait = nextFrame - R.GetTime();
+                if (wait < -1 / 60.0) nextFrame = R.GetTime();
+                else if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
         finally
@@ -135,30 +164,60 @@ public static class RaylibHost
 
     private static readonly Color Background = new(20, 24, 48, 255);
 
-    /// <summary>The window's part of a frame: the mouse and keys in, the canvas drawn letterboxed into the window.</summary>
-    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log) : IFrameIO
+    /// <summary>
+    /// The window's part of a frame: the mouse and keys in, and the canvas drawn letterboxed into the window when
+    /// the frame shows something new (raylib's events are read either way).
+    /// </summary>
+    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log, FrameWatch watch, bool drawEveryFrame) : IFrameIO
     {
-        private bool _firstFrameDrawn;
+        private readonly FrameSignature _signature = new();
+        private readonly DrawPacer _pacer = new();
+        private bool _firstFrameDrawn, _input;
 
         /// <summary>Where the canvas sits in the window this frame.</summary>
         public Matrix3x2 View;
 
-        public void ReadInput(Engine engine) => RaylibHost.ReadInput(engine, View);
+        /// <summary>Set when the window comes back from being minimised: its next frame is drawn.</summary>
+        public bool Restored;
+
+        /// <summary>Whether this frame was drawn.</summary>
+        public bool Drawn { get; private set; }
+
+        public void ReadInput(Engine engine)
+        {
+            RaylibHost.ReadInput(engine, View);
+            _input = engine.Input.Taps.Count > 0 || engine.Input.BackDown || R.IsMouseButtonDown(MouseButton.Left)
+                || R.IsKeyPressed(KeyboardKey.F11) || R.IsWindowResized() || Restored || !_firstFrameDrawn;
+            Restored = false;
+        }
 
         public void Draw(Engine engine)
         {
-            R.BeginDrawing();
-            R.ClearBackground(Background);
+            Drawn = false;
             if (View.M11 > 0)
             {
-                renderer.View = View;
-                engine.Render(renderer);
+                _signature.View = View;
+                _signature.Reset();
+                engine.Render(_signature);
+                // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
+                bool fontsArrived = renderer.FontsArrived();
+                Drawn = drawEveryFrame || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input) || fontsArrived;
             }
+            if (!Drawn)
+            {
+                R.PollInputEvents();
+                return;
+            }
+            _signature.MarkDrawn();
+            R.BeginDrawing();
+            R.ClearBackground(Background);
+            renderer.View = View;
+            engine.Render(renderer);
             R.EndDrawing();
             if (!_firstFrameDrawn)
             {
                 _firstFrameDrawn = true;
-                log.Write($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                log.Write($"first frame drawn {watch.SinceStartMs:0} ms after start");
             }
         }
     }

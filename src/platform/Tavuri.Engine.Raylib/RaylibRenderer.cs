@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _fallback;
     private readonly GameLog _log;
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
-    private readonly List<Texture2D> _textures = new();
+    private readonly List<Loaded> _loaded = new();
 
     public RaylibRenderer(string? fontPath, string? boldFontPath, GameLog log)
     {
@@ -61,6 +61,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }, TaskScheduler.Default);
     }
 
+    /// <summary>True once, in the frame the fonts made beside the game were taken (texts show from then on).</summary>
+    public bool FontsArrived()
+    {
+        if (_building is null) return false;
+        FontsReady();
+        return _building is null;
+    }
+
     /// <summary>Takes the atlases made beside the game once they are ready; false while they are still being made.</summary>
     private bool FontsReady()
     {
@@ -82,34 +90,88 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>
+    /// The size, as a share of each picture's own, at which pictures are decoded: the window's scale of the canvas
+    /// (pictures are made for the full canvas), so a window smaller than 1920x1080 holds no pixels it never shows.
+    /// </summary>
+    public float PictureScale { get; set; } = 1;
+
+    /// <summary>Pictures decoded on the frame because they were drawn before the preloader brought them.</summary>
+    internal List<Picture> LoadedOnDemand { get; } = new();
+
+    /// <summary>A window scale as a picture scale: never above the pictures' own size, never so small they turn to mush.</summary>
+    internal static float ClampScale(float scale) => Math.Clamp(scale, 0.25f, 1f);
+
+    /// <summary>What the pictures' textures hold, in bytes.</summary>
+    internal long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var l in _loaded) sum += (long)l.Texture.Width * l.Texture.Height * (l.Texture.Format == PixelFormat.UncompressedR5G6B5 ? 2 : 4);
+            return sum;
+        }
+    }
+
+    private sealed class Loaded
+    {
+        public Texture2D Texture;
+        public float Scale;
+    }
+
     /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
     public bool Prepare(Picture picture, out Texture2D texture)
     {
-        if (picture.BackendHandle is Texture2D t) { texture = t; return t.Id != 0; }
+        if (picture.BackendHandle is Loaded l) { texture = l.Texture; return texture.Id != 0; }
         texture = default;
         if (picture.Path is null) return false;
-        texture = R.LoadTexture(picture.Path);
-        return Keep(picture, texture);
-    }
-
-    /// <summary>Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one.</summary>
-    internal void Adopt(Picture picture, Raylib_cs.Image image)
-    {
-        if (picture.BackendHandle is null && image.Width > 0) Keep(picture, R.LoadTextureFromImage(image));
-        R.UnloadImage(image);
-    }
-
-    private bool Keep(Picture picture, Texture2D texture)
-    {
-        if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
-        else
-        {
-            R.GenTextureMipmaps(ref texture);
-            R.SetTextureFilter(texture, TextureFilter.Trilinear);
-            _textures.Add(texture);
-        }
-        picture.BackendHandle = texture;
+        LoadedOnDemand.Add(picture);
+        // Scaling costs more than it saves here, on the frame; the preloader brings the scaled picture soon after.
+        Adopt(picture, R.LoadImage(picture.Path), 1);
+        texture = ((Loaded)picture.BackendHandle!).Texture;
         return texture.Id != 0;
+    }
+
+    /// <summary>Reads a picture and scales it down; safe on any thread (raylib's images live in plain memory).</summary>
+    internal static Raylib_cs.Image Decode(string path, float scale)
+    {
+        var image = R.LoadImage(path);
+        if (image.Width == 0) return image;
+        if (scale < 0.999f)
+        {
+            int w = Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), h = Math.Max(1, (int)MathF.Ceiling(image.Height * scale));
+            R.ImageResize(ref image, w, h);
+        }
+        // A picture without transparency (the backgrounds) takes half the memory as dithered 16-bit colour.
+        if (image.Format == PixelFormat.UncompressedR8G8B8) R.ImageDither(ref image, 5, 6, 5, 0);
+        return image;
+    }
+
+    /// <summary>
+    /// Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one of that
+    /// scale; one made for another window size is replaced. The decoded copy is freed once on the GPU.
+    /// </summary>
+    internal void Adopt(Picture picture, Raylib_cs.Image image, float scale)
+    {
+        var old = picture.BackendHandle as Loaded;
+        bool wanted = old is null || (old.Scale != scale && scale == PictureScale);
+        if (wanted && (image.Width > 0 || old is null))
+        {
+            var texture = image.Width > 0 ? R.LoadTextureFromImage(image) : default;
+            if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
+            // Pictures are drawn near their decoded size, so plain bilinear filtering is sharp and costs the least.
+            else R.SetTextureFilter(texture, TextureFilter.Bilinear);
+            if (old is not null && old.Texture.Id != 0) R.UnloadTexture(old.Texture);
+            if (old is null)
+            {
+                old = new Loaded();
+                picture.BackendHandle = old;
+                _loaded.Add(old);
+            }
+            old.Texture = texture;
+            old.Scale = scale;
+        }
+        if (image.Width > 0) R.UnloadImage(image);
     }
 
     private static void Decompose(in Matrix3x2 m, out Vector2 centre, out Vector2 scale, out float degrees)
@@ -217,7 +279,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures) R.UnloadTexture(t);
+        foreach (var l in _loaded) if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
         _regular?.Dispose();
         _bold?.Dispose();
         _shader?.Dispose();

@@ -5,32 +5,30 @@ namespace Tavuri.Platform;
 
 /// <summary>
 /// The game's engine core: the scene tree, controllers, delayed calls, routines, animations, taps and scene loads.
-/// It knows no window: a host feeds it frame times and input, and draws what it holds.
+/// It knows no window: a host feeds it frame times and input, and draws what it holds. Its jobs live beside it:
+/// <see cref="SceneTree"/> holds the objects, <see cref="TapDispatch"/> finds where a tap goes, <see cref="SceneWalk"/>
+/// lays out and draws, <see cref="Recorder"/> remembers sounds and triggers for tests.
 /// </summary>
 public sealed class Engine : IClock
 {
     public const float CanvasWidth = 1920f;
     public const float CanvasHeight = 1080f;
 
-    private readonly List<GameObject> _roots = new();
-    private readonly List<GameObject> _overlays = new();
-    private readonly List<Controller> _controllers = new();
-    private readonly List<Animator> _animators = new();
+    private readonly SceneTree _tree;
+    private readonly Recorder _records = new();
     private readonly List<Controller> _buffer = new(64);
     private readonly List<Animator> _animatorBuffer = new(64);
-    private readonly List<Component> _awakePending = new();
-    private readonly List<(double Due, GameObject Target)> _timedDestroy = new();
-    private readonly List<GameObject> _destroyPending = new();
-    private readonly List<AudioRecord> _audioRecords = new();
-    private readonly List<TriggerRecord> _triggerRecords = new();
-    private readonly HashSet<string> _unknownTriggers = new(StringComparer.Ordinal);
+    private readonly List<IFrameService> _frameServices = new();
     private readonly SceneCatalog _scenes;
     private string? _pendingScene;
 
-    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log, int? seed = null,
-        Func<Engine, Android.IAndroidBridge>? android = null)
+    /// <param name="ads">Makes the advertising service for this engine (a stand-in on the desktop).</param>
+    /// <param name="android">Makes Android's intent interface for this engine (a stand-in on the desktop).</param>
+    public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log,
+        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null)
     {
         _scenes = scenes;
+        _tree = new SceneTree(this);
         Store = store;
         Assets = assets;
         Audio = audio;
@@ -39,8 +37,8 @@ public sealed class Engine : IClock
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this, ReportException);
         Routines = new Routines(ReportException);
-        Ads = new DesktopAdvertising(this);
-        Android = android?.Invoke(this) ?? new Android.DesktopAndroidBridge(this);
+        Ads = ads(this);
+        Android = android(this);
         log.UseClock(() => Time);
     }
 
@@ -83,49 +81,30 @@ public sealed class Engine : IClock
     /// <summary>Whether plays and triggers are remembered for dumps and tests.</summary>
     public bool Recording { get; set; }
 
-    public IReadOnlyList<AudioRecord> AudioRecords => _audioRecords;
-    public IReadOnlyList<TriggerRecord> TriggerRecords => _triggerRecords;
-    public IReadOnlyCollection<string> UnknownTriggers => _unknownTriggers;
-    public IReadOnlyList<GameObject> Roots => _roots;
-    public IReadOnlyList<GameObject> Overlays => _overlays;
-    public IReadOnlyList<Controller> Controllers => _controllers;
+    public IReadOnlyList<AudioRecord> AudioRecords => _records.Audio;
+    public IReadOnlyList<TriggerRecord> TriggerRecords => _records.Triggers;
+    public IReadOnlyCollection<string> UnknownTriggers => _records.UnknownTriggers;
+    public IReadOnlyList<GameObject> Roots => _tree.Roots;
+    public IReadOnlyList<GameObject> Overlays => _tree.Overlays;
+    public IReadOnlyList<Controller> Controllers => _tree.Controllers;
 
     /// <summary>Runs once when a scene has been built (content that needs the whole scene, tests).</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Gives a service its turn at the start of every frame, before the taps.</summary>
+    public void EveryFrame(IFrameService service) => _frameServices.Add(service);
+
     // ---------------------------------------------------------------- objects
 
-    public GameObject CreateObject(string name, GameObject? parent = null)
-    {
-        var o = new GameObject(this, name, parent);
-        if (parent is null) _roots.Add(o);
-        return o;
-    }
+    public GameObject CreateObject(string name, GameObject? parent = null) => _tree.CreateObject(name, parent);
 
     /// <summary>An object above every scene (a stand-in advertisement): drawn last, tapped first, kept across scene changes.</summary>
-    public GameObject CreateOverlay(string name)
-    {
-        var o = new GameObject(this, name, null) { SurvivesSceneChange = true };
-        _overlays.Add(o);
-        return o;
-    }
+    public GameObject CreateOverlay(string name) => _tree.CreateOverlay(name);
 
-    internal void OnComponentAdded(Component c)
-    {
-        if (c is Controller ctl) _controllers.Add(ctl);
-        if (c is Animator a) _animators.Add(a);
-        _awakePending.Add(c);
-    }
-
-    internal void OnActiveChanged(GameObject o) { }
+    internal void OnComponentAdded(Component c) => _tree.OnComponentAdded(c);
 
     /// <summary>Destroys the object (and everything below it) at the end of the frame, or after a delay.</summary>
-    public void Destroy(GameObject target, float delaySeconds = 0)
-    {
-        target.DestroyRequested = true;
-        if (delaySeconds <= 0) { if (!_destroyPending.Contains(target)) _destroyPending.Add(target); }
-        else _timedDestroy.Add((Time + delaySeconds, target));
-    }
+    public void Destroy(GameObject target, float delaySeconds = 0) => _tree.Destroy(target, delaySeconds);
 
     /// <summary>Keeps a root object when the scene changes.</summary>
     public void DontDestroyOnLoad(GameObject target)
@@ -139,108 +118,31 @@ public sealed class Engine : IClock
     public GameObject Instantiate(Prefab prefab)
     {
         var o = prefab.Build(this);
-        FlushAwake();
+        _tree.FlushAwake();
         return o;
     }
 
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var r in _roots)
-        {
-            if (r.Destroyed) continue;
-            var found = r.GetInChildren<T>();
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => _tree.FindObjectOfType<T>();
 
-    public List<T> FindObjectsOfType<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var r in _roots) Collect(r, list);
-        return list;
-
-        static void Collect(GameObject o, List<T> into)
-        {
-            if (o.Destroyed) return;
-            foreach (var c in o.Components) if (c is T t) into.Add(t);
-            foreach (var child in o.Children) Collect(child, into);
-        }
-    }
+    public List<T> FindObjectsOfType<T>() where T : class => _tree.FindObjectsOfType<T>();
 
     /// <summary>The first shown object with the tag: the current scene's objects first, then those kept from earlier scenes.</summary>
-    public GameObject? FindWithTag(string tag)
-    {
-        for (int pass = 0; pass < 2; pass++)
-        {
-            foreach (var r in _roots)
-            {
-                if (r.SurvivesSceneChange != (pass == 1)) continue;
-                var f = FindTag(r, tag);
-                if (f is not null) return f;
-            }
-        }
-        return null;
-
-        static GameObject? FindTag(GameObject o, string tag)
-        {
-            if (!o.ActiveSelf || o.Destroyed) return null;
-            if (o.Tag == tag) return o;
-            foreach (var c in o.ChildList)
-            {
-                var f = FindTag(c, tag);
-                if (f is not null) return f;
-            }
-            return null;
-        }
-    }
+    public GameObject? FindWithTag(string tag) => _tree.FindWithTag(tag);
 
     /// <summary>Every shown object with the tag, in the same order as <see cref="FindWithTag"/>.</summary>
-    public List<GameObject> FindObjectsWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var r in _roots) if (!r.SurvivesSceneChange) Collect(r, tag, list);
-        foreach (var r in _roots) if (r.SurvivesSceneChange) Collect(r, tag, list);
-        return list;
-
-        static void Collect(GameObject o, string tag, List<GameObject> into)
-        {
-            if (!o.ActiveSelf || o.Destroyed) return;
-            if (o.Tag == tag) into.Add(o);
-            foreach (var c in o.Children) Collect(c, tag, into);
-        }
-    }
+    public List<GameObject> FindObjectsWithTag(string tag) => _tree.FindObjectsWithTag(tag);
 
     /// <summary>How many shown objects carry the tag; counts without building a list, for per-frame use.</summary>
-    public int CountWithTag(string tag)
-    {
-        int n = 0;
-        foreach (var r in _roots) n += Count(r, tag);
-        return n;
+    public int CountWithTag(string tag) => _tree.CountWithTag(tag);
 
-        static int Count(GameObject o, string tag)
-        {
-            if (!o.ActiveSelf || o.Destroyed) return 0;
-            int k = o.Tag == tag ? 1 : 0;
-            var children = o.Children;
-            for (int i = 0; i < children.Count; i++) k += Count(children[i], tag);
-            return k;
-        }
-    }
+    public GameObject? FindPath(string path) => _tree.FindPath(path);
 
-    public GameObject? FindPath(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in _roots.Concat(_overlays))
-        {
-            if (r.Destroyed || r.Name != rootName) continue;
-            if (slash < 0) return r;
-            var f = r.Find(path[(slash + 1)..]);
-            if (f is not null) return f;
-        }
-        return null;
-    }
+    public int ObjectCount => _tree.ObjectCount;
+
+    /// <summary>The topmost shown object that accepts taps at the point, if any.</summary>
+    public GameObject? HitTest(Vector2 point) => TapDispatch.HitTest(_tree, point);
+
+    public static bool AcceptsTaps(GameObject o) => TapDispatch.AcceptsTaps(o);
 
     // ---------------------------------------------------------------- scenes
 
@@ -265,10 +167,7 @@ public sealed class Engine : IClock
     {
         var name = _pendingScene!;
         _pendingScene = null;
-        foreach (var r in _roots.ToArray())
-            if (!r.SurvivesSceneChange) DestroyNow(r);
-        RemoveDestroyed();
-        _timedDestroy.RemoveAll(t => t.Target.Destroyed);
+        _tree.ClearScene();
         Scheduler.DropAllBut(c => !c.GameObject.Destroyed);
         Routines.DropAllBut(c => !c.GameObject.Destroyed);
 
@@ -277,43 +176,9 @@ public sealed class Engine : IClock
         canvas.Size = new Vector2(CanvasWidth, CanvasHeight);
         canvas.LocalPosition = new Vector3(CanvasWidth / 2, CanvasHeight / 2, 0);
         _scenes.Builder(name)(this, canvas);
-        FlushAwake();
-        LayoutPass();
+        _tree.FlushAwake();
+        SceneWalk.Layout(_tree);
         SceneLoaded?.Invoke(name);
-    }
-
-    private void FlushAwake()
-    {
-        // Awake may add components (and so more awakes); take them in order until none are left.
-        for (int i = 0; i < _awakePending.Count; i++)
-        {
-            var c = _awakePending[i];
-            if (c.GameObject.Destroyed) continue;
-            var owner = c as Controller;
-            try { c.Awake(); }
-            catch (Exception e) { ReportException(e, owner, c.GetType().Name + ".Awake"); }
-        }
-        _awakePending.Clear();
-    }
-
-    private void DestroyNow(GameObject o)
-    {
-        if (o.Destroyed) return;
-        o.Destroyed = true;
-        foreach (var child in o.Children) DestroyNow(child);
-        foreach (var c in o.Components)
-        {
-            try { c.OnDestroy(); }
-            catch (Exception e) { ReportException(e, c as Controller, c.GetType().Name + ".OnDestroy"); }
-        }
-    }
-
-    private void RemoveDestroyed()
-    {
-        _roots.RemoveAll(r => r.Destroyed);
-        _overlays.RemoveAll(r => r.Destroyed);
-        _controllers.RemoveAll(c => c.GameObject.Destroyed);
-        _animators.RemoveAll(a => a.GameObject.Destroyed);
     }
 
     // ---------------------------------------------------------------- frames
@@ -326,11 +191,11 @@ public sealed class Engine : IClock
         DeltaTime = dt;
         Time += dt;
 
-        if (Ads is DesktopAdvertising stand) stand.BeforeFrame();
+        foreach (var service in _frameServices) service.BeforeFrame();
         // Start-ups come before the frame's taps, so no handler of a new scene runs ahead of its controller's start-up;
         // and again after them, for what a tap switched on.
         StartPending();
-        foreach (var tap in Input.Taps) DispatchTap(tap);
+        foreach (var tap in Input.Taps) TapDispatch.Dispatch(this, _tree, tap);
         StartPending();
 
         foreach (var c in _buffer)
@@ -346,13 +211,13 @@ public sealed class Engine : IClock
         Routines.ResumeNextFrame();
 
         _animatorBuffer.Clear();
-        _animatorBuffer.AddRange(_animators);
+        _animatorBuffer.AddRange(_tree.Animators);
         foreach (var a in _animatorBuffer)
             if (!a.GameObject.Destroyed && a.GameObject.Shown) a.Tick(dt, Frame);
         _animatorBuffer.Clear();
 
         Audio.Update();
-        LayoutPass();
+        SceneWalk.Layout(_tree);
         Input.Clear();
     }
 
@@ -360,7 +225,7 @@ public sealed class Engine : IClock
     private void StartPending()
     {
         _buffer.Clear();
-        _buffer.AddRange(_controllers);
+        _buffer.AddRange(_tree.Controllers);
         foreach (var c in _buffer)
         {
             if (c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.Shown) continue;
@@ -373,199 +238,32 @@ public sealed class Engine : IClock
     public void EndFrame()
     {
         Routines.ResumeEndOfFrame();
-        for (int i = _timedDestroy.Count - 1; i >= 0; i--)
-        {
-            if (_timedDestroy[i].Due <= Time + 1e-9)
-            {
-                var target = _timedDestroy[i].Target;
-                _timedDestroy.RemoveAt(i);
-                if (!_destroyPending.Contains(target)) _destroyPending.Add(target);
-            }
-        }
-        if (_destroyPending.Count > 0)
-        {
-            foreach (var o in _destroyPending)
-            {
-                DestroyNow(o);
-                o.DetachFromParent();
-            }
-            _destroyPending.Clear();
-            RemoveDestroyed();
-        }
+        _tree.DestroyDue();
         if (_pendingScene is not null) ChangeScene();
     }
 
-    public int ObjectCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var r in _roots) n += Count(r);
-            return n;
-
-            static int Count(GameObject o)
-            {
-                int k = 1;
-                foreach (var c in o.Children) k += Count(c);
-                return k;
-            }
-        }
-    }
-
-    // ---------------------------------------------------------------- taps
-
-    private void DispatchTap(Vector2 point)
-    {
-        var hit = HitTest(point);
-        if (hit is null) return;
-        for (var o = hit; o is not null; o = o.Parent)
-        {
-            var button = o.Get<Button>();
-            bool handled = false;
-            foreach (var c in o.ComponentList)
-            {
-                if (c is ITapHandler h)
-                {
-                    handled = true;
-                    Guard(h.OnTap, c as Controller, c.GetType().Name + ".OnTap");
-                }
-            }
-            if (button is not null)
-            {
-                button.Click();
-                return;
-            }
-            if (handled) return;
-        }
-    }
-
-    /// <summary>The topmost shown object that accepts taps at the point, if any.</summary>
-    public GameObject? HitTest(Vector2 point)
-    {
-        for (int i = _overlays.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(_overlays[i], point);
-            if (hit is not null) return hit;
-        }
-        for (int i = _roots.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(_roots[i], point);
-            if (hit is not null) return hit;
-        }
-        return null;
-    }
-
-    private static GameObject? HitTest(GameObject o, Vector2 point)
-    {
-        if (!o.ActiveSelf || o.Destroyed) return null;
-        var children = o.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitTest(children[i], point);
-            if (hit is not null) return hit;
-        }
-        return AcceptsTaps(o) && o.Contains(point) ? o : null;
-    }
-
-    public static bool AcceptsTaps(GameObject o)
-    {
-        var img = o.Get<Image>();
-        if (img is not null && img.Tappable && img.Enabled) return true;
-        var txt = o.Get<Text>();
-        return txt is not null && txt.Tappable;
-    }
-
-    // ---------------------------------------------------------------- layout and drawing
-
-    private void LayoutPass()
-    {
-        foreach (var r in _roots) Layout(r, Matrix3x2.Identity, 1f);
-        foreach (var r in _overlays) Layout(r, Matrix3x2.Identity, 1f);
-    }
-
-    private static void Layout(GameObject o, in Matrix3x2 parentWorld, float parentAlpha)
-    {
-        // Hidden branches are neither drawn nor tapped; they are laid out again when they are shown.
-        if (o.Destroyed || !o.ActiveSelf) return;
-        var grid = o.Get<GridLayout>();
-        grid?.Apply();
-        o.Get<ChoiceList>()?.Refresh();
-        var s = o.LocalScale;
-        var local = Matrix3x2.CreateScale(s.X * o.AnimScale.X, s.Y * o.AnimScale.Y)
-                    * Matrix3x2.CreateRotation((o.Rotation + o.AnimRotation) * MathF.PI / 180f)
-                    * Matrix3x2.CreateTranslation(o.LocalPosition.X + o.AnimOffset.X, o.LocalPosition.Y + o.AnimOffset.Y);
-        var world = local * parentWorld;
-        o.World = world;
-        float alpha = parentAlpha * o.Alpha * o.AnimAlpha;
-        o.WorldAlpha = alpha;
-        foreach (var c in o.ChildList) Layout(c, world, alpha);
-    }
-
-    public void Render(IRenderer renderer)
-    {
-        foreach (var r in _roots) Draw(r, renderer);
-        foreach (var r in _overlays) Draw(r, renderer);
-    }
-
-    private static void Draw(GameObject o, IRenderer r)
-    {
-        if (!o.ActiveSelf || o.Destroyed) return;
-        float alpha = o.WorldAlpha;
-        if (alpha > 0.001f)
-        {
-            var img = o.Get<Image>();
-            if (img is not null && img.Enabled)
-            {
-                var tint = img.Color;
-                var button = o.Get<Button>();
-                if (button is not null && !button.Interactable) tint = new Rgba(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, tint.A * 0.7f);
-                tint = tint.WithAlpha(tint.A * alpha);
-                var world = o.World;
-                if (img.Picture is not null)
-                {
-                    if (img.Picture.IsPlaceholder) r.DrawPlaceholder(img.Picture.Name, world, o.Size, tint);
-                    else r.DrawPicture(img.Picture, world, o.Size, tint, img.Filled ? img.Fill : 1f, img.PreserveAspect);
-                }
-                else if (img.DrawWhenEmpty) r.DrawPlaceholder("", world, o.Size, tint);
-            }
-            var txt = o.Get<Text>();
-            if (txt is not null && txt.Value.Length > 0)
-            {
-                var world = o.World;
-                r.DrawText(txt.Value, world, o.Size, txt.FontSize, txt.Color.WithAlpha(txt.Color.A * alpha), txt.Align,
-                    txt.Outline.WithAlpha(txt.Outline.A * alpha), txt.OutlineWidth, txt.Bold);
-            }
-        }
-        foreach (var c in o.ChildList) Draw(c, r);
-    }
+    public void Render(IRenderer renderer) => SceneWalk.Draw(_tree, renderer);
 
     // ---------------------------------------------------------------- audio, triggers, errors
 
     internal void PlayAudio(AudioSource source, Clip clip, float volume, bool once)
     {
-        if (Recording && _audioRecords.Count < 20_000)
-            _audioRecords.Add(new AudioRecord(Time, source.GameObject.Path, clip.Name, volume, once ? "once" : "play", source.Mute));
+        if (Recording) _records.Played(Time, source, clip, volume, once);
         if (once) Audio.PlayOnce(source, clip, volume);
         else Audio.Play(source, clip, volume, source.Loop);
     }
 
     internal void RecordTrigger(Animator animator, string trigger)
     {
-        if (Recording && _triggerRecords.Count < 20_000)
-            _triggerRecords.Add(new TriggerRecord(Time, animator.GameObject.Path, trigger));
+        if (Recording) _records.Triggered(Time, animator, trigger);
     }
 
     internal void ReportUnknownTrigger(Animator animator, string trigger)
     {
-        var key = animator.GameObject.Path + ":" + trigger;
-        if (_unknownTriggers.Add(key)) Log.Write($"animation {animator.GameObject.Path} has nothing for the trigger \"{trigger}\"");
+        if (_records.Unknown(animator, trigger)) Log.Write($"animation {animator.GameObject.Path} has nothing for the trigger \"{trigger}\"");
     }
 
-    public void ClearRecords()
-    {
-        _audioRecords.Clear();
-        _triggerRecords.Clear();
-    }
+    public void ClearRecords() => _records.Clear();
 
     internal void Guard(Action action, Controller? owner, string what)
     {

@@ -96,7 +96,6 @@ public sealed class GameObject
     {
         if (_active == active) return;
         _active = active;
-        Engine.OnActiveChanged(this);
     }
 
     public T Add<T>(T component) where T : Component

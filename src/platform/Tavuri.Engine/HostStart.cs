@@ -5,5 +5,5 @@ public sealed record HostStart(IGame Game, Store Store, SettingsFile File, Asset
 {
     /// <summary>An engine for the game over the host's sound and desktop.</summary>
     public Engine CreateEngine(IAudioOut audio, IDesktop desktop) =>
-        new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Seed, Game.Android) { DemoAds = DemoAds };
+        new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Android, Seed) { DemoAds = DemoAds };
 }

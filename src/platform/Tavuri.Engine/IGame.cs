@@ -10,6 +10,9 @@ public interface IGame
     /// <summary>What the stored keys hold, for the settings file.</summary>
     IStoreKeys StoreKeys { get; }
 
+    /// <summary>The advertising service for the engine; on the desktop a stand-in.</summary>
+    Ads.IAdvertising Advertising(Engine engine);
+
     /// <summary>Android's intent interface for the engine; on the desktop a stand-in.</summary>
     Android.IAndroidBridge Android(Engine engine);
 }

@@ -1,7 +1,7 @@
 namespace Tavuri.Platform;
 
 /// <summary>A picture on screen, with a tint, a fill level from 0 to 1 and a tap switch.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, IWidget
 {
     private float _fill = 1f;
 
@@ -29,4 +29,23 @@ public sealed class Image : Component
 
     /// <summary>Whether the image is drawn at all (an empty slot stays invisible).</summary>
     public bool DrawWhenEmpty { get; set; }
+
+    public bool TakesTaps => Tappable && Enabled;
+
+    public void Draw(IRenderer renderer, float alpha)
+    {
+        if (!Enabled) return;
+        var o = GameObject;
+        var tint = Color;
+        // A button that cannot be pressed now shows it by its darker, paler picture.
+        var button = o.Get<Button>();
+        if (button is not null && !button.Interactable) tint = new Rgba(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, tint.A * 0.7f);
+        tint = tint.WithAlpha(tint.A * alpha);
+        if (Picture is not null)
+        {
+            if (Picture.IsPlaceholder) renderer.DrawPlaceholder(Picture.Name, o.World, o.Size, tint);
+            else renderer.DrawPicture(Picture, o.World, o.Size, tint, Filled ? Fill : 1f, PreserveAspect);
+        }
+        else if (DrawWhenEmpty) renderer.DrawPlaceholder("", o.World, o.Size, tint);
+    }
 }

@@ -3,7 +3,7 @@ namespace Tavuri.Platform;
 public enum TextAlign { Centre, Left, Right }
 
 /// <summary>A text on screen, with colour and size, centred in its object's rectangle.</summary>
-public sealed class Text : Component
+public sealed class Text : Component, IWidget
 {
     public string Value { get; set; } = "";
 
@@ -22,4 +22,14 @@ public sealed class Text : Component
     public bool Bold { get; set; }
 
     public bool Tappable { get; set; }
+
+    public bool TakesTaps => Tappable;
+
+    public void Draw(IRenderer renderer, float alpha)
+    {
+        if (Value.Length == 0) return;
+        var o = GameObject;
+        renderer.DrawText(Value, o.World, o.Size, FontSize, Color.WithAlpha(Color.A * alpha), Align,
+            Outline.WithAlpha(Outline.A * alpha), OutlineWidth, Bold);
+    }
 }

@@ -37,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
         setup?.Invoke(Store);
         Desktop = new RecordingDesktop();
         Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
-            new SilentAudio(), Desktop, Log, seed, game.Android) { Recording = true };
+            new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed) { Recording = true };
         _frames = new FrameRunner(Engine, _file);
         if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }

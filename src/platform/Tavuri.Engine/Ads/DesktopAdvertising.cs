@@ -8,7 +8,7 @@ namespace Tavuri.Platform.Ads;
 /// moment after it was asked to load, and a loaded interstitial covers the screen until a tap or the back key.
 /// Both live above every scene, the way a real SDK's views float over the game.
 /// </summary>
-public sealed class DesktopAdvertising : IAdvertising
+public sealed class DesktopAdvertising : IAdvertising, IFrameService
 {
     /// <summary>How long a demo banner takes to "load".</summary>
     public const float BannerLoadSeconds = 0.8f;
@@ -25,7 +25,11 @@ public sealed class DesktopAdvertising : IAdvertising
     private readonly List<Banner> _banners = new(4);
     private Interstitial? _showing;
 
-    public DesktopAdvertising(Engine engine) => _engine = engine;
+    public DesktopAdvertising(Engine engine)
+    {
+        _engine = engine;
+        engine.EveryFrame(this);
+    }
 
     /// <summary>How often the service was started (once per scene that shows advertisements).</summary>
     public int Initialisations { get; private set; }
@@ -60,7 +64,7 @@ public sealed class DesktopAdvertising : IAdvertising
     }
 
     /// <summary>Once a frame before the game sees its input: banners that have loaded appear; back closes an interstitial.</summary>
-    internal void BeforeFrame()
+    public void BeforeFrame()
     {
         for (int i = _banners.Count - 1; i >= 0; i--)
         {
