@@ -34,14 +34,13 @@ public static class MatematikaScene
 
         quiz.textPanel = new[]
         {
-            Ui.Label(panel, "Bil1", "", -GroupX, -420, 260, 190, 190, Palette.Ink),
-            Ui.Label(panel, "Bil2", "", GroupX, -420, 260, 190, 190, Palette.Ink),
+            MenghitungScene.PlatedLabel(panel, "Bil1", "plate", -GroupX, -420, 260, 190, 190),
+            MenghitungScene.PlatedLabel(panel, "Bil2", "plate", GroupX, -420, 260, 190, 190),
         };
         // Each number on a light plate, bold, so the colour the gradient gives it stays readable.
         foreach (var t in quiz.textPanel)
         {
             t.Bold = true;
-            t.GameObject.Add(new Image { Picture = a.Picture("plate"), PreserveAspect = false });
             t.GameObject.SetActive(false);
         }
 

@@ -248,9 +248,9 @@ public static class BelajarScene
         Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
 
         // The count sits on a light plate, so every colour of the gradient reads on it.
-        var count = Ui.Label(panel, "Jumlah", "1", 0, -385, 300, 210, 230, Palette.Ink);
+        var count = Tavuri.Play.MenghitungScene.PlatedLabel(panel, "Jumlah", "plate", 0, -385, 300, 210, 230);
+        count.Value = "1";
         count.Bold = true;
-        count.GameObject.Add(new Image { Picture = a.Picture("plate"), PreserveAspect = false });
         lesson.angka = count;
 
         var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);

@@ -24,6 +24,13 @@ public static class MenghitungScene
     /// <summary>A balloon's box, and its number: bold, more than half the height of the balloon's round body.</summary>
     public const float BalloonWidth = 240, BalloonHeight = 320, NumberSize = 290, NumberY = -36, NumberWidth = 190;
 
+    /// <summary>A text drawn on a light plate of its own size (the plate is drawn first, the text over it).</summary>
+    public static Text PlatedLabel(GameObject parent, string name, string plate, float x, float y, float w, float h, float size)
+    {
+        var o = Ui.Picture(parent, name, plate, x, y, w, h, preserveAspect: false);
+        return o.Add(new Text { FontSize = size, Color = Palette.Ink });
+    }
+
     public static Text BalloonNumber(GameObject balloon)
     {
         var number = Ui.Label(balloon, "Angka", "", 0, NumberY, NumberWidth, 150, NumberSize, Palette.Ink, 8);
@@ -38,8 +45,7 @@ public static class MenghitungScene
         Ui.Backdrop(panel, "Background", "bg_quiz");
 
         // The question sits on a light plate, so whatever colour the gradient gives it stays readable.
-        quiz.pertanyaan = Ui.Label(panel, "Pertanyaan", "", -60, -425, 1220, 150, 88, Palette.Ink);
-        quiz.pertanyaan.GameObject.Add(new Image { Picture = a.Picture("plate_wide"), PreserveAspect = false });
+        quiz.pertanyaan = PlatedLabel(panel, "Pertanyaan", "plate_wide", -60, -425, 1220, 150, 88);
         quiz.pertanyaan.GameObject.SetActive(false);
 
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.

@@ -135,6 +135,36 @@ public sealed class ContrastTests
         }
     }
 
+    /// <summary>Notes what is drawn, in order.</summary>
+    private sealed class DrawOrder : IRenderer
+    {
+        public List<string> Drawn { get; } = new();
+
+        public void DrawPicture(Picture picture, in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size, Rgba tint, float fill, bool preserveAspect) =>
+            Drawn.Add("picture " + picture.Name);
+
+        public void DrawPlaceholder(string name, in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size, Rgba tint) { }
+
+        public void DrawText(string text, in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold) =>
+            Drawn.Add("text " + text);
+    }
+
+    [Fact]
+    public void ThePlatesAreDrawnBehindTheirTexts()
+    {
+        using var f = new BermainFixture();
+        f.OpenMath("TambahClick");
+        f.Host.Advance(3);
+        var order = new DrawOrder();
+        f.Host.Engine.Render(order);
+        foreach (var t in f.Math.textPanel)
+        {
+            int text = order.Drawn.IndexOf("text " + t.Value);
+            Assert.True(text > 0, $"the operand {t.Value} is not drawn");
+            Assert.Equal("picture plate", order.Drawn[text - 1]);
+        }
+    }
+
     [Fact]
     public void TheCountingQuizsTapLabelsReadOnTheirOutline()
     {
