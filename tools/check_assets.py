@@ -6,11 +6,15 @@
 - every name in NAMES.md exists as a non-empty file, and assets/manifest.txt lists exactly those names;
 - pictures are real PNGs (objects at least 256 px square, backgrounds 1920x1080, a friend's poses
   all the same size);
-- clips decode as mono Ogg Vorbis; every voice clip's sound starts within 20 ms and ends within
-  50 ms of the file's edges; the number clips of a language stay within 3 dB of each other;
+- clips decode as mono Ogg Vorbis; every voice clip keeps 60 to 100 ms of quiet before its first sound
+  and after its last (no 5 ms window louder than QUIET_DB in the first and last 60 ms, and sound above
+  SOUND_DB within the first and last 100 ms); the number clips of a language stay within 3 dB of each other;
+- the number timings (audio/voice/LANG/timings.json) give every number 0 to 100 its spoken parts, in
+  order, apart, and inside its clip;
 - the music loops: its end flows into its start without a jump.
 Exits 1 when anything fails.
 """
+import json
 import os
 import re
 import struct
@@ -19,18 +23,20 @@ import sys
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "audio"))
 import audiolib as al  # noqa: E402
 
-START_MS = 20
-END_MS = 50
+PAD_MIN_MS = 60
+PAD_MAX_MS = 100
+QUIET_DB = -52.0   # 35 dB under the voices' loudness: quiet, though a soft "f" would be above it
+SOUND_DB = -87.0   # 70 dB under: the faintest start of a sound
 LOUDNESS_SPREAD_DB = 3.0
 
 
 def names_from_doc(text):
     """Every picture and clip name the name list promises."""
-    pictures, clips = [], []
+    pictures, clips, data = [], [], []
     section = None
     for line in text.splitlines():
         if line.startswith("## "):
-            section = "pictures" if "Pictures" in line else "clips" if "Clips" in line else None
+            section = "pictures" if "Pictures" in line else "clips" if "Clips" in line else "data" if "Data" in line else None
             continue
         if not line.startswith("|") or section is None or line.startswith("|---") or line.startswith("| names"):
             continue
@@ -54,10 +60,10 @@ def names_from_doc(text):
                     (pictures if section == "pictures" else clips).append(name.replace("<pose>", pose))
             elif "/LANG/" in name:
                 for lang in ("en", "id"):
-                    clips.append(name.replace("/LANG/", "/%s/" % lang))
+                    (data if section == "data" else clips).append(name.replace("/LANG/", "/%s/" % lang))
             else:
-                (pictures if section == "pictures" else clips).append(name)
-    return pictures, clips
+                {"pictures": pictures, "clips": clips, "data": data}[section].append(name)
+    return pictures, clips, data
 
 
 def png_size(path):
@@ -89,7 +95,11 @@ class Report:
         self.notes.append(msg)
 
 
-def check_files(root, pictures, clips, rep):
+def check_files(root, pictures, clips, data, rep):
+    for n in data:
+        p = os.path.join(root, n)
+        if not os.path.isfile(p) or os.path.getsize(p) == 0:
+            rep.fail("missing or empty data file %s" % p)
     for n in pictures:
         p = os.path.join(root, "images", n + ".png")
         if not os.path.isfile(p):
@@ -161,9 +171,21 @@ def check_pictures(root, pictures, rep):
             rep.fail("%s and %s_off differ in size" % (n, n))
 
 
+def quiet_edges(s, rate):
+    """(quiet ms at the start, at the end, ms to the first and from the last faint sound) of a clip."""
+    levels = al.frame_levels(s, rate, 5)
+    quiet = [l <= QUIET_DB for l in levels]
+    faint = [k for k, l in enumerate(levels) if l > SOUND_DB]
+    lead = next((k for k, q in enumerate(quiet) if not q), len(quiet)) * 5
+    tail = next((k for k, q in enumerate(reversed(quiet)) if not q), len(quiet)) * 5
+    if not faint:
+        return lead, tail, None, None
+    return lead, tail, faint[0] * 5, (len(levels) - 1 - faint[-1]) * 5
+
+
 def check_voices(root, clips, rep):
     loud = {}
-    worst_start = worst_end = 0.0
+    leads, tails = [], []
     for n in clips:
         if not n.startswith("voice/"):
             continue
@@ -175,21 +197,25 @@ def check_voices(root, clips, rep):
         except RuntimeError as e:
             rep.fail(str(e))
             continue
-        first, last = al.sound_edges(s)
-        if first is None:
+        lead, tail, first, last = quiet_edges(s, rate)
+        if first is None or lead >= len(s) * 1000.0 / rate:
             rep.fail("%s is silent" % n)
             continue
-        start_ms = first * 1000.0 / rate
-        end_ms = (len(s) - 1 - last) * 1000.0 / rate
-        worst_start = max(worst_start, start_ms)
-        worst_end = max(worst_end, end_ms)
-        if start_ms > START_MS:
-            rep.fail("%s: the voice starts %.0f ms into the file (at most %d)" % (n, start_ms, START_MS))
-        if end_ms > END_MS:
-            rep.fail("%s: %.0f ms of silence after the voice (at most %d)" % (n, end_ms, END_MS))
+        leads.append(lead)
+        tails.append(tail)
+        if lead < PAD_MIN_MS:
+            rep.fail("%s: only %d ms of quiet before the voice (at least %d)" % (n, lead, PAD_MIN_MS))
+        if tail < PAD_MIN_MS:
+            rep.fail("%s: only %d ms of quiet after the voice (at least %d)" % (n, tail, PAD_MIN_MS))
+        if first > PAD_MAX_MS:
+            rep.fail("%s: %d ms of silence before the voice (at most %d)" % (n, first, PAD_MAX_MS))
+        if last > PAD_MAX_MS:
+            rep.fail("%s: %d ms of silence after the voice (at most %d)" % (n, last, PAD_MAX_MS))
         if "/num_" in n:
             loud.setdefault(n.split("/")[1], {})[n] = al.gated_rms_db(s, rate)
-    rep.note("voice clips: latest start %.1f ms (limit %d), longest tail %.1f ms (limit %d)" % (worst_start, START_MS, worst_end, END_MS))
+    if leads:
+        rep.note("voice clips: quiet before the voice %d..%d ms, after it %d..%d ms (at least %d)" % (
+            min(leads), max(leads), min(tails), max(tails), PAD_MIN_MS))
     for lang, vals in sorted(loud.items()):
         lo, hi = min(vals.values()), max(vals.values())
         quiet = min(vals, key=vals.get)
@@ -198,6 +224,74 @@ def check_voices(root, clips, rep):
             lang, lo, hi, hi - lo, quiet, loudest))
         if hi - lo > LOUDNESS_SPREAD_DB:
             rep.fail("numbers in %s differ in loudness by %.1f dB (at most %.0f)" % (lang, hi - lo, LOUDNESS_SPREAD_DB))
+
+
+def clip_seconds(path):
+    """A clip's length from its last Ogg page's granule position (Vorbis counts samples)."""
+    with open(path, "rb") as f:
+        data = f.read()
+    i = data.rfind(b"OggS")
+    granule = struct.unpack("<q", data[i + 6:i + 14])[0]
+    j = data.find(b"\x01vorbis")
+    rate = struct.unpack("<I", data[j + 12:j + 16])[0]
+    return granule / float(rate)
+
+
+def timing_problems(timings, clip_length, expected_parts):
+    """What is wrong with a timings object: {clip: [{text, start, end}]} against clip lengths (s) and parts."""
+    out = []
+    if not isinstance(timings, dict):
+        return ["not a JSON object"]
+    for name, want in expected_parts.items():
+        parts = timings.get(name)
+        if not isinstance(parts, list) or not parts:
+            out.append("%s has no parts" % name)
+            continue
+        texts = [p.get("text") if isinstance(p, dict) else None for p in parts]
+        if texts != want:
+            out.append("%s has the parts %r, not %r" % (name, texts, want))
+            continue
+        prev = 0.0
+        for p in parts:
+            s, e = p.get("start"), p.get("end")
+            if not all(isinstance(v, (int, float)) for v in (s, e)):
+                out.append("%s: %r has no start and end" % (name, p["text"]))
+                break
+            if not (prev <= s < e <= clip_length[name] + 1e-3):
+                out.append("%s: %r at %.3f..%.3f s is out of order or outside its %.3f s clip" % (
+                    name, p["text"], s, e, clip_length[name]))
+                break
+            prev = e
+    for name in sorted(set(timings) - set(expected_parts)):
+        out.append("%s is not a number clip" % name)
+    return out
+
+
+def check_timings(root, data, rep):
+    sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "audio"))
+    import voices  # noqa: E402  (the words the numbers are made of)
+    for rel in data:
+        if not rel.endswith("timings.json"):
+            continue
+        lang = rel.split("/")[-2]
+        p = os.path.join(root, rel)
+        if not os.path.isfile(p):
+            continue
+        try:
+            with open(p, encoding="utf-8") as f:
+                timings = json.load(f)
+        except (OSError, ValueError) as e:
+            rep.fail("%s does not read as JSON: %s" % (rel, e))
+            continue
+        parts = voices.number_parts_en if lang == "en" else voices.number_parts_id
+        expected = {"num_%d" % n: parts(n) for n in range(101)}
+        lengths = {}
+        for name in expected:
+            clip = os.path.join(root, "audio", "voice", lang, name + ".ogg")
+            lengths[name] = clip_seconds(clip) if os.path.isfile(clip) else 0.0
+        for problem in timing_problems(timings, lengths, expected):
+            rep.fail("%s: %s" % (rel, problem))
+        rep.note("%s: %d numbers timed" % (rel, len(timings)))
 
 
 def check_music(root, rep):
@@ -229,16 +323,17 @@ def main():
         print("check_assets: no NAMES.md in %s" % root, file=sys.stderr)
         return 1
     with open(names, encoding="utf-8") as f:
-        pictures, clips = names_from_doc(f.read())
+        pictures, clips, data = names_from_doc(f.read())
     if not pictures or not clips:
         print("check_assets: could not read any names from %s" % names, file=sys.stderr)
         return 1
     rep = Report()
     rep.note("names: %d pictures, %d clips" % (len(pictures), len(clips)))
-    check_files(root, pictures, clips, rep)
-    check_manifest(root, pictures, clips, rep)
+    check_files(root, pictures, clips, data, rep)
+    check_manifest(root, pictures + data, clips, rep)
     check_pictures(root, pictures, rep)
     check_voices(root, clips, rep)
+    check_timings(root, data, rep)
     check_music(root, rep)
     for n in rep.notes:
         print("  " + n)

@@ -6,7 +6,8 @@
 #   tools/make_assets.sh --no-install   only tell which packages are missing
 #
 # Debian packages: fonts-sil-andika librsvg2-bin pngquant sox libsox-fmt-all vorbis-tools
-#                  espeak-ng festival festvox-us-slt-hts python3 nodejs npm
+#                  espeak-ng festival festvox-us-slt-hts pocketsphinx pocketsphinx-en-us
+#                  python3 python3-numpy nodejs npm
 # npm package:     @twemoji/svg@15.0.0 (installed into tools/.cache/npm, not committed)
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -14,7 +15,7 @@ cache="$here/.cache"
 install=1
 [ "${1:-}" = "--no-install" ] && install=0
 
-DEBS="fonts-sil-andika librsvg2-bin pngquant sox libsox-fmt-all vorbis-tools espeak-ng festival festvox-us-slt-hts"
+DEBS="fonts-sil-andika librsvg2-bin pngquant sox libsox-fmt-all vorbis-tools espeak-ng festival festvox-us-slt-hts pocketsphinx pocketsphinx-en-us python3-numpy"
 EMOJI="@twemoji/svg@15.0.0"
 
 missing=""
@@ -54,3 +55,5 @@ python3 "$here/audio/sounds.py"
 python3 "$here/write_manifest.py"
 echo "make_assets: assets/ is $(du -sh "$here/../assets" | cut -f1)"
 python3 "$here/check_assets.py"
+python3 "$here/check_voices.py" --quiet
+python3 "$here/check_onsets.py"

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes assets/manifest.txt: every asset name of NAMES.md, one a line, pictures first, then clips."""
+"""Writes assets/manifest.txt: every asset name of NAMES.md, one a line: pictures, clips, then data files."""
 import os
 import sys
 
@@ -15,11 +15,11 @@ def main():
         print("write_manifest: no NAMES.md in %s" % root, file=sys.stderr)
         return 1
     with open(path, encoding="utf-8") as f:
-        pictures, clips = names_from_doc(f.read())
-    names = list(dict.fromkeys(pictures + clips))
+        pictures, clips, data = names_from_doc(f.read())
+    names = list(dict.fromkeys(pictures + clips + data))
     with open(os.path.join(root, "manifest.txt"), "w", encoding="utf-8") as f:
         f.write("\n".join(names) + "\n")
-    print("write_manifest: %d names (%d pictures, %d clips)" % (len(names), len(pictures), len(clips)))
+    print("write_manifest: %d names (%d pictures, %d clips, %d data files)" % (len(names), len(pictures), len(clips), len(data)))
     return 0
 
 

@@ -7,14 +7,16 @@ namespace Tavuri.Bench;
 
 /// <summary>
 /// Plays every screen with monkey players, draws each frame into a renderer that only measures, and finds the
-/// largest size at which each picture is ever drawn on the 1920x1080 canvas. With --write it stores the figures
-/// in assets/drawn-sizes.txt, from which the window decodes each picture no larger than it is drawn.
+/// largest size at which each picture is ever drawn on the 1920x1080 canvas and in which scenes: what the window's
+/// pictures would cost if each were decoded at the size it is drawn.
 /// </summary>
 internal static class DrawnSizes
 {
     private sealed class Measuring : IRenderer
     {
         public readonly Dictionary<string, (float W, float H)> Largest = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, SortedSet<string>> Scenes = new(StringComparer.Ordinal);
+        public string Scene = "";
 
         public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
         {
@@ -23,16 +25,17 @@ internal static class DrawnSizes
             if (w < 0.5f || h < 0.5f || tint.A <= 0) return;
             var old = Largest.GetValueOrDefault(picture.Name);
             Largest[picture.Name] = (MathF.Max(old.W, w), MathF.Max(old.H, h));
+            if (!Scenes.TryGetValue(picture.Name, out var scenes)) Scenes[picture.Name] = scenes = new SortedSet<string>(StringComparer.Ordinal);
+            scenes.Add(Scene);
         }
 
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold) { }
+        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
     }
 
     public static int Run(string[] args)
     {
-        bool write = args.Contains("--write");
         var root = AssetCatalog.FindRoot();
         if (root is null) { Console.Error.WriteLine("no assets folder"); return 1; }
         var measuring = new Measuring();
@@ -40,7 +43,7 @@ internal static class DrawnSizes
         for (int seed = 1; seed <= seeds; seed++)
         {
             var dir = Path.Combine(Path.GetTempPath(), $"tavuri-sizes-{Environment.ProcessId}-{seed}");
-            var monkey = new MonkeyPlayer(seed).Check(e => { e.Render(measuring); return null; });
+            var monkey = new MonkeyPlayer(seed).Check(e => { measuring.Scene = e.SceneName; e.Render(measuring); return null; });
             var host = new HeadlessHost(dataDir: dir, seed: seed);
             try { host = monkey.Play(host, 1800, () => new HeadlessHost(dataDir: dir, seed: seed + 7)); }
             finally
@@ -52,12 +55,6 @@ internal static class DrawnSizes
         }
         Console.Error.WriteLine();
 
-        var lines = new List<string>
-        {
-            "# The largest size, in pixels of the 1920x1080 canvas, at which each picture is drawn; made by",
-            "# `dotnet run -c Release --project bench/Tavuri.Bench -- drawn-sizes --write`. The window decodes a picture",
-            "# no larger than this (times the window's own scale); a picture not listed is decoded at its full size.",
-        };
         long native = 0, drawn = 0;
         foreach (var name in measuring.Largest.Keys.Order(StringComparer.Ordinal))
         {
@@ -69,11 +66,9 @@ internal static class DrawnSizes
             // A picture kept to its shape is drawn with the smaller of the two ratios; the larger keeps it sharp either way.
             double ratio = Math.Min(1, Math.Max(w / nw, h / nh));
             drawn += (long)(nw * ratio) * (long)(nh * ratio);
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {Math.Ceiling(w):0} {Math.Ceiling(h):0}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28} {nw,5}x{nh,-5} drawn up to {w,6:0}x{h,-6:0} ({1 / ratio:0.0} times smaller)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28} {nw,5}x{nh,-5} drawn up to {w,6:0}x{h,-6:0} ({1 / ratio:0.0} times smaller) in {string.Join(" ", measuring.Scenes[name])}"));
         }
         Console.WriteLine($"{measuring.Largest.Count} pictures drawn: {native / 1e6:0.0} Mpixel at full size, {drawn / 1e6:0.0} Mpixel at the size drawn");
-        if (write) File.WriteAllLines(Path.Combine(root, "drawn-sizes.txt"), lines);
         return 0;
     }
 

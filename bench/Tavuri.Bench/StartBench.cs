@@ -19,7 +19,7 @@ internal static class StartBench
     private sealed class Sample
     {
         public double FirstContent = double.NaN, Rss6 = double.NaN, RssLate = double.NaN, Peak = double.NaN;
-        public double Cpu = double.NaN, MenuAt = double.NaN, LongestSplashFrame = double.NaN, LongFrames = double.NaN;
+        public double Cpu = double.NaN, MenuAt = double.NaN, LongestSplashFrame = double.NaN, LongFrames = double.NaN, FirstFrameWork = double.NaN;
     }
 
     public static int Run(string[] args)
@@ -77,19 +77,19 @@ internal static class StartBench
                 var s = Measure(p, display, pulse, work.Path, late);
                 samples[p].Add(s);
                 Console.WriteLine($"  run {run} {p.Name}: first content {s.FirstContent:0.00} s, RSS {s.Rss6:0} / {s.RssLate:0} MiB, peak {s.Peak:0} MiB, idle CPU {s.Cpu:0.0}%"
-                    + (p.IsGame ? $", menu at {s.MenuAt:0.00} s, longest splash frame {s.LongestSplashFrame:0} ms ({s.LongFrames:0} over 33 ms)" : ""));
+                    + (p.IsGame ? $", menu at {s.MenuAt:0.00} s, first frame's work {s.FirstFrameWork:0} ms, then the longest splash frame {s.LongestSplashFrame:0} ms ({s.LongFrames:0} over 33 ms)" : ""));
             }
         }
 
         Console.WriteLine();
         Console.WriteLine($"min / median of {runs}:");
-        Console.WriteLine($"| program | first content (s) | RSS at 6 s (MiB) | RSS at {late:0} s (MiB) | peak (MiB) | idle CPU on the menu (%) | menu at (s) | longest splash frame (ms) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine($"| program | first content (s) | RSS at 6 s (MiB) | RSS at {late:0} s (MiB) | peak (MiB) | idle CPU on the menu (%) | menu at (s) | first frame's work (ms) | longest splash frame after it (ms) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var p in programs)
         {
             var l = samples[p];
             Console.WriteLine($"| {p.Name} | {MinMed(l, s => s.FirstContent, "0.00")} | {MinMed(l, s => s.Rss6, "0")} | {MinMed(l, s => s.RssLate, "0")} | {MinMed(l, s => s.Peak, "0")} | {MinMed(l, s => s.Cpu, "0.0")} | "
-                + (p.IsGame ? $"{MinMed(l, s => s.MenuAt, "0.00")} | {MinMed(l, s => s.LongestSplashFrame, "0")} |" : "- | - |"));
+                + (p.IsGame ? $"{MinMed(l, s => s.MenuAt, "0.00")} | {MinMed(l, s => s.FirstFrameWork, "0")} | {MinMed(l, s => s.LongestSplashFrame, "0")} |" : "- | - | - |"));
         }
         return 0;
     }
@@ -136,6 +136,7 @@ internal static class StartBench
                     menu = t;
                     s.MenuAt = Number(line, "opens ", " ms") / 1000;
                     s.LongestSplashFrame = Number(line, "the longest ", " ms");
+                    if (File.Exists(log) && FirstFrameLine(log) is { } first) s.FirstFrameWork = Number(first, "after ", " ms of work");
                     s.LongFrames = Number(line, " ms, ", " over");
                 }
                 // The menu's own entrance settles first; the same moment for every program keeps them comparable.
@@ -169,12 +170,16 @@ internal static class StartBench
         return s;
     }
 
-    private static string? MenuLine(string log)
+    private static string? FirstFrameLine(string log) => LineWith(log, "first frame drawn");
+
+    private static string? MenuLine(string log) => LineWith(log, "scene MenuUtama opens");
+
+    private static string? LineWith(string log, string text)
     {
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
-            if (line.Contains("scene MenuUtama opens", StringComparison.Ordinal)) return line;
+            if (line.Contains(text, StringComparison.Ordinal)) return line;
         return null;
     }
 

@@ -24,6 +24,11 @@ public static class Launcher
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("tavuri " + GameVersion.Text);
+            return 0;
+        }
 
         Script? script = null;
         if (options.Script is not null)
@@ -39,7 +44,7 @@ public static class Launcher
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"tavuri: cannot read the script {options.Script}: {e.Message}");
+                Console.Error.WriteLine($"tavuri: cannot read the script \"{options.Script}\": {e.Message}");
                 return 2;
             }
         }
@@ -53,9 +58,18 @@ public static class Launcher
         }
 
         var folder = SettingsFile.DataFolder(options.DataDir);
-        using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
+        // Two copies on one folder would each write their own progress over the other's: the second one steps aside
+        // before it touches the log or the settings.
+        using var folderLock = DataFolderLock.Take(folder);
+        if (folderLock.TakenByAnother)
+        {
+            Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
+            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning();
+            return 0;
+        }
+        using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
         using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
-        var store = file.Load();
+        var store = file.Load(ownsFolder: folderLock.Held);
         var assets = new AssetCatalog(assetRoot);
 
         try

@@ -1,6 +1,7 @@
 using Tavuri.Platform;
 using Tavuri.Platform.Ads;
 using Tavuri.Platform.Android;
+using Tavuri.Platform.Desktop;
 using Tavuri.Settings;
 using Tavuri.Shell;
 

@@ -78,25 +78,55 @@ def sound_edges(samples, threshold=THRESHOLD):
     return first, last
 
 
-def trim(samples, rate, pad_start_ms=4, pad_end_ms=25):
-    """Cut the silence around a clip, leaving a few ms that fade in and out.
+# Where a voice clip's sound begins and ends: the first and last EDGE_FRAME_MS window whose RMS is above
+# a gate (see voices.sound_gate). A soft "f" or "th" lies some 30 dB under the vowels.
+EDGE_FRAME_MS = 5
 
-    A soft onset (an "f" or "s") is cut so that full sound follows within a few ms,
-    and a long soft tail is cut short the same way."""
-    lo_first, lo_last = sound_edges(samples, THRESHOLD * 0.5)
-    hi_first, hi_last = sound_edges(samples, THRESHOLD * 1.5)
-    if hi_first is None:
+
+def frame_levels(samples, rate, frame_ms=EDGE_FRAME_MS):
+    """RMS level in dB of each frame_ms window."""
+    n = max(1, int(rate * frame_ms / 1000))
+    out = []
+    for i in range(0, len(samples), n):
+        chunk = samples[i:i + n]
+        e = sum(s * s for s in chunk) / len(chunk)
+        out.append(10 * math.log10(e) if e > 1e-14 else -140.0)
+    return out
+
+
+def voice_edges(samples, rate, gate_db):
+    """(first, last) sample of the sound, the frames louder than gate_db; (None, None) for a silent clip."""
+    n = max(1, int(rate * EDGE_FRAME_MS / 1000))
+    loud = [k for k, db in enumerate(frame_levels(samples, rate)) if db > gate_db]
+    if not loud:
+        return None, None
+    return loud[0] * n, min(len(samples), (loud[-1] + 1) * n) - 1
+
+
+def padded_edges(samples, rate, gate_db, pad_ms):
+    """The slice [a, b) that keeps pad_ms of quiet before the first sound and after the last.
+
+    Where the clip has less quiet than that, a and b lie outside it and cut() adds silence."""
+    first, last = voice_edges(samples, rate, gate_db)
+    if first is None:
         raise RuntimeError("clip is silent")
-    ms = rate / 1000.0
-    a = max(0, lo_first - int(pad_start_ms * ms), hi_first - int(12 * ms))
-    b = min(len(samples), lo_last + int(pad_end_ms * ms), hi_last + int(35 * ms))
-    out = samples[a:b]
-    fi = int(pad_start_ms * ms)
-    for i in range(min(fi, len(out))):
-        out[i] *= i / float(fi)
-    fo = int(15 * ms)
-    for i in range(min(fo, len(out))):
-        out[len(out) - 1 - i] *= i / float(fo)
+    pad = int(pad_ms * rate / 1000)
+    return first - pad, last + 1 + pad
+
+
+def cut(samples, a, b):
+    """samples[a:b], with silence where a or b lie outside the clip."""
+    return [0.0] * max(0, -a) + samples[max(0, a):min(len(samples), b)] + [0.0] * max(0, b - len(samples))
+
+
+def fade_edges(samples, rate, fade_ms=10):
+    """A short fade at both ends; it lies inside the padding, so it only removes clicks of the noise floor."""
+    out = list(samples)
+    n = min(len(out) // 2, int(fade_ms * rate / 1000))
+    for i in range(n):
+        g = i / float(n)
+        out[i] *= g
+        out[len(out) - 1 - i] *= g
     return out
 
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavuri.Platform;
-using Tavuri.Play;
+using Tavuri.Quiz;
 using Tavuri.Settings;
 using Tavuri.Shell;
 using static Tavuri.Platform.Anim;
@@ -30,14 +30,14 @@ public static class MatematikaScene
         quiz.imageObject2 = new Image[9];
         quiz.panelGridObject1 = Group(panel, "Grup1", -GroupX, quiz.objectBil1, quiz.imageObject1);
         quiz.panelGridObject2 = Group(panel, "Grup2", GroupX, quiz.objectBil2, quiz.imageObject2);
-        quiz.spriteObject = MenghitungScene.Kinds.Select(a.Picture).ToArray();
+        quiz.spriteObject = ObjectKinds.Pictures.Select(a.Picture).ToArray();
 
         quiz.textPanel = new[]
         {
-            MenghitungScene.PlatedLabel(panel, "Bil1", "plate", -GroupX, -420, 260, 190, 190),
-            MenghitungScene.PlatedLabel(panel, "Bil2", "plate", GroupX, -420, 260, 190, 190),
+            Plate.Label(panel, "Bil1", "plate", -GroupX, -420, 260, 190, 190),
+            Plate.Label(panel, "Bil2", "plate", GroupX, -420, 260, 190, 190),
         };
-        // Each number on a light plate, bold, so the colour the gradient gives it stays readable.
+        // Each number bold on a light plate, so the colour the gradient gives it stays readable.
         foreach (var t in quiz.textPanel)
         {
             t.Bold = true;
@@ -48,48 +48,26 @@ public static class MatematikaScene
         quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");
         quiz.imgKondisi = sign.Require<Image>();
         sign.Add(new UpdateSimbolKondisi { pluskurang = quiz.spKondisi });
-        quiz.gradientMatematika = MenghitungScene.Bands();
+        quiz.gradientMatematika = Choices.Bands();
 
         // Four balloons; they start in one colour, which the first upkeep turns into four.
         var choices = Ui.Node(panel, "Pilihan", 0, 0, 1920, 1080);
         quiz.btnPilihan = new Button[4];
         quiz.pilihanJawaban = new Text[4];
-        var slots = new GameObject[4];
         string[] handlers = { nameof(MatematikaScript.AClick), nameof(MatematikaScript.BClick), nameof(MatematikaScript.CClick), nameof(MatematikaScript.DClick) };
-        for (int i = 0; i < 4; i++)
-        {
-            const float w = MenghitungScene.BalloonWidth, h = MenghitungScene.BalloonHeight;
-            var slot = Ui.Node(choices, $"Pilihan{i}", -390 + 260 * i, ChoicesY, w, h);
-            var drift = Ui.Node(slot, "Float", 0, 0, w, h);
-            drift.Add(new Animator()).Rest(Bob("float", drift, 14, 2.2f + 0.4f * i));
-            var balloon = Ui.Button(drift, "Balon", "balloon", 0, 0, w, h, quiz, handlers[i]);
-            quiz.pilihanJawaban[i] = MenghitungScene.BalloonNumber(balloon);
-            quiz.btnPilihan[i] = balloon.Require<Button>();
-            slots[i] = slot;
-        }
-        var feedback = new BalloonFeedback(slots);
-        var animPilihan = choices.Add(new Animator())
-            .On("enable_jawaban", Choices.In("enable_jawaban", slots, feedback))
-            .On("disable_jawaban", Choices.Away("disable_jawaban", slots, feedback))
-            .On("idle", Choices.Rest("idle", slots, feedback));
-        for (int i = 0; i < 4; i++)
-        {
-            var letter = (char)('a' + i);
-            animPilihan.On($"benar_{letter}", Choices.Pop($"benar_{letter}", slots[i], i, feedback));
-            animPilihan.On($"salah_{letter}", Choices.Wobble($"salah_{letter}", slots[i], i, feedback));
-        }
-        animPilihan.Entry = Choices.Hidden("hidden", slots, feedback);
+        var slots = Choices.Row(choices, quiz, handlers, -390, 260, ChoicesY, 2.2f, 0.4f, quiz.btnPilihan, quiz.pilihanJawaban);
+        var animPilihan = Choices.Animate(choices, slots, "enable_jawaban", "disable_jawaban", "idle", out var feedback);
         quiz.animPilihan = animPilihan;
 
-        var next = Ui.Button(panel, "BtnNext", "btn_next", 820, 390, 170, 170, quiz, nameof(MatematikaScript.NextClick));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
         feedback.Invites(next);
         quiz.btnNext.Interactable = false;
-        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -420, 160, 160, quiz, nameof(MatematikaScript.BackClick));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");
 
         var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
-        quiz.animKarakter = Characters.Animate(character, "play", blinking: true, menuBlinking: false);
+        quiz.animKarakter = Characters.Animate(character, "play");
 
         var numbers = Merge("n", false, PopIn("a", quiz.textPanel[0].GameObject), PopIn("b", quiz.textPanel[1].GameObject, 0.15f));
         quiz.animUtama = panel.Add(new Animator())
@@ -133,18 +111,6 @@ public static class MatematikaScene
         quiz.acLabelId = Enumerable.Range(0, 5).Select(k => a.Clip($"voice/id/praise_{k}")).ToArray();
         quiz.acKarakter = a.Clips("sfx/char_happy", "sfx/char_sad");
 
-        quiz.panelTropi = c.panelTropi;
-        quiz.panelSelamat = c.panelSelamat;
-        quiz.animTropi = c.animTropi;
-        quiz.animSelamat = c.animSelamat;
-        quiz.srTropi = c.srTropi;
-        quiz.label = c.label;
-        quiz.spLabelId = c.spLabelId;
-        quiz.spLabelEn = c.spLabelEn;
-        quiz.spriteTropi = c.spriteTropi;
-        quiz.particle = c.particle;
-        quiz.selamat = Ui.Node(controllers, "SelamatMatematika")
-            .Add(new SelamatScript(quiz, "SuaraHappy", nameof(SelamatScript.TropiAnimEnable)));
-        c.Apply(quiz.selamat, quiz.acLabelEn, quiz.acLabelId);
+        c.Wire(quiz, controllers, "SelamatMatematika", "SuaraHappy", nameof(SelamatScript.TropiAnimEnable), quiz.acLabelEn, quiz.acLabelId);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavuri.Platform;
-using Tavuri.Play;
+using Tavuri.Quiz;
 using Tavuri.Settings;
 
 namespace Tavuri.Arithmetic;
@@ -10,7 +10,7 @@ namespace Tavuri.Arithmetic;
 /// four numeric choices. The operation is whatever the sign image shows. An eleven-step upkeep every frame keeps the
 /// operands in range, the pictures shown and the choices distinct, holding the result once, in distinct colours.
 /// </summary>
-public sealed class MatematikaScript : Controller, ISelamatOwner
+public sealed class MatematikaScript : QuizController
 {
     private static readonly string[] SalahTriggers = { "salah_a", "salah_b", "salah_c", "salah_d" };
 
@@ -35,49 +35,21 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
     public Text[] pilihanJawaban = null!;
     public Image[] imageObject1 = null!;
     public Image[] imageObject2 = null!;
-    public Button[] btnPilihan = null!;
     public Button btnNext = null!;
     public GameObject panelGridObject1 = null!;
     public GameObject panelGridObject2 = null!;
-    public GameObject panelTropi = null!;
-    public GameObject panelSelamat = null!;
     public Gradient gradientMatematika = null!;
-    public Animator animTropi = null!;
-    public Animator animPilihan = null!;
     public Animator animKarakter = null!;
     public Animator animUtama = null!;
-    public Animator animSelamat = null!;
-    public Image srTropi = null!;
-    public Image label = null!;
-    public Picture[] spLabelId = null!;
-    public Picture[] spLabelEn = null!;
-    public Picture[] spriteTropi = null!;
-    public Prefab[] particle = null!;
-    private UtamaBelajarScript utamaBelajarScript = null!;
-    public AudioSource asButton = null!;
-    public AudioSource asVoice = null!;
     public Clip acButton = null!;
-    public Clip acMeletus = null!;
-    public Clip[] acAngkaEn = null!;
-    public Clip[] acAngkaId = null!;
     public Clip[] acConditionEqualEn = null!;
     public Clip[] acConditionEqualId = null!;
     public Clip[] acLabelEn = null!;
     public Clip[] acLabelId = null!;
     public Clip[] acKarakter = null!;
-    /// <summary>The reward celebration this quiz owns.</summary>
-    public SelamatScript selamat = null!;
 
     private GridLayout grid1 = null!;
     private GridLayout grid2 = null!;
-
-    AudioSource ISelamatOwner.ButtonSource => asButton;
-    AudioSource ISelamatOwner.VoiceSource => asVoice;
-    Clip ISelamatOwner.PopClip => acMeletus;
-    Clip[] ISelamatOwner.NumbersEn => acAngkaEn;
-    Clip[] ISelamatOwner.NumbersId => acAngkaId;
-    Button[] ISelamatOwner.Choices => btnPilihan;
-    Animator ISelamatOwner.ChoicesAnimator => animPilihan;
 
     private bool Tambah => imgKondisi.Picture == spKondisi[0];
     private bool Kurang => imgKondisi.Picture == spKondisi[1];
@@ -91,9 +63,7 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
     /// <summary>The first run in a visit of the scene: the menu stops its own upkeep while the quiz runs.</summary>
     protected override void Start()
     {
-        utamaBelajarScript = Engine.FindObjectOfType<UtamaBelajarScript>()!;
-        var menu = utamaBelajarScript.gameController.Get<UtamaBelajarScript>();
-        if (menu is not null) menu.Enabled = false;
+        TakeOverFromMenu();
     }
 
     protected override void Update()
@@ -396,16 +366,8 @@ public sealed class MatematikaScript : Controller, ISelamatOwner
 
     private void ToPanelUtama()
     {
-        var menu = utamaBelajarScript;
-        menu.panelMatematika.SetActive(false);
-        menu.mainPanel.SetActive(true);
-        menu.panelUtama.SetActive(true);
-        menu.panelPertama.SetActive(true);
+        HandBackToMenu();
         ResetObject();
         animPilihan.SetTrigger("idle");
-        var menuController = menu.gameController.Get<UtamaBelajarScript>();
-        if (menuController is not null) menuController.Enabled = true;
-        var quiz = menu.gameController.Get<MatematikaScript>();
-        if (quiz is not null) quiz.Enabled = false;
     }
 }

@@ -17,12 +17,6 @@ public static class BelajarScene
     /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures).</summary>
     public static readonly int[] CountingColumns = { 1, 1, 2, 3, 2, 3, 3, 4, 4, 5, 5 };
 
-    private static readonly string[] Kinds =
-    {
-        "obj_orange", "obj_mangosteen", "obj_papaya", "obj_watermelon", "obj_guava", "obj_coconut",
-        "obj_duck", "obj_bee", "obj_frog", "obj_snake", "obj_cow", "obj_horse",
-    };
-
     public static void Build(Engine engine, GameObject canvas)
     {
         var a = engine.Assets;
@@ -69,7 +63,7 @@ public static class BelajarScene
         lesson.acAngkaId = Numbers(a, "id", 10);
         lesson.acAngkaEn = Numbers(a, "en", 10);
         lesson.gra = NumberColours();
-        lesson.spGambar = a.Pictures(Kinds);
+        lesson.spGambar = a.Pictures(ObjectKinds.Pictures);
 
         controllers.Add(menu);
         controllers.Add(cards);
@@ -111,15 +105,15 @@ public static class BelajarScene
         var panelMenu = Ui.Node(canvas, "PanelMenu", 0, 0, 1920, 1080);
         Scenery(panelMenu, "bg_learn");
 
-        var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", -560, 170, 520, 520, menu, nameof(MenuBelajarScript.KarakterKlik));
-        menu.animKarakter = Characters.Animate(character, "learn", blinking: true, menuBlinking: false)
+        var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", new Place(-560, 170, 520, 520), menu, nameof(MenuBelajarScript.KarakterKlik));
+        menu.animKarakter = Characters.Animate(character, "learn")
             .On("klik", Characters.Tapped(character, "learn", a));
 
         // First page: the number cards and the counting lesson.
         var page1 = Ui.Node(panelMenu, "PanelMenu1", 0, 0, 1920, 1080);
-        var back1 = Ui.Button(page1, "BtnBack", "btn_back", -830, -380, 160, 160, menu, nameof(MenuBelajarScript.BackClick));
-        var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", 20, 60, 500, 400, menu, nameof(MenuBelajarScript.AngkaClick));
-        var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", 590, 60, 500, 400, menu, nameof(MenuBelajarScript.MenghitungClick));
+        var back1 = Ui.Button(page1, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu, nameof(MenuBelajarScript.BackClick));
+        var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", new Place(20, 60, 500, 400), menu, nameof(MenuBelajarScript.AngkaClick));
+        var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", new Place(590, 60, 500, 400), menu, nameof(MenuBelajarScript.MenghitungClick));
         Ui.Navigation(menu, new[] { back1, numbers, counting }, "MenghitungAction", "BackAction");
         var welcome = Merge("idle", false, PopIn("a", numbers), PopIn("b", counting, 0.12f));
         menu.animMenu = page1.Add(new Animator())
@@ -133,7 +127,7 @@ public static class BelajarScene
 
         // Second page: the four ranges of the number cards.
         var page2 = Ui.Node(panelMenu, "PanelMenu2", 0, 0, 1920, 1080);
-        var back2 = Ui.Button(page2, "BtnBack", "btn_back", -830, -380, 160, 160, menu, nameof(MenuBelajarScript.BackClick2));
+        var back2 = Ui.Button(page2, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu, nameof(MenuBelajarScript.BackClick2));
         (string Picture, string Handler, float X, float Y)[] ranges =
         {
             ("btn_range_10", nameof(MenuBelajarScript.Click10), 120, -110),
@@ -143,7 +137,7 @@ public static class BelajarScene
         };
         var rangeButtons = new GameObject[ranges.Length];
         for (int i = 0; i < ranges.Length; i++)
-            rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, ranges[i].X, ranges[i].Y, 340, 340, menu, ranges[i].Handler);
+            rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, new Place(ranges[i].X, ranges[i].Y, 340, 340), menu, ranges[i].Handler);
         Ui.Navigation(menu, [.. rangeButtons, back2], "AngkaAction", "BackAction2");
         var animMenu2 = page2.Add(new Animator())
             .On("click_10", Chosen("click_10", rangeButtons, 0))
@@ -178,11 +172,12 @@ public static class BelajarScene
         Scenery(panel, "bg_numbers");
 
         var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 330, 300, 300);
-        Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
+        Characters.Animate(helper, "learn");
 
         var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
         var number = Ui.Label(card, "Angka", "1", 0, 0, 760, 560, 440, Palette.Ink, outline: 9);
         number.Bold = true;
+        number.MaxWidth = 760;
         cards.txtAngka = number;
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")
@@ -195,10 +190,10 @@ public static class BelajarScene
         cards.bintang = new Prefab("Bintang", stars, o => StarBurst(o, a));
 
         var buttons = Ui.Node(panel, "Buttons", 0, 0, 1920, 1080);
-        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", -700, -30, 230, 230, cards, nameof(AngkaScript.PrevClick));
-        var next = Ui.Button(buttons, "BtnNext", "btn_next", 700, -30, 230, 230, cards, nameof(AngkaScript.NextClick));
-        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", -120, 400, 180, 180, cards, nameof(AngkaScript.SoundClick));
-        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", 120, 400, 180, 180, cards, nameof(AngkaScript.AutoAngkaClick));
+        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", new Place(-700, -30, 230, 230), cards, nameof(AngkaScript.PrevClick));
+        var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards, nameof(AngkaScript.NextClick));
+        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards, nameof(AngkaScript.SoundClick));
+        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards, nameof(AngkaScript.AutoAngkaClick));
         cards.btnAuto = auto.Require<Button>();
         cards.spAuto = a.Pictures("auto_off", "auto_on");
         cards.animSub = buttons.Add(new Animator())
@@ -206,7 +201,7 @@ public static class BelajarScene
             .On("prev_click", Merge("prev_click", false, Press("p", prev), new AnimClip("n").Add(prev, Channel.OffsetX, K(0, 0), K(0.12f, -24), K(0.35f, 0))))
             .On("sound_click", Merge("sound_click", false, Press("p", sound), Shake("s", sound)));
 
-        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, cards, nameof(AngkaScript.BackClick));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), cards, nameof(AngkaScript.BackClick));
         Ui.Navigation(cards, new[] { back }, "BackAction");
         // The card shrinks away as the child leaves; it pops in again at the next opening.
         cards.animUtama = panel.Add(new Animator())
@@ -245,10 +240,10 @@ public static class BelajarScene
         Scenery(panel, "bg_counting");
 
         var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 350, 280, 280);
-        Characters.Animate(helper, "learn", blinking: true, menuBlinking: false);
+        Characters.Animate(helper, "learn");
 
         // The count sits on a light plate, so every colour of the gradient reads on it.
-        var count = Tavuri.Play.MenghitungScene.PlatedLabel(panel, "Jumlah", "plate", 0, -385, 300, 210, 230);
+        var count = Plate.Label(panel, "Jumlah", "plate", 0, -385, 300, 210, 230);
         count.Value = "1";
         count.Bold = true;
         lesson.angka = count;
@@ -279,9 +274,9 @@ public static class BelajarScene
         }
         lesson.animGambarObject = animGambar;
 
-        var prev = Ui.Button(panel, "BtnPrev", "btn_prev", -780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.PrevClickButton));
-        var next = Ui.Button(panel, "BtnNext", "btn_next", 780, 70, 210, 210, lesson, nameof(BelajarMenghitungScript.NextClickButton));
-        var back = Ui.Button(panel, "BtnBack", "btn_back", -830, -380, 160, 160, lesson, nameof(BelajarMenghitungScript.BackClick));
+        var prev = Ui.Button(panel, "BtnPrev", "btn_prev", new Place(-780, 70, 210, 210), lesson, nameof(BelajarMenghitungScript.PrevClickButton));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(780, 70, 210, 210), lesson, nameof(BelajarMenghitungScript.NextClickButton));
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), lesson, nameof(BelajarMenghitungScript.BackClick));
         Ui.Navigation(lesson, new[] { back }, "BackAction");
         lesson.btnPrev = prev.Require<Button>();
         lesson.btnNext = next.Require<Button>();

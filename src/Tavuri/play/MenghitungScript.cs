@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavuri.Platform;
+using Tavuri.Quiz;
 using Tavuri.Settings;
 
 namespace Tavuri.Play;
@@ -9,7 +10,7 @@ namespace Tavuri.Play;
 /// balloons with exactly one right answer. The per-frame upkeep shows the pictures and keeps the choices distinct,
 /// free of the answer until it is written in, and in distinct colours.
 /// </summary>
-public sealed class MenghitungScript : Controller, ISelamatOwner
+public sealed class MenghitungScript : QuizController
 {
     private static readonly string[] QuestionEn =
     {
@@ -47,47 +48,19 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
     public Text pertanyaan = null!;
     public GameObject[] panduanAngkaObject = null!;
     public Gradient grad = null!;
-    public Button[] btnPilihan = null!;
     public Button btnNext = null!;
     public Image[] srPilihan = null!;
     public Picture spriteBalon = null!;
     public GridLayout gridHitung = null!;
-    public GameObject panelTropi = null!;
-    public GameObject panelSelamat = null!;
-    public Animator animTropi = null!;
     public Animator animKarakter = null!;
-    public Animator animPilihan = null!;
     public Animator animMenghitung = null!;
-    public Animator animSelamat = null!;
-    public Image srTropi = null!;
-    public Picture[] spriteTropi = null!;
-    public Prefab[] particle = null!;
-    public Image label = null!;
-    public Picture[] spLabelId = null!;
-    public Picture[] spLabelEn = null!;
-    private UtamaBelajarScript utamaBelajarScript = null!;
-    public AudioSource asButton = null!;
-    public AudioSource asVoice = null!;
     public Clip acButton = null!;
-    public Clip acMeletus = null!;
-    public Clip[] acAngkaEn = null!;
-    public Clip[] acAngkaId = null!;
     public Clip[] howMany = null!;
     public Clip[] acTanyaEn = null!;
     public Clip[] acTanyaId = null!;
     public Clip[] acConEn = null!;
     public Clip[] acConId = null!;
     public Clip[] acKarakter = null!;
-    /// <summary>The reward celebration this quiz owns.</summary>
-    public SelamatScript selamat = null!;
-
-    AudioSource ISelamatOwner.ButtonSource => asButton;
-    AudioSource ISelamatOwner.VoiceSource => asVoice;
-    Clip ISelamatOwner.PopClip => acMeletus;
-    Clip[] ISelamatOwner.NumbersEn => acAngkaEn;
-    Clip[] ISelamatOwner.NumbersId => acAngkaId;
-    Button[] ISelamatOwner.Choices => btnPilihan;
-    Animator ISelamatOwner.ChoicesAnimator => animPilihan;
 
     /// <summary>The kind of the current question (one of <see cref="spObject"/>), none before the first.</summary>
     public Picture? JenisObject => jenisObject;
@@ -104,9 +77,7 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
         MarkStarted();
         NextButtonAction();
         Invoke(nameof(EnablePilihan), 2f);
-        utamaBelajarScript = Engine.FindObjectOfType<UtamaBelajarScript>()!;
-        var menu = utamaBelajarScript.gameController.Get<UtamaBelajarScript>();
-        if (menu is not null) menu.Enabled = false;
+        TakeOverFromMenu();
     }
 
     protected override void Update()
@@ -338,17 +309,8 @@ public sealed class MenghitungScript : Controller, ISelamatOwner
     private void BackAction()
     {
         animPilihan.SetTrigger("diam");
-        var menu = utamaBelajarScript;
-        menu.panelMenghitung.SetActive(false);
         for (int i = 0; i < srObject.Length; i++) srObject[i].Picture = null;
         pertanyaan.GameObject.SetActive(false);
-        menu.mainPanel.SetActive(true);
-        menu.panelUtama.SetActive(true);
-        menu.panelPertama.SetActive(true);
-        var self = menu.gameController;
-        var menuController = self.Get<UtamaBelajarScript>();
-        if (menuController is not null) menuController.Enabled = true;
-        var quiz = self.Get<MenghitungScript>();
-        if (quiz is not null) quiz.Enabled = false;
+        HandBackToMenu();
     }
 }

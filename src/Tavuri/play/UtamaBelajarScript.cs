@@ -1,5 +1,6 @@
 using Tavuri.Arithmetic;
 using Tavuri.Platform;
+using Tavuri.Quiz;
 using Tavuri.Settings;
 using Tavuri.Shell;
 
@@ -9,7 +10,7 @@ namespace Tavuri.Play;
 /// The play menu: counting quiz or arithmetic quiz, then addition, subtraction or a random mix; it owns the
 /// scene's panels and hands the scene to a quiz, and back to the main menu with the advertisements.
 /// </summary>
-public sealed class UtamaBelajarScript : Controller
+public sealed class UtamaBelajarScript : Controller, IPlayMenu
 {
     public GameObject mainPanel = null!;
     public GameObject panelUtama = null!;
@@ -146,5 +147,22 @@ public sealed class UtamaBelajarScript : Controller
     {
         animKarakter.SetTrigger("klik");
         asVoice.PlayOneShot(acKarakter, 0.5f);
+    }
+
+    public void QuizOpened()
+    {
+        var menu = gameController.Get<UtamaBelajarScript>();
+        if (menu is not null) menu.Enabled = false;
+    }
+
+    public void QuizClosed(Controller quiz)
+    {
+        (quiz is MatematikaScript ? panelMatematika : panelMenghitung).SetActive(false);
+        mainPanel.SetActive(true);
+        panelUtama.SetActive(true);
+        panelPertama.SetActive(true);
+        var menu = gameController.Get<UtamaBelajarScript>();
+        if (menu is not null) menu.Enabled = true;
+        quiz.Enabled = false;
     }
 }

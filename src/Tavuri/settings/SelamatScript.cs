@@ -11,16 +11,17 @@ public sealed class SelamatScript : Controller
 {
     private static readonly string[] BenarTriggers = { "benar_a", "benar_b", "benar_c", "benar_d", "benar_e" };
 
-    public GameObject panelSelamat = null!;
-    public Animator animSelamat = null!;
-    public Image label = null!;
-    public Picture[] spLabelEn = null!;
-    public Picture[] spLabelId = null!;
-    public Prefab[] particle = null!;
-    public GameObject panelTropi = null!;
-    public Animator animTropi = null!;
-    public Image srTropi = null!;
-    public Picture[] spriteTropi = null!;
+    // The celebration's objects are the quiz's own; read through here.
+    public GameObject panelSelamat => quiz.PanelSelamat;
+    public Animator animSelamat => quiz.AnimSelamat;
+    public Image label => quiz.Label;
+    public Picture[] spLabelEn => quiz.LabelsEn;
+    public Picture[] spLabelId => quiz.LabelsId;
+    public Prefab[] particle => quiz.Particles;
+    public GameObject panelTropi => quiz.PanelTropi;
+    public Animator animTropi => quiz.AnimTropi;
+    public Image srTropi => quiz.TropiImage;
+    public Picture[] spriteTropi => quiz.Trophies;
     /// <summary>The spoken praise of each label, entry k for label k of the same language.</summary>
     public Clip[] acSelamatEn = null!;
     public Clip[] acSelamatId = null!;

@@ -9,15 +9,25 @@ namespace Tavuri.Shell;
 /// </summary>
 public static class Characters
 {
+    /// <summary>How a character blinks and glances while idle.</summary>
+    public enum Blinking
+    {
+        /// <summary>Blinks now and then and glances about.</summary>
+        Lively,
+
+        /// <summary>The main menu's character: blinks, but glances less, so the menu stays calm.</summary>
+        Menu,
+    }
+
     public static Picture Pose(AssetCatalog a, string who, string pose) => a.Picture($"char_{who}_{pose}");
 
-    /// <summary>Gives the character its animator: idle with blinking (the menu's variant glances less), and its reactions.</summary>
-    public static Animator Animate(GameObject character, string who, bool blinking, bool menuBlinking = true)
+    /// <summary>Gives the character its animator: idle with blinking, and its reactions.</summary>
+    public static Animator Animate(GameObject character, string who, Blinking blinking = Blinking.Lively)
     {
         var a = character.Engine.Assets;
         var image = character.Require<Image>();
         var idle = Bob("idle", character, 10, 2.6f).Pictures(image, new PictureKey(0, Pose(a, who, "idle")));
-        if (blinking) idle.With(menuBlinking ? new AutoBlinkingMenu() : new AutoBlinking());
+        idle.With(blinking == Blinking.Menu ? new AutoBlinkingMenu() : new AutoBlinking());
         var blink = new AnimClip("kedip").Pictures(image, new PictureKey(0, Pose(a, who, "blink")), new PictureKey(0.16f, Pose(a, who, "idle")));
         var glance = new AnimClip("lirik")
             .Pictures(image, new PictureKey(0, Pose(a, who, "glance")), new PictureKey(0.9f, Pose(a, who, "idle")))

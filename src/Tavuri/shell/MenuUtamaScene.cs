@@ -24,17 +24,17 @@ public static class MenuUtamaScene
         // The main panel: title, character, the two activities and the small buttons around the edge.
         var main = Ui.Node(canvas, "Main", 0, 0, 1920, 1080);
         var title = Ui.Picture(main, "Title", "splash_title", 0, -395, 620, 190);
-        var character = Ui.Button(main, "Karakter", "char_menu_idle", -600, 150, 480, 480, menu, nameof(MenuUtamaController.KarakterKlik));
+        var character = Ui.Button(main, "Karakter", "char_menu_idle", new Place(-600, 150, 480, 480), menu, nameof(MenuUtamaController.KarakterKlik));
         var activities = Ui.Node(main, "Activities", 250, 110, 900, 420);
-        var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", -215, 0, 380, 380, menu, nameof(MenuUtamaController.BelajarClick));
-        var play = Ui.Button(activities, "BtnBermain", "btn_play", 215, 0, 380, 380, menu, nameof(MenuUtamaController.BermainClick));
-        var exit = Ui.Button(main, "BtnExit", "btn_exit", -850, -430, 150, 150, menu, nameof(MenuUtamaController.ExitClick));
-        var collection = Ui.Button(main, "BtnCollection", "btn_collection", 670, -430, 150, 150, menu, nameof(MenuUtamaController.CollectionClick));
-        var setting = Ui.Button(main, "BtnSetting", "btn_settings", 850, -430, 150, 150, menu, nameof(MenuUtamaController.SettingClick));
-        Ui.Button(main, "BtnMoreGames", "btn_moregames", 850, 430, 150, 150, menu, nameof(MenuUtamaController.MoreGamesClick)).Add(new PressAnimation());
+        var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", new Place(-215, 0, 380, 380), menu, nameof(MenuUtamaController.BelajarClick));
+        var play = Ui.Button(activities, "BtnBermain", "btn_play", new Place(215, 0, 380, 380), menu, nameof(MenuUtamaController.BermainClick));
+        var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, -430, 150, 150), menu, nameof(MenuUtamaController.ExitClick));
+        var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu, nameof(MenuUtamaController.CollectionClick));
+        var setting = Ui.Button(main, "BtnSetting", "btn_settings", new Place(850, -430, 150, 150), menu, nameof(MenuUtamaController.SettingClick));
+        Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu, nameof(MenuUtamaController.MoreGamesClick)).Add(new PressAnimation());
         var shareAndRate = Ui.Node(ctlObject, "ShareAndRate").Add(new ShareAndRate());
-        Ui.Button(main, "BtnShare", "btn_share", 670, 430, 150, 150, shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick)).Add(new PressAnimation());
-        Ui.Button(main, "BtnRate", "btn_rate", 490, 430, 150, 150, shareAndRate, nameof(ShareAndRate.RateUs)).Add(new PressAnimation());
+        Ui.Button(main, "BtnShare", "btn_share", new Place(670, 430, 150, 150), shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick)).Add(new PressAnimation());
+        Ui.Button(main, "BtnRate", "btn_rate", new Place(490, 430, 150, 150), shareAndRate, nameof(ShareAndRate.RateUs)).Add(new PressAnimation());
 
         Ui.Navigation(menu, new[] { learn, play, exit, collection, setting },
             "BelajarAction", "BermainAction", "SettingAction", "CollectionAction", "ExitAction");
@@ -50,7 +50,7 @@ public static class MenuUtamaScene
             .On("bermain_click", Merge("bermain_click", false, Press("p", play), FadeOut("f", learn, 0.5f)))
             .Rest(Merge("idle", true, Pulse("a", learn, 0.04f, 1.8f), Bob("b", play, 9, 1.8f)));
         var characterImage = character.Require<Image>();
-        var animKarakter = Characters.Animate(character, "menu", blinking: true)
+        var animKarakter = Characters.Animate(character, "menu", Characters.Blinking.Menu)
             .On("klik", Characters.Tapped(character, "menu", a));
 
         // Settings: the three switches and the language choice.
@@ -58,9 +58,9 @@ public static class MenuUtamaScene
         Ui.Backdrop(panelSetting, "Dim", null, Palette.Dim);
         var settingWindow = Ui.Picture(panelSetting, "Window", "panel", 0, 0, 1150, 800, preserveAspect: false);
         var titleSetting = Ui.Label(settingWindow, "Title", "Pengaturan", 0, -300, 800, 110, 78, Palette.Ink);
-        var musicSwitch = Ui.Button(settingWindow, "BtnMusic", "icon_music_on", -320, -90, 210, 210, menu, nameof(MenuUtamaController.MusicClick));
-        var audioSwitch = Ui.Button(settingWindow, "BtnAudio", "icon_audio_on", 0, -90, 210, 210, menu, nameof(MenuUtamaController.AudioClick));
-        var suaraSwitch = Ui.Button(settingWindow, "BtnSuara", "icon_voice_on", 320, -90, 210, 210, menu, nameof(MenuUtamaController.SuaraClick));
+        var musicSwitch = Ui.Button(settingWindow, "BtnMusic", "icon_music_on", new Place(-320, -90, 210, 210), menu, nameof(MenuUtamaController.MusicClick));
+        var audioSwitch = Ui.Button(settingWindow, "BtnAudio", "icon_audio_on", new Place(0, -90, 210, 210), menu, nameof(MenuUtamaController.AudioClick));
+        var suaraSwitch = Ui.Button(settingWindow, "BtnSuara", "icon_voice_on", new Place(320, -90, 210, 210), menu, nameof(MenuUtamaController.SuaraClick));
         var musicLabel = Ui.Label(settingWindow, "MusicLabel", "Musik", -320, 55, 300, 70, 50, Palette.Ink);
         Ui.Label(settingWindow, "AudioLabel", "Audio", 0, 55, 300, 70, 50, Palette.Ink);
         var suaraLabel = Ui.Label(settingWindow, "SuaraLabel", "Suara", 320, 55, 300, 70, 50, Palette.Ink);
@@ -73,7 +73,7 @@ public static class MenuUtamaScene
             Ui.Label(option, "Text", label, 0, -4, 440, 100, 48, Palette.Ink);
             ddlanguage.AddOption(option);
         }
-        var closeSetting = Ui.Button(settingWindow, "BtnClose", "btn_close", 540, -360, 140, 140, menu, nameof(MenuUtamaController.CloseSettingClick));
+        var closeSetting = Ui.Button(settingWindow, "BtnClose", "btn_close", new Place(540, -360, 140, 140), menu, nameof(MenuUtamaController.CloseSettingClick));
         Ui.Navigation(menu, new[] { closeSetting }, "CloseSettingAction");
         var animSetting = panelSetting.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeSetting), PopOut("o", settingWindow, 0.4f)))
@@ -96,7 +96,7 @@ public static class MenuUtamaScene
             var slot = Ui.Picture(grid, $"Sticker{i}", $"sticker_{i:00}_off", 0, 0, 190, 190);
             imgTropi[i] = slot.Require<Image>();
         }
-        var closeCollection = Ui.Button(collectionWindow, "BtnClose", "btn_close", 690, -400, 140, 140, menu, nameof(MenuUtamaController.CloseCollection));
+        var closeCollection = Ui.Button(collectionWindow, "BtnClose", "btn_close", new Place(690, -400, 140, 140), menu, nameof(MenuUtamaController.CloseCollection));
         Ui.Navigation(menu, new[] { closeCollection }, "CloseCollectionAction");
         var animCollection = panelCollection.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeCollection), PopOut("o", collectionWindow, 0.4f)));
@@ -108,8 +108,8 @@ public static class MenuUtamaScene
         Ui.Backdrop(panelExit, "Dim", null, Palette.Dim);
         var exitWindow = Ui.Picture(panelExit, "Window", "panel", 0, 0, 950, 600, preserveAspect: false);
         var txtConfirmExit = Ui.Label(exitWindow, "Question", "Yakin Akan Keluar?", 0, -160, 850, 120, 70, Palette.Ink);
-        var yesButton = Ui.Button(exitWindow, "BtnYes", "btn_yes", -200, 60, 190, 190, menu, nameof(MenuUtamaController.YesClick));
-        var noButton = Ui.Button(exitWindow, "BtnNo", "btn_no", 200, 60, 190, 190, menu, nameof(MenuUtamaController.NoClick));
+        var yesButton = Ui.Button(exitWindow, "BtnYes", "btn_yes", new Place(-200, 60, 190, 190), menu, nameof(MenuUtamaController.YesClick));
+        var noButton = Ui.Button(exitWindow, "BtnNo", "btn_no", new Place(200, 60, 190, 190), menu, nameof(MenuUtamaController.NoClick));
         var yes = Ui.Label(exitWindow, "YesLabel", "Ya", -200, 205, 300, 70, 52, Palette.Ink);
         var no = Ui.Label(exitWindow, "NoLabel", "Tidak", 200, 205, 300, 70, 52, Palette.Ink);
         var animExit = panelExit.Add(new Animator())

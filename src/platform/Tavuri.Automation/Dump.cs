@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
@@ -12,22 +13,16 @@ public static class Dump
 {
     public static void Write(Engine engine, string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        SafeFile.RequireRegularOrMissing(full);
+        var dir = Path.GetDirectoryName(full);
         if (dir is not null) Directory.CreateDirectory(dir);
-        // Written aside and renamed, so a reader never sees half a dump.
-        var tmp = path + ".tmp";
-        using (var stream = File.Create(tmp))
-            Write(engine, stream);
-        File.Move(tmp, path, overwrite: true);
-        engine.ClearRecords();
-        engine.Log.ClearRecent();
-    }
-
-    public static string ToJson(Engine engine)
-    {
         using var ms = new MemoryStream();
         Write(engine, ms);
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+        // Written aside under a fresh name and renamed, so a reader never sees half a dump.
+        SafeFile.ReplaceAtomically(full, ms.GetBuffer().AsSpan(0, (int)ms.Length), Path.GetFileName(full) + ".tmp-", durable: false);
+        engine.ClearRecords();
+        engine.Log.ClearRecent();
     }
 
     private static void Write(Engine engine, Stream stream)
@@ -150,7 +145,8 @@ public static class Dump
         foreach (var c in o.Children) Objects(w, c);
     }
 
-    private static IEnumerable<FieldInfo> Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose fields the annotation on Component keeps.")]
+    private static IEnumerable<FieldInfo> Fields([DynamicallyAccessedMembers(Component.Fields)] Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(Controller); t = t.BaseType) chain.Insert(0, t);

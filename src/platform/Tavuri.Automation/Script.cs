@@ -27,7 +27,36 @@ public sealed class Script
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static Script Load(string path) => Parse(path, File.ReadAllLines(path));
+    /// <summary>Far more than any script a person or a test writes; a device or a huge file is refused unread.</summary>
+    public const long MaxBytes = 64L << 20;
+
+    /// <summary>The longest wait a script may ask for: a day of game time (and as many frames).</summary>
+    public const double MaxSeconds = 86_400;
+    public const int MaxFrames = 86_400 * 60;
+
+    /// <summary>Reads a script file; a path that is no readable regular file throws <see cref="IOException"/>.</summary>
+    public static Script Load(string path)
+    {
+        if (string.IsNullOrEmpty(path)) throw new IOException("the path is empty");
+        if (path.Contains('\0')) throw new IOException("the path holds a NUL character");
+        byte[] bytes;
+        try
+        {
+            switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out var size))
+            {
+                case SafeFile.ReadOutcome.Missing: throw new IOException("no such file");
+                case SafeFile.ReadOutcome.Directory: throw new IOException("it is a folder");
+                case SafeFile.ReadOutcome.NotRegular: throw new IOException("it is not a regular file");
+                case SafeFile.ReadOutcome.TooLarge: throw new IOException($"it is {size} bytes, far too large");
+            }
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException(e.Message, e);
+        }
+        var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: false).GetString(bytes).TrimStart('\uFEFF');
+        return Parse(path, text.Split('\n').Select(l => l.TrimEnd('\r')));
+    }
 
     public static Script Parse(string path, IEnumerable<string> lines)
     {
@@ -48,10 +77,10 @@ public sealed class Script
                 throw new ScriptError($"script:{n}: {verb} takes {(arity.Min == arity.Max ? arity.Min.ToString(CultureInfo.InvariantCulture) : $"{arity.Min} to {arity.Max}")} argument(s)");
             switch (verb)
             {
-                case "wait" when !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0:
-                    throw new ScriptError($"script:{n}: wait wants seconds, not \"{args[0]}\"");
-                case "frames" when !int.TryParse(args[0], out var f) || f < 0:
-                    throw new ScriptError($"script:{n}: frames wants a count, not \"{args[0]}\"");
+                case "wait" when !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0 || s > MaxSeconds:
+                    throw new ScriptError($"script:{n}: wait wants seconds from 0 to {MaxSeconds:0}, not \"{args[0]}\"");
+                case "frames" when !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f > MaxFrames:
+                    throw new ScriptError($"script:{n}: frames wants a count from 0 to {MaxFrames}, not \"{args[0]}\"");
                 case "set-int" when !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _):
                     throw new ScriptError($"script:{n}: set-int wants a whole number, not \"{args[1]}\"");
                 case "choose" when !int.TryParse(args[1], out _):

@@ -46,8 +46,9 @@ public sealed class ScriptRunner : IFrameScript
                 Fail(c, e.Message);
                 return;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
+                // A dump or screenshot path that cannot be written is a fault of the script, not of the game.
                 Fail(c, e.Message);
                 return;
             }

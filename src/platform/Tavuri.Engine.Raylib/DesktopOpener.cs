@@ -12,26 +12,55 @@ public sealed class DesktopOpener : IDesktop
     private readonly Action<string>? _clipboard;
 
     private readonly string _opener;
+    private readonly Func<double> _clock;
+    private readonly Dictionary<string, double> _lastAsked = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _underWay = new(StringComparer.Ordinal);
+
+    /// <summary>A button asks for its address at most this often; a child's drumming on it opens one page.</summary>
+    public const double MinSecondsBetween = 1.0;
 
     /// <param name="opener">The program that opens addresses; by default the desktop's own.</param>
-    public DesktopOpener(GameLog log, Action<string>? clipboard, string? opener = null)
+    /// <param name="clock">Seconds from any start (tests pass their own); by default the monotonic clock.</param>
+    public DesktopOpener(GameLog log, Action<string>? clipboard, string? opener = null, Func<double>? clock = null)
     {
         _log = log;
         _clipboard = clipboard;
         _opener = opener ?? (OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _clock = clock ?? (() => watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>The open under way, if any (tests wait for it).</summary>
     public Task Pending { get; private set; } = Task.CompletedTask;
 
+    /// <summary>Openers started so far.</summary>
+    public int Started => Volatile.Read(ref _started);
+
+    private int _started;
+
     public void OpenUrl(string url, string? fallback = null)
     {
+        // One address per button (each button asks for its own) per second, and none while its opener still answers.
+        double now = _clock();
+        lock (_underWay)
+        {
+            if (_lastAsked.TryGetValue(url, out var last) && now - last < MinSecondsBetween) return;
+            if (!_underWay.Add(url)) return;
+            _lastAsked[url] = now;
+        }
         // The opener may take a while to answer; the game goes on meanwhile.
         Pending = Task.Run(() =>
         {
-            if (Open(url) || fallback is null) return;
-            _log.Write($"nothing opens {url}; opening {fallback}");
-            if (!Open(fallback)) _log.Write($"could not open {fallback}");
+            try
+            {
+                if (Open(url) || fallback is null) return;
+                _log.Write($"nothing opens {url}; opening {fallback}");
+                if (!Open(fallback)) _log.Write($"could not open {fallback}");
+            }
+            finally
+            {
+                lock (_underWay) _underWay.Remove(url);
+            }
         });
     }
 
@@ -44,12 +73,21 @@ public sealed class DesktopOpener : IDesktop
         }
         try
         {
-            var info = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var info = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardError = false, RedirectStandardOutput = false, RedirectStandardInput = true };
             info.ArgumentList.Add(url);
-            using var p = Process.Start(info);
+            var p = Process.Start(info);
             if (p is null) return false;
+            Interlocked.Increment(ref _started);
+            p.StandardInput.Close();
             // xdg-open answers quickly when no handler exists; a handler that keeps running has taken the address.
-            if (p.WaitForExit(5000)) return p.ExitCode == 0 || OperatingSystem.IsWindows();
+            if (p.WaitForExit(5000))
+            {
+                bool opened = p.ExitCode == 0 || OperatingSystem.IsWindows();
+                p.Dispose();
+                return opened;
+            }
+            // Still running: it is waited for in the background, so it is reaped when it ends.
+            _ = p.WaitForExitAsync().ContinueWith(_ => p.Dispose(), TaskScheduler.Default);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -86,6 +86,6 @@ internal sealed class FrameSignature : IRenderer
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
         => Add(name.GetHashCode(), world, size, tint);
 
-    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
         => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour);
 }

@@ -16,6 +16,7 @@ internal sealed class FrameWatch
     private long _frameStart;
     private double _worstMs;
     private int _frames, _drawn, _long;
+    private bool _firstDone;
 
     public FrameWatch(GameLog log)
     {
@@ -32,6 +33,15 @@ internal sealed class FrameWatch
     public void End(bool drawn)
     {
         double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        if (!_firstDone)
+        {
+            // The first frame brings the first content (its pictures, the renderer's first shaders); it follows
+            // an empty window, so it is told apart rather than counted as a stutter.
+            if (!drawn) return;
+            _firstDone = true;
+            _log.Write($"first frame drawn {SinceStartMs:0} ms after start, after {ms:0.0} ms of work");
+            return;
+        }
         _frames++;
         if (drawn) _drawn++;
         if (ms > _worstMs) _worstMs = ms;
@@ -40,7 +50,7 @@ internal sealed class FrameWatch
 
     public void SceneOpened(string name)
     {
-        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames} ({_drawn} drawn), the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms; "
+        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames} ({_drawn} drawn), after the first the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms; "
             + $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB");
         _frames = _drawn = _long = 0;
         _worstMs = 0;

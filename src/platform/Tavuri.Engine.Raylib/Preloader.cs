@@ -12,9 +12,10 @@ namespace Tavuri.Platform.Raylib;
 /// </summary>
 internal sealed class Preloader : IDisposable
 {
-    private readonly record struct Job(Picture? Picture, Clip? Clip, string Path, float Scale);
+    /// <summary>A picture to decode at a scale, a clip's file to read, or a clip to decode (from its bytes, if read).</summary>
+    private readonly record struct Job(Picture? Picture, Clip? Clip, string Path, float Scale, bool Decode = false, byte[]? File = null);
 
-    private readonly record struct Done(Job Job, Raylib_cs.Image Image, RaylibAudio.Decoded? Sound);
+    private readonly record struct Done(Job Job, Raylib_cs.Image Image, RaylibAudio.Decoded? Sound, byte[]? File);
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
@@ -35,7 +36,7 @@ internal sealed class Preloader : IDisposable
         _log = log;
         _renderer = renderer;
         _audio = audio;
-        if (audio is not null) audio.DecodeSoon = clip => Add(_soon, new Job(null, clip, clip.Path!, 1));
+        if (audio is not null) audio.DecodeSoon = (clip, file) => Add(_soon, new Job(null, clip, clip.Path!, 1, Decode: true, File: file));
         _thread = new Thread(Work) { IsBackground = true, Name = "asset preloader", Priority = ThreadPriority.BelowNormal };
         _thread.Start();
         if (assets.Root is null) return;
@@ -45,7 +46,7 @@ internal sealed class Preloader : IDisposable
         foreach (var raw in File.ReadLines(manifest))
         {
             var name = raw.Trim();
-            if (name.Length == 0 || name.StartsWith('#')) continue;
+            if (name.Length == 0 || name.StartsWith('#') || AssetCheck.IsDataFile(name)) continue;
             if (!name.Contains('/'))
             {
                 var p = assets.Picture(name);
@@ -77,9 +78,17 @@ internal sealed class Preloader : IDisposable
             _work.Wait();
             if (_stopping) return;
             if (!_soon.TryDequeue(out var job) && !_jobs.TryDequeue(out job)) continue;
-            if (job.Picture is not null) _ready.Enqueue(new Done(job, RaylibRenderer.Decode(job.Path, job.Scale), null));
-            else _ready.Enqueue(new Done(job, default, RaylibAudio.Decode(job.Path)));
+            if (job.Picture is not null) _ready.Enqueue(new Done(job, RaylibRenderer.Decode(job.Path, job.Scale), null, null));
+            else if (job.Decode)
+                _ready.Enqueue(new Done(job, default, job.File is null ? RaylibAudio.Decode(job.Path) : RaylibAudio.Decode(job.Path, job.File), null));
+            else _ready.Enqueue(new Done(job, default, null, ReadAll(job.Path)));
         }
+    }
+
+    private static byte[] ReadAll(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<byte>(); }
     }
 
     /// <summary>
@@ -105,14 +114,15 @@ internal sealed class Preloader : IDisposable
         {
             Interlocked.Decrement(ref _outstanding);
             if (item.Job.Picture is { } p) _renderer.Adopt(p, item.Image, item.Job.Scale);
-            else _audio!.Adopt(item.Job.Clip!, item.Sound!);
+            else if (item.Sound is not null) _audio!.Adopt(item.Job.Clip!, item.Sound);
+            else _audio!.AdoptFile(item.Job.Clip!, item.File!);
             _adopted++;
         }
         if (!_told && Volatile.Read(ref _outstanding) == 0)
         {
             _told = true;
             _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
-                + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB");
+                + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.FileBytes ?? 0) / 1048576.0:0.0} MiB as files and {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB decoded, fonts {_renderer.FontBytes / 1048576.0:0.0} MiB");
         }
     }
 

@@ -5,9 +5,10 @@ using R = Raylib_cs.Raylib;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Sound through raylib: clips are decoded beside the game (the preloader) to 16-bit mono and played through one
-/// mixed stream; a clip asked for before it is decoded is decoded at once beside the game and starts when ready.
-/// Every playing voice follows its source's mute switch each frame.
+/// Sound through raylib: the preloader reads every clip's file into memory, still compressed; a clip is decoded to
+/// 16-bit mono beside the game the first time it plays, starts as soon as it is ready (a frame or two later), and is
+/// kept while it is among the clips played last (a few MiB in all); all play through one mixed stream. Every
+/// playing voice follows its source's mute switch each frame.
 /// </summary>
 internal sealed class RaylibAudio : IAudioOut, IDisposable
 {
@@ -33,30 +34,51 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
     private struct Voice
     {
         public AudioSource Source;
+        public Decoded Clip;
         public VoiceHandle Handle;
         public float Volume;
         public bool Own;
         public bool Loop;
     }
 
+    /// <summary>Decoded clips kept at most, in bytes, beyond those playing: the theme and half a minute of voices.</summary>
+    internal const long KeepBytes = 6 << 20;
+
     private readonly GameLog _log;
-    private readonly Mixer _mixer = new();
+    private readonly Mixer _mixer;
     private readonly List<Voice> _voices = new(Mixer.MaxVoices);
+    private readonly Dictionary<Clip, byte[]> _files = new();
+    private readonly Dictionary<Clip, long> _lastPlayed = new();
+    private long _plays;
 
-    public RaylibAudio(GameLog log) => _log = log;
+    public RaylibAudio(GameLog log, bool open = true)
+    {
+        _log = log;
+        _mixer = new Mixer(open);
+    }
 
-    /// <summary>Asks for a clip to be decoded ahead of everything else; set by the window to the preloader's.</summary>
-    public Action<Clip>? DecodeSoon { get; set; }
+    /// <summary>
+    /// Asks for a clip to be decoded beside the game ahead of everything else, from its file's bytes when they are
+    /// in memory; set by the window to the preloader's. Without it a clip is decoded on the spot.
+    /// </summary>
+    public Action<Clip, byte[]?>? DecodeSoon { get; set; }
 
     public int ActiveVoices => _voices.Count;
 
     /// <summary>What the decoded clips hold, in bytes.</summary>
     internal long PcmBytes { get; private set; }
 
+    /// <summary>What the clips' files held in memory take, in bytes.</summary>
+    internal long FileBytes { get; private set; }
+
     /// <summary>Decodes a clip to 16-bit mono at its own rate; safe on any thread (reads the file, touches no device).</summary>
-    internal static Decoded Decode(string path)
+    internal static Decoded Decode(string path) => Decode(R.LoadWave(path));
+
+    /// <summary>Decodes a clip from its file's bytes; safe on any thread.</summary>
+    internal static Decoded Decode(string path, byte[] file) => Decode(R.LoadWaveFromMemory(Path.GetExtension(path), file));
+
+    private static Decoded Decode(Wave wave)
     {
-        var wave = R.LoadWave(path);
         if (wave.SampleCount == 0 || wave.Channels == 0) return new Decoded(null, 0);
         R.WaveFormat(ref wave, (int)wave.SampleRate, 16, 1);
         var pcm = new short[wave.SampleCount];
@@ -66,31 +88,74 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
         return new Decoded(pcm, rate);
     }
 
+    /// <summary>Keeps a clip's file in memory (the preloader read it), to be decoded when it first plays.</summary>
+    internal void AdoptFile(Clip clip, byte[] file)
+    {
+        if (file.Length == 0 || !_files.TryAdd(clip, file)) return;
+        FileBytes += file.Length;
+    }
+
     /// <summary>Takes a clip decoded beside the game and starts the plays that waited for it.</summary>
     internal void Adopt(Clip clip, Decoded decoded)
     {
         var waiting = clip.BackendHandle as Waiting;
         if (clip.BackendHandle is Decoded) return;
         clip.BackendHandle = decoded;
-        PcmBytes += (decoded.Pcm?.Length ?? 0) * sizeof(short);
         if (decoded.Pcm is null) _log.Write($"cannot load the clip {clip.Path}");
-        if (waiting is null) return;
-        foreach (var (source, volume, own, loop) in waiting.Plays)
-            if (!source.GameObject.Destroyed) Start(source, decoded, volume, own, loop);
+        else
+        {
+            PcmBytes += decoded.Pcm.Length * sizeof(short);
+            _lastPlayed[clip] = ++_plays;
+        }
+        if (waiting is not null)
+        {
+            foreach (var (source, volume, own, loop) in waiting.Plays)
+                if (!source.GameObject.Destroyed) Start(source, decoded, volume, own, loop);
+        }
+        Forget();
+    }
+
+    /// <summary>Lets go of the clips played longest ago, beyond what is kept, unless they play now.</summary>
+    private void Forget()
+    {
+        while (PcmBytes > KeepBytes)
+        {
+            Clip? oldest = null;
+            long when = long.MaxValue;
+            foreach (var (clip, played) in _lastPlayed)
+                if (played < when && !Playing(clip)) (oldest, when) = (clip, played);
+            if (oldest is null) return;
+            PcmBytes -= ((Decoded)oldest.BackendHandle!).Pcm!.Length * sizeof(short);
+            _lastPlayed.Remove(oldest);
+            oldest.BackendHandle = null;
+        }
+    }
+
+    private bool Playing(Clip clip)
+    {
+        foreach (var v in _voices)
+            if (ReferenceEquals(v.Clip, clip.BackendHandle) && _mixer.IsPlaying(v.Handle)) return true;
+        return false;
     }
 
     /// <summary>The clip's samples, or null while it is being decoded (the play then waits for them) or cannot be.</summary>
     private Decoded? Ready(Clip clip, AudioSource source, float volume, bool own, bool loop)
     {
-        if (clip.BackendHandle is Decoded d) return d.Pcm is null ? null : d;
+        if (clip.BackendHandle is Decoded d)
+        {
+            if (d.Pcm is null) return null;
+            _lastPlayed[clip] = ++_plays;
+            return d;
+        }
         if (clip.Path is null) return null;
         if (clip.BackendHandle is not Waiting waiting)
         {
             clip.BackendHandle = waiting = new Waiting();
-            if (DecodeSoon is { } soon) soon(clip);
+            var file = _files.GetValueOrDefault(clip);
+            if (DecodeSoon is { } soon) soon(clip, file);
             else
             {
-                Adopt(clip, Decode(clip.Path));
+                Adopt(clip, file is null ? Decode(clip.Path) : Decode(clip.Path, file));
                 return Ready(clip, source, volume, own, loop);
             }
         }
@@ -116,7 +181,7 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
         if (own) Stop(source);
         if (_voices.Count >= Mixer.MaxVoices) _voices.RemoveAt(0);
         var handle = _mixer.Start(clip.Pcm!, clip.Rate, source.Mute ? 0 : volume, loop);
-        _voices.Add(new Voice { Source = source, Handle = handle, Volume = volume, Own = own, Loop = loop });
+        _voices.Add(new Voice { Source = source, Clip = clip, Handle = handle, Volume = volume, Own = own, Loop = loop });
     }
 
     public void Stop(AudioSource source)

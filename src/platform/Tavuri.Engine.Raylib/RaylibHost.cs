@@ -15,10 +15,9 @@ public static class RaylibHost
     public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
     {
         var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine("tavuri: no display: set DISPLAY or run under xvfb-run");
+            Console.Error.WriteLine("tavuri: " + noDisplay);
             return 1;
         }
 
@@ -29,11 +28,28 @@ public static class RaylibHost
         R.SetTraceLogLevel(TraceLogLevel.Warning);
         R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         R.InitWindow(width, height, "Tavuri");
+        ReleaseDisplayCheck();
         if (!R.IsWindowReady())
         {
             Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
             return 1;
         }
+        // A size remembered from a larger screen (or asked for) would put the window's edges out of reach.
+        int monitor = R.GetCurrentMonitor(), screenWidth = R.GetMonitorWidth(monitor), screenHeight = R.GetMonitorHeight(monitor);
+        if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+        {
+            width = Math.Min(width, screenWidth);
+            height = Math.Min(height, screenHeight);
+            R.SetWindowSize(width, height);
+        }
+        int windowedWidth = width, windowedHeight = height;
+        bool isFullscreen = false;
+        WriteEverythingIfTheDisplayGoes(() =>
+        {
+            log.Write("the display went away: writing the settings before the game ends");
+            new WindowSettings(windowedWidth, windowedHeight, isFullscreen).Save(file.Folder, log);
+            file.Flush(store);
+        });
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
         // The loop keeps its own time (below): a frame that draws nothing must not wait on raylib's clock.
@@ -73,6 +89,7 @@ public static class RaylibHost
             R.EndTextureMode();
             var image = R.LoadImageFromTexture(target.Texture);
             R.ImageFlipVertical(ref image);
+            SafeFile.RequireRegularOrMissing(Path.GetFullPath(path));
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
@@ -85,11 +102,10 @@ public static class RaylibHost
         engine.Start(start.Game.FirstScene);
         var frames = new FrameRunner(engine, file, runner);
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
-        var window = new WindowFrame(renderer, log, watch, drawEveryFrame: runner is not null);
+        var window = new WindowFrame(renderer, drawEveryFrame: runner is not null);
         double nextFrame = R.GetTime(), lastStep = nextFrame;
         bool paused = false;
         // The size to remember is the last one the window had outside full screen.
-        int windowedWidth = width, windowedHeight = height;
         // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
         using var stop = new StopSignals();
         try
@@ -101,6 +117,7 @@ public static class RaylibHost
                     R.ToggleFullscreen();
                 }
 
+                isFullscreen = R.IsWindowFullscreen();
                 bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
                 if (!minimised && !R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
                 {
@@ -162,13 +179,105 @@ public static class RaylibHost
         return runner?.ExitCode ?? 0;
     }
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XIOErrorHandler(IntPtr display);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSetIOErrorHandler")]
+    private static extern IntPtr XSetIOErrorHandler(XIOErrorHandler handler);
+
+    // Kept here so the collector never frees the callback that Xlib holds.
+    private static XIOErrorHandler? _displayLost;
+    private static Action? _beforeDisplayLoss;
+
+    /// <summary>
+    /// When the X server goes away (a crash, a closed remote session) Xlib ends the process from inside its next call;
+    /// the handler it calls first writes the settings and the window size, so nothing the child did is lost.
+    /// </summary>
+    private static void WriteEverythingIfTheDisplayGoes(Action write)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _beforeDisplayLoss = write;
+        _displayLost ??= _ =>
+        {
+            try { _beforeDisplayLoss?.Invoke(); }
+            catch (Exception) { }
+            return 0;
+        };
+        try { XSetIOErrorHandler(_displayLost); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// Why no window can open, or null. The window library runs on X11 (XWayland included) and takes the process
+    /// down when the display is not there, so the display is tried first. The connection that proves it stays open
+    /// until the window is there (<see cref="ReleaseDisplayCheck"/>): an X server with no client left resets itself,
+    /// and the window library's own connection would come in during the reset.
+    /// </summary>
+    internal static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        const string advice = "no display: set DISPLAY or run under xvfb-run";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? advice : advice + " (the game needs X11 or XWayland)";
+        try
+        {
+            ReleaseDisplayCheck();
+            _checkedDisplay = XOpenDisplay(IntPtr.Zero);
+            return _checkedDisplay == IntPtr.Zero ? $"{advice} (cannot open the display {display})" : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"{advice} (the X11 library libX11.so.6 is missing)";
+        }
+    }
+
+    private static IntPtr _checkedDisplay;
+
+    private static void ReleaseDisplayCheck()
+    {
+        if (_checkedDisplay == IntPtr.Zero) return;
+        XCloseDisplay(_checkedDisplay);
+        _checkedDisplay = IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// A small window for a second copy started by a double click: it says that the game is already open, in both
+    /// languages, and closes at a click, a key or after a few seconds.
+    /// </summary>
+    public static void SayAlreadyRunning()
+    {
+        if (DisplayProblem() is not null) return;
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        R.InitWindow(560, 170, "Tavuri");
+        ReleaseDisplayCheck();
+        if (!R.IsWindowReady()) return;
+        R.SetTargetFPS(30);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!R.WindowShouldClose() && shown.Elapsed.TotalSeconds < 6 && R.GetKeyPressed() == 0 && !R.IsMouseButtonPressed(MouseButton.Left))
+        {
+            R.BeginDrawing();
+            R.ClearBackground(Background);
+            R.DrawText("Tavuri sudah terbuka.", 30, 40, 30, Color.RayWhite);
+            R.DrawText("Tavuri is already open.", 30, 90, 30, new Color(255, 214, 90, 255));
+            R.EndDrawing();
+        }
+        R.CloseWindow();
+    }
+
     private static readonly Color Background = new(20, 24, 48, 255);
 
     /// <summary>
     /// The window's part of a frame: the mouse and keys in, and the canvas drawn letterboxed into the window when
     /// the frame shows something new (raylib's events are read either way).
     /// </summary>
-    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log, FrameWatch watch, bool drawEveryFrame) : IFrameIO
+    private sealed class WindowFrame(RaylibRenderer renderer, bool drawEveryFrame) : IFrameIO
     {
         private readonly FrameSignature _signature = new();
         private readonly DrawPacer _pacer = new();
@@ -214,11 +323,7 @@ public static class RaylibHost
             renderer.View = View;
             engine.Render(renderer);
             R.EndDrawing();
-            if (!_firstFrameDrawn)
-            {
-                _firstFrameDrawn = true;
-                log.Write($"first frame drawn {watch.SinceStartMs:0} ms after start");
-            }
+            _firstFrameDrawn = true;
         }
     }
 

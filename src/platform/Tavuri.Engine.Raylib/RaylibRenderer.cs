@@ -113,6 +113,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>The two distance-field atlases with their mipmaps, in bytes (one a pixel).</summary>
+    internal long FontBytes => (_regular is null ? 0 : (long)_regular.Font.Texture.Width * _regular.Font.Texture.Height * 4 / 3)
+        + (_bold is null ? 0 : (long)_bold.Font.Texture.Width * _bold.Font.Texture.Height * 4 / 3);
+
     private sealed class Loaded
     {
         public Texture2D Texture;
@@ -229,7 +233,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
@@ -238,13 +242,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var bytes = Utf8(text);
         if (face is null || _shader is null)
         {
-            DrawUtf8(face?.Font ?? _fallback, bytes, centre, fs, C(colour), degrees, size.X * scale.X);
+            DrawUtf8(face?.Font ?? _fallback, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
             return;
         }
         // The outline's width as a share of the distances the atlas holds (0.5 is the glyph's edge).
         float reach = outlineWidth > 0 ? outlineWidth / fontSize * face.BaseSize / (2f * face.Spread) : 0f;
         _shader.Begin(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
-        DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, size.X * scale.X);
+        DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
         _shader.End();
     }
 
@@ -259,7 +263,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return bytes;
     }
 
-    /// <summary>Draws a text centred on a point; a text wider than its box is made smaller until it fits.</summary>
+    /// <summary>Draws a text centred on a point; a text wider than boxWidth (0: any) is made smaller until it fits.</summary>
     private static void DrawUtf8(Font font, byte[] bytes, Vector2 centre, float fontSize, Color colour, float degrees, float boxWidth)
     {
         float spacing = fontSize / 40f;

@@ -12,8 +12,8 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > 4096) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (SafeFile.ReadRegular(path, 4096, out var bytes, out _) != SafeFile.ReadOutcome.Read) return null;
+            using var doc = JsonDocument.Parse(bytes);
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object) return null;
             int w = r.TryGetProperty("width", out var a) && a.TryGetInt32(out var wi) ? wi : 1280;
@@ -27,15 +27,14 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         }
     }
 
+    /// <summary>Written like the settings: a temporary file of a fresh name, flushed, renamed over the old one.</summary>
     public void Save(string folder, GameLog log)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Dictionary<string, object> { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen }));
-            File.Move(tmp, path, overwrite: true);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings);
+            SafeFile.ReplaceAtomically(Path.Combine(folder, FileName), bytes, FileName + ".tmp-");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

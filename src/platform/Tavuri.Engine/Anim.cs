@@ -20,9 +20,6 @@ public static class Anim
             .Add(target, Channel.Scale, K(0, 1), K(duration, 0, Ease.InBack))
             .Add(target, Channel.Alpha, K(0, 1), K(duration, 0));
 
-    public static AnimClip FadeIn(string name, GameObject target, float duration = 0.4f) =>
-        new AnimClip(name).Add(target, Channel.Alpha, K(0, 0), K(duration, 1));
-
     public static AnimClip FadeOut(string name, GameObject target, float duration = 0.4f) =>
         new AnimClip(name).Add(target, Channel.Alpha, K(0, 1), K(duration, 0));
 
@@ -56,9 +53,6 @@ public static class Anim
     public static AnimClip Pulse(string name, GameObject target, float amount = 0.05f, float period = 1.6f) =>
         new AnimClip(name, loop: true)
             .Add(target, Channel.Scale, K(0, 1), K(period / 2, 1 + amount), K(period, 1));
-
-    /// <summary>A still clip that rests everything at neutral.</summary>
-    public static AnimClip Still(string name) => new(name);
 
     /// <summary>Adds the tracks of other clips into one clip (several objects moving at once).</summary>
     public static AnimClip Merge(string name, bool loop, params AnimClip[] parts)

@@ -3,7 +3,7 @@ namespace Tavuri.Platform;
 /// <summary>
 /// Checks at start-up that every asset of the manifest is there and whole, reading only headers and tails so the
 /// game still starts at once: a PNG must end with its IEND chunk, an Ogg clip with its last page, the font must be
-/// a TrueType or OpenType file.
+/// a TrueType or OpenType file, a JSON data file an object from its first byte to its last.
 /// </summary>
 public static class AssetCheck
 {
@@ -23,12 +23,32 @@ public static class AssetCheck
         {
             var name = raw.Trim();
             if (name.Length == 0 || name.StartsWith('#')) continue;
-            bool clip = name.Contains('/');
-            var path = clip ? Path.Combine(root, "audio", name + ".ogg") : Path.Combine(root, "images", name + ".png");
-            var problem = clip ? CheckOgg(path) : CheckPng(path);
+            string? problem;
+            if (IsDataFile(name)) problem = CheckData(Path.Combine(root, name));
+            else if (name.Contains('/')) problem = CheckOgg(Path.Combine(root, "audio", name + ".ogg"));
+            else problem = CheckPng(Path.Combine(root, "images", name + ".png"));
             if (problem is not null) return problem;
         }
         return null;
+    }
+
+    /// <summary>A manifest name with an extension ("audio/voice/en/timings.json") is a data file, a path under the assets folder.</summary>
+    public static bool IsDataFile(string name) => Path.HasExtension(name);
+
+    /// <summary>A JSON data file must be there and whole: an object from its first byte to its last.</summary>
+    internal static string? CheckData(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return $"missing file {path}";
+            var text = File.ReadAllText(path).Trim();
+            if (!path.EndsWith(".json", StringComparison.Ordinal)) return text.Length > 0 ? null : $"empty file {path}";
+            return text.StartsWith('{') && text.EndsWith('}') ? null : $"damaged file {path} (cut short)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read {path} ({e.Message})";
+        }
     }
 
     private static string? CheckFont(string path)

@@ -30,7 +30,7 @@ public sealed class Button : Component
     /// </summary>
     public Button WaitFor(Controller owner, params string[] operations)
     {
-        foreach (var op in operations) Controller.OpenOperation(owner.GetType(), op);
+        foreach (var op in operations) Handlers.Open(owner.GetType(), op);
         _waitOwner = owner;
         _waitFor = operations;
         return this;

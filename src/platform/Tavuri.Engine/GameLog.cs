@@ -1,9 +1,16 @@
+using System.Text;
+
 namespace Tavuri.Platform;
 
-/// <summary>The diagnostic log: standard error, a log file beside the settings, and a memory of recent lines for dumps.</summary>
+/// <summary>
+/// The diagnostic log: standard error, a log file beside the settings, and a memory of recent lines for dumps.
+/// The log never takes the game down: a file that cannot be written (a full disk, a vanished folder) is dropped
+/// with one line on standard error, and the log goes on there.
+/// </summary>
 public sealed class GameLog : IDisposable
 {
-    private readonly TextWriter? _file;
+    private Stream? _file;
+    private readonly string? _filePath;
     private readonly bool _toConsole;
     private readonly List<(double Time, string Text)> _recent = new();
     private Func<double>? _clock;
@@ -11,15 +18,46 @@ public sealed class GameLog : IDisposable
     public GameLog(string? filePath, bool toConsole)
     {
         _toConsole = toConsole;
+        _filePath = filePath;
         if (filePath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = OpenFresh(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_toConsole) Console.Error.WriteLine($"tavuri: cannot write the log file {filePath}: {e.Message}");
+            if (_toConsole) Error($"tavuri: cannot write the log file {filePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>A log written to the given stream (tests hand in one that fails like a full disk).</summary>
+    internal static GameLog ToStream(Stream file, string name, bool toConsole) => new(file, name, toConsole);
+
+    private GameLog(Stream file, string name, bool toConsole)
+    {
+        _toConsole = toConsole;
+        _filePath = name;
+        _file = file;
+    }
+
+    /// <summary>
+    /// A new, empty log file. Whatever lies at the name is removed first (a link planted there is removed, never
+    /// followed), and the file is made new, so no other file can be written through the name.
+    /// </summary>
+    private static FileStream OpenFresh(string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var kind = SafeFile.Kind(path, followLinks: false);
+            if (kind == FileKind.Directory) throw new IOException("it is a folder");
+            if (kind != FileKind.Missing) File.Delete(path);
+            try
+            {
+                // Unbuffered, so a write that fails leaves nothing behind for a later flush to fail on.
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < 2 && File.Exists(path)) { }
         }
     }
 
@@ -31,17 +69,45 @@ public sealed class GameLog : IDisposable
     internal void UseClock(Func<double> clock) => _clock = clock;
 
     /// <summary>Writes a line; safe from the settings writer and the address opener, which run beside the game.</summary>
-    public void Write(string line)
+    public void Write(string line) => Write(line, _toConsole);
+
+    /// <summary>Writes a line to the log file and the dumps only, not to standard error.</summary>
+    public void WriteQuietly(string line) => Write(line, toConsole: false);
+
+    private void Write(string line, bool toConsole)
     {
         lock (_recent)
         {
             double t = _clock?.Invoke() ?? 0;
             if (_recent.Count < 10_000) _recent.Add((t, line));
             if (All.Count < 10_000) All.Add(line);
-            if (_toConsole) Console.Error.WriteLine("tavuri: " + line);
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-            catch (IOException) { }
+            if (toConsole) Error("tavuri: " + line);
+            if (_file is null) return;
+            try
+            {
+                _file.Write(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                Drop(e);
+            }
         }
+    }
+
+    private void Drop(Exception e)
+    {
+        var file = _file;
+        _file = null;
+        Error($"tavuri: the log file {_filePath} cannot be written ({e.Message}); the log goes on on standard error only");
+        try { file?.Dispose(); }
+        catch (Exception) { }
+    }
+
+    /// <summary>Standard error itself may be gone (a closed terminal); that is no reason to stop.</summary>
+    private static void Error(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     public void ClearRecent()
@@ -49,5 +115,16 @@ public sealed class GameLog : IDisposable
         lock (_recent) _recent.Clear();
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_recent)
+        {
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error($"tavuri: the log file {_filePath} could not be closed ({e.Message})");
+            }
+            _file = null;
+        }
+    }
 }

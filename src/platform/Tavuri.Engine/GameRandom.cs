@@ -7,8 +7,6 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
-    public void Reseed(int seed) => _random = new Random(seed);
-
     /// <summary>A whole number from min to max, both included.</summary>
     public int Range(int min, int maxInclusive) => _random.Next(min, maxInclusive + 1);
 

@@ -9,5 +9,6 @@ public interface IRenderer
 
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
-    void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold);
+    /// <summary>A text centred on its object; bold picks the bold face; a text wider than maxWidth (0: any) is drawn smaller to fit.</summary>
+    void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth);
 }

@@ -45,9 +45,10 @@ public sealed class SettingsFile : IDisposable
     /// <summary>Writes that failed and wait for the folder to become writable again.</summary>
     public bool Failing { get { lock (_gate) return _failing; } }
 
-    public Store Load()
+    /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
+    public Store Load(bool ownsFolder = true)
     {
-        RemoveStaleTemporaries();
+        if (ownsFolder) RemoveStaleTemporaries();
         var store = new Store();
         var values = Read(_path, _log, out var problem, _keys);
         if (values is not null) store.Load(values);
@@ -56,47 +57,81 @@ public sealed class SettingsFile : IDisposable
         return store;
     }
 
+    private const string TemporaryPrefix = FileName + ".tmp-";
+
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
     private void RemoveStaleTemporaries()
     {
         try
         {
             if (!Directory.Exists(Folder)) return;
-            foreach (var tmp in Directory.GetFiles(Folder, FileName + ".tmp-*")) File.Delete(tmp);
+            // Both files written in the folder (the settings and the window's size) use names like these.
+            foreach (var prefix in new[] { TemporaryPrefix, "window.json.tmp-" })
+                foreach (var tmp in Directory.GetFiles(Folder, prefix + "*"))
+                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Reads a settings file; gives null and sets the bad file aside when it cannot be used at all.</summary>
+    /// <summary>
+    /// Reads a settings file, whatever it holds: every value that can be read is kept; a file that cannot be used at
+    /// all gives null and is set aside, a file with some unreadable values is copied aside. Never throws.
+    /// </summary>
     internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem, IStoreKeys? keys = null)
     {
+        try
+        {
+            return ReadValues(path, keys, out problem);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing in a file may keep the game from starting; what the reader did not foresee is set aside too.
+            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SetAside(path, move: true);
+            return null;
+        }
+    }
+
+    private static readonly JsonDocumentOptions Lenient = new()
+    {
+        MaxDepth = 8,
+        // A file saved by a person's editor may carry comments or a trailing comma; they hide no value.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static List<KeyValuePair<string, object>>? ReadValues(string path, IStoreKeys? keys, out string? problem)
+    {
         problem = null;
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
+            switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out var size))
             {
-                problem = $"settings file {path} is {info.Length} bytes, far too large; starting with defaults" + SetAside(path, move: true);
-                return null;
+                case SafeFile.ReadOutcome.Missing:
+                    return null;
+                case SafeFile.ReadOutcome.Directory:
+                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                    return null;
+                case SafeFile.ReadOutcome.NotRegular:
+                    problem = $"settings file {path} is not a regular file; starting with defaults" + SetAside(path, move: true);
+                    return null;
+                case SafeFile.ReadOutcome.TooLarge:
+                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SetAside(path, move: true);
+                    return null;
             }
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (Directory.Exists(path))
-            {
-                problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
-                return null;
-            }
             problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
             return null;
         }
+        // Old Windows editors begin a UTF-8 file with a byte-order mark.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            doc = JsonDocument.Parse(json, Lenient);
         }
         catch (JsonException)
         {
@@ -114,12 +149,12 @@ public sealed class SettingsFile : IDisposable
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
-                bool? text = keys?.HoldsText(p.Name);
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i) && text != true
-                    && (keys?.Accepts(p.Name, i) ?? true)) values.Add(new(p.Name, i));
-                else if (p.Value.ValueKind == JsonValueKind.String && text != false) values.Add(new(p.Name, p.Value.GetString() ?? ""));
-                else ignored.Add(p.Name);
+                // A key or a text with bytes that are no UTF-8, or a lone surrogate, cannot be read; the rest still can.
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { ignored.Add("a key that is not UTF-8 text"); continue; }
+                if (ReadValue(name, p.Value, keys) is { } value) values.Add(new(name, value));
+                else ignored.Add(name);
             }
             if (ignored.Count > 0)
                 problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
@@ -127,13 +162,30 @@ public sealed class SettingsFile : IDisposable
         }
     }
 
+    /// <summary>The value of one key, or null when it cannot be a value of that key.</summary>
+    private static object? ReadValue(string name, JsonElement value, IStoreKeys? keys)
+    {
+        // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
+        bool? text = keys?.HoldsText(name);
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) && text != true && (keys?.Accepts(name, i) ?? true)) return i;
+        if (value.ValueKind == JsonValueKind.String && text != false)
+        {
+            try { return value.GetString() ?? ""; }
+            catch (InvalidOperationException) { return null; }
+        }
+        return null;
+    }
+
     private static string SetAside(string path, bool move)
     {
-        var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(aside); n++) aside = aside.Split('~')[0] + "~" + n;
         try
         {
-            if (move && Directory.Exists(path)) Directory.Move(path, aside);
+            // A file with an unreadable value stays in use and would be copied at every start: one copy per content.
+            if (!move && SameContentAside(path) is { } kept) return $" (kept as {kept})";
+            var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = stamp;
+            for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
+            if (move && SafeFile.Kind(path, followLinks: true) == FileKind.Directory) Directory.Move(path, aside);
             else if (move) File.Move(path, aside);
             else File.Copy(path, aside);
             return $" (kept as {aside})";
@@ -142,6 +194,19 @@ public sealed class SettingsFile : IDisposable
         {
             return $" (could not keep it aside: {e.Message})";
         }
+    }
+
+    private static string? SameContentAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        if (SafeFile.ReadRegular(path, MaxBytes, out var current, out _) != SafeFile.ReadOutcome.Read) return null;
+        foreach (var aside in Directory.EnumerateFiles(folder, name + ".bad-*"))
+        {
+            if (SafeFile.Kind(aside, followLinks: false) != FileKind.Regular || new FileInfo(aside).Length != current.Length) continue;
+            if (SafeFile.ReadRegular(aside, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(current)) return aside;
+        }
+        return null;
     }
 
     /// <summary>Called once a frame: hands a changed store to the writer at most every quarter second.</summary>
@@ -213,16 +278,10 @@ public sealed class SettingsFile : IDisposable
     {
         lock (_writeLock)
         {
-            var tmp = _path + ".tmp-" + Environment.ProcessId;
             try
             {
                 Directory.CreateDirectory(Folder);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(tmp, _path, overwrite: true);
+                SafeFile.ReplaceAtomically(WriteTarget(), bytes, TemporaryPrefix);
                 bool recovered;
                 lock (_gate) { recovered = _failing; _failing = false; }
                 if (recovered) _log.Write($"settings written again to {_path}");
@@ -233,10 +292,24 @@ public sealed class SettingsFile : IDisposable
                 bool first;
                 lock (_gate) { first = !_failing; _failing = true; }
                 if (first) _log.Write($"warning: cannot write settings to {_path} ({e.Message}); playing on in memory and trying again every second");
-                try { File.Delete(tmp); } catch (Exception) { }
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// A settings file that is a link (kept in a synced folder, say) stays a link: the new file replaces the link's
+    /// target, beside it in the target's folder.
+    /// </summary>
+    private string WriteTarget()
+    {
+        if (SafeFile.Kind(_path, followLinks: false) != FileKind.Link) return _path;
+        try
+        {
+            var target = File.ResolveLinkTarget(_path, returnFinalTarget: true);
+            return target is null ? _path : target.FullName;
+        }
+        catch (IOException) { return _path; }
     }
 
     private readonly object _writeLock = new();
@@ -249,17 +322,47 @@ public sealed class SettingsFile : IDisposable
         _wake.Dispose();
     }
 
-    /// <summary>The data folder: the option, then TAVURI_DATA_DIR, then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.</summary>
-    public static string DataFolder(string? option)
+    /// <summary>
+    /// The data folder: the option, then TAVURI_DATA_DIR, then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.
+    /// A relative XDG_DATA_HOME is ignored, as the XDG rules ask, and so is an empty or relative HOME (the account's
+    /// home folder is used instead), so the settings never land in whatever folder the game was started from.
+    /// </summary>
+    public static string DataFolder(string? option) => DataFolder(option, Environment.GetEnvironmentVariable);
+
+    internal static string DataFolder(string? option, Func<string, string?> environment)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var env = Environment.GetEnvironmentVariable("TAVURI_DATA_DIR");
+        var env = environment("TAVURI_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "tavuri");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "tavuri");
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "tavuri");
+        return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", "tavuri");
     }
 
-    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+    internal static string HomeFolder(string? home)
+    {
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home)) return home;
+        if (OperatingSystem.IsLinux() && AccountHome() is { } account) return account;
+        var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathFullyQualified(profile) ? profile : Path.GetTempPath();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpwuid")]
+    private static extern IntPtr GetPasswordEntry(uint uid);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint EffectiveUser();
+
+    /// <summary>The home folder of the account, from the password database (pw_dir is the fifth field, each pointer-sized on 64-bit Linux).</summary>
+    private static string? AccountHome()
+    {
+        try
+        {
+            var entry = GetPasswordEntry(EffectiveUser());
+            if (entry == IntPtr.Zero) return null;
+            var dir = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(System.Runtime.InteropServices.Marshal.ReadIntPtr(entry, 4 * IntPtr.Size));
+            return !string.IsNullOrEmpty(dir) && Path.IsPathFullyQualified(dir) ? dir : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
 }

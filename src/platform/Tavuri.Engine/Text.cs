@@ -1,7 +1,5 @@
 namespace Tavuri.Platform;
 
-public enum TextAlign { Centre, Left, Right }
-
 /// <summary>A text on screen, with colour and size, centred in its object's rectangle.</summary>
 public sealed class Text : Component, IWidget
 {
@@ -11,8 +9,6 @@ public sealed class Text : Component, IWidget
 
     public float FontSize { get; set; } = 48f;
 
-    public TextAlign Align { get; set; } = TextAlign.Centre;
-
     /// <summary>An outline around the letters (width 0: none), for texts on busy pictures.</summary>
     public Rgba Outline { get; set; } = Rgba.White;
 
@@ -20,6 +16,9 @@ public sealed class Text : Component, IWidget
 
     /// <summary>Drawn in the bold face (numbers a child reads at a glance).</summary>
     public bool Bold { get; set; }
+
+    /// <summary>The widest the text may be drawn, in canvas units (0: any width); a wider text is drawn smaller.</summary>
+    public float MaxWidth { get; set; }
 
     public bool Tappable { get; set; }
 
@@ -29,7 +28,6 @@ public sealed class Text : Component, IWidget
     {
         if (Value.Length == 0) return;
         var o = GameObject;
-        renderer.DrawText(Value, o.World, o.Size, FontSize, Color.WithAlpha(Color.A * alpha), Align,
-            Outline.WithAlpha(Outline.A * alpha), OutlineWidth, Bold);
+        renderer.DrawText(Value, o.World, FontSize, Color.WithAlpha(Color.A * alpha), Outline.WithAlpha(Outline.A * alpha), OutlineWidth, Bold, MaxWidth);
     }
 }

@@ -37,19 +37,12 @@ public static class Ui
         return o.Add(new Text { Value = text, FontSize = size, Color = colour, OutlineWidth = outline });
     }
 
-    public static GameObject Button(GameObject parent, string name, string picture, float x, float y, float w, float h, Controller target, string operation)
+    /// <summary>A picture at <paramref name="place"/> that runs the controller's named operation when tapped.</summary>
+    public static GameObject Button(GameObject parent, string name, string picture, Place place, Controller target, string operation)
     {
-        var o = Picture(parent, name, picture, x, y, w, h);
+        var o = Picture(parent, name, picture, place.X, place.Y, place.Width, place.Height);
         o.Require<Image>().Tappable = true;
         o.Add(new Button()).OnClick(target, operation);
-        return o;
-    }
-
-    /// <summary>An object that receives taps through a handler component rather than a button.</summary>
-    public static GameObject Tappable(GameObject parent, string name, string? picture, float x, float y, float w, float h)
-    {
-        var o = Picture(parent, name, picture, x, y, w, h);
-        o.Require<Image>().Tappable = true;
         return o;
     }
 
@@ -61,6 +54,4 @@ public static class Ui
     {
         foreach (var b in buttons) b.Require<Button>().WaitFor(owner, actions);
     }
-
-    public static Animator Animator(GameObject o) => o.Get<Animator>() ?? o.Add(new Animator());
 }

@@ -53,7 +53,8 @@ public sealed unsafe class AssetTests
         Assert.True(names.Length > 300);
         foreach (var name in names)
         {
-            string? path = name.Contains('/') ? catalog.Clip(name).Path : catalog.Picture(name).Path;
+            string? path = AssetCheck.IsDataFile(name) ? Path.Combine(root, name)
+                : name.Contains('/') ? catalog.Clip(name).Path : catalog.Picture(name).Path;
             Assert.True(path is not null && new FileInfo(path).Length > 0, $"{name} is missing or empty");
         }
     }
@@ -71,23 +72,47 @@ public sealed unsafe class AssetTests
         return result;
     }
 
-    [Fact]
-    public void VoicesAreTrimmedAndTheNumbersAreEquallyLoud()
+    /// <summary>RMS level in dB of each 5 ms window.</summary>
+    private static double[] Levels(float[] s, int rate)
     {
+        int win = rate / 200;
+        var levels = new double[(s.Length + win - 1) / win];
+        for (int w = 0; w < levels.Length; w++)
+        {
+            double sum = 0;
+            int end = Math.Min(s.Length, (w + 1) * win);
+            for (int k = w * win; k < end; k++) sum += s[k] * s[k];
+            levels[w] = 10 * Math.Log10(Math.Max(sum / (end - w * win), 1e-14));
+        }
+        return levels;
+    }
+
+    [Fact]
+    public void VoicesKeepAShortQuietAtBothEndsAndTheNumbersAreEquallyLoud()
+    {
+        // The voices sit at about -17 dB. Quiet is under -52 dB (a soft "f" is louder), and the faintest
+        // sound is above -87 dB: each clip keeps at least 60 ms of quiet before its first sound and after its
+        // last, so no soft first sound is cut, and no more than 100 ms of silence, so a tap is answered at once.
+        const double quietDb = -52, soundDb = -87, windowMs = 5;
         var root = AssetCatalog.FindRoot()!;
-        var late = new List<string>();
+        var wrong = new List<string>();
         foreach (var lang in new[] { "en", "id" })
         {
             var loudness = new List<(string Name, double Db)>();
             foreach (var file in Directory.GetFiles(Path.Combine(root, "audio", "voice", lang), "*.ogg"))
             {
+                var name = $"{lang}/{Path.GetFileNameWithoutExtension(file)}";
                 var s = Samples(file, out int rate);
-                // Sound is any sample above 0.02 (about -34 dB): the voice must start within 20 ms and end within 50 ms.
-                int first = Array.FindIndex(s, v => Math.Abs(v) > 0.02f);
-                int last = Array.FindLastIndex(s, v => Math.Abs(v) > 0.02f);
-                if (first < 0) { late.Add($"{file} is silent"); continue; }
-                if (first > rate * 0.020) late.Add($"{file} starts after {first * 1000.0 / rate:F1} ms");
-                if (s.Length - 1 - last > rate * 0.050) late.Add($"{file} ends {(s.Length - 1 - last) * 1000.0 / rate:F1} ms before its end");
+                var levels = Levels(s, rate);
+                int firstLoud = Array.FindIndex(levels, l => l > quietDb), lastLoud = Array.FindLastIndex(levels, l => l > quietDb);
+                int firstSound = Array.FindIndex(levels, l => l > soundDb), lastSound = Array.FindLastIndex(levels, l => l > soundDb);
+                if (firstLoud < 0) { wrong.Add($"{name} is silent"); continue; }
+                double lead = firstLoud * windowMs, tail = (levels.Length - 1 - lastLoud) * windowMs;
+                double silentStart = firstSound * windowMs, silentEnd = (levels.Length - 1 - lastSound) * windowMs;
+                if (lead < 60) wrong.Add($"{name}: only {lead} ms of quiet before the voice");
+                if (tail < 60) wrong.Add($"{name}: only {tail} ms of quiet after the voice");
+                if (silentStart > 100) wrong.Add($"{name}: {silentStart} ms of silence before the voice");
+                if (silentEnd > 100) wrong.Add($"{name}: {silentEnd} ms of silence after the voice");
                 if (Path.GetFileName(file).StartsWith("num_"))
                 {
                     // Loudness of the voiced part: the mean square of the 20 ms windows louder than -45 dB.
@@ -107,7 +132,7 @@ public sealed unsafe class AssetTests
             var spread = loudness.Max(l => l.Db) - loudness.Min(l => l.Db);
             Assert.True(spread <= 3.0, $"{lang} numbers differ by {spread:F1} dB: quietest {loudness.MinBy(l => l.Db).Name}, loudest {loudness.MaxBy(l => l.Db).Name}");
         }
-        Assert.True(late.Count == 0, string.Join("\n", late));
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Tavuri.Learn;
 using Tavuri.Platform;
-using Tavuri.Play;
+using Tavuri.Quiz;
 using Tavuri.Tests.Learn;
 using Tavuri.Tests.Play;
 using Tavuri.Tests.Window;
@@ -67,11 +67,11 @@ public sealed class ContrastTests
     /// <summary>The part of a balloon's picture that a choice's digits can cover, from "1" to "10".</summary>
     private static double[] BalloonUnderDigits()
     {
-        float size = MenghitungScene.NumberSize, w = MenghitungScene.BalloonWidth, h = MenghitungScene.BalloonHeight;
+        float size = Choices.NumberSize, w = Choices.BalloonWidth, h = Choices.BalloonHeight;
         // "10" is made smaller to fit its box; single digits are narrower than it.
-        double fit = Math.Min(1, MenghitungScene.NumberWidth / (TenAdvance * size));
+        double fit = Math.Min(1, Choices.NumberWidth / (TenAdvance * size));
         double inkWidth = TenInk * size * fit;
-        double top = MenghitungScene.NumberY - size / 2 + DigitTop * size, bottom = MenghitungScene.NumberY - size / 2 + DigitBottom * size;
+        double top = Choices.NumberY - size / 2 + DigitTop * size, bottom = Choices.NumberY - size / 2 + DigitBottom * size;
         return Ground("balloon", 0.5 - inkWidth / 2 / w, 0.5 + top / h, 0.5 + inkWidth / 2 / w, 0.5 + bottom / h);
     }
 
@@ -92,8 +92,8 @@ public sealed class ContrastTests
     public void TheBalloonDigitsAreMoreThanHalfAsTallAsTheBalloonsBody()
     {
         // The body runs from y = 10 to 422 of the picture's 512 (the rest is the knot and the string).
-        double body = (422 - 10) / 512.0 * MenghitungScene.BalloonHeight;
-        double digits = (DigitBottom - DigitTop) * MenghitungScene.NumberSize;
+        double body = (422 - 10) / 512.0 * Choices.BalloonHeight;
+        double digits = (DigitBottom - DigitTop) * Choices.NumberSize;
         Assert.True(digits >= body / 2, $"digits {digits:0} units tall on a body of {body:0}");
     }
 
@@ -145,7 +145,7 @@ public sealed class ContrastTests
 
         public void DrawPlaceholder(string name, in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold) =>
+        public void DrawText(string text, in System.Numerics.Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Drawn.Add("text " + text);
     }
 

@@ -101,8 +101,8 @@ public sealed class EngineTests
         GameObject? lower = null, upper = null;
         var (host, p) = World((canvas, probe) =>
         {
-            lower = Ui.Button(canvas, "Lower", "x", 0, 0, 200, 200, probe, "A");
-            upper = Ui.Button(canvas, "Upper", "x", 0, 0, 100, 100, probe, "B");
+            lower = Ui.Button(canvas, "Lower", "x", new Place(0, 0, 200, 200), probe, "A");
+            upper = Ui.Button(canvas, "Upper", "x", new Place(0, 0, 100, 100), probe, "B");
         });
         using var hostScope = host;
         host.Frame();

@@ -14,6 +14,8 @@ public sealed class DamagedAssetTests
         { "audio/music/theme.ogg", "garble", "damaged clip" },
         { "images/panel.png", "garble", "damaged picture" },
         { "fonts/Andika-Regular.ttf", "delete", "missing file" },
+        { "audio/voice/id/timings.json", "truncate", "damaged file" },
+        { "audio/voice/en/timings.json", "delete", "missing file" },
     };
 
     [Theory]

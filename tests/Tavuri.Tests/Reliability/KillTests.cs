@@ -35,7 +35,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         var random = new Random(7);
-        int lastCount = 0, lastTropi = 0, written = 0;
+        int lastCount = 0, lastTropi = 0, written = 0, markedRuns = 0;
         var outcomes = new List<string>();
         for (int run = 1; run <= Kills; run++)
         {
@@ -48,9 +48,16 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             p.OutputDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            Thread.Sleep(250 + random.Next(1000));
-            p.Kill();
+            // Most runs are killed only after they have written once (the file holds this run's count), so how fast a
+            // busy machine starts the game changes nothing; every fourth is killed at any moment, start-up included.
+            bool anyMoment = run % 4 == 0;
+            var file = Path.Combine(data, SettingsFile.FileName);
+            if (!anyMoment)
+                Assert.True(Until.True(() => p.HasExited || WrittenBy(Until.Text(file)) == run), $"run {run} never wrote");
+            Thread.Sleep(random.Next(anyMoment ? 800 : 300));
+            try { p.Kill(); } catch (InvalidOperationException) { }
             p.WaitForExit();
+            if (!anyMoment) markedRuns++;
 
             // The start of this run read what the previous kill left.
             var start = dir.File("start.json");
@@ -62,7 +69,6 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
                 File.Delete(start);
             }
 
-            var file = Path.Combine(data, SettingsFile.FileName);
             if (!File.Exists(file)) { outcomes.Add("none"); continue; }
             var values = SettingsFile.Read(file, new Tavuri.Platform.GameLog(null, false), out var problem);
             Assert.True(problem is null, $"after kill {run}: {problem}");
@@ -79,7 +85,14 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(data, SettingsFile.FileName + ".bad-*"));
         }
         output.WriteLine($"{Kills} kills: {outcomes.Count(o => o == "new")} left a newer file, {outcomes.Count(o => o == "old")} the file before, {outcomes.Count(o => o == "none")} none yet; final tropi {lastTropi}, count {lastCount}");
-        // Most runs live long enough to write; a run killed during start-up leaves the old file, which is fine.
-        Assert.True(written > Kills / 2, $"only {written} of {Kills} runs wrote anything: {string.Join(" ", outcomes)}");
+        // Every run that was seen writing left a file at least that new; runs killed at any moment may leave the old one.
+        Assert.True(written >= markedRuns, $"only {written} runs wrote, {markedRuns} were seen writing: {string.Join(" ", outcomes)}");
+    }
+
+    /// <summary>Which run wrote the settings text, from its counter (0 when there is none yet).</summary>
+    private static int WrittenBy(string settings)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(settings, "\"panduan\": (\\d+)");
+        return m.Success && long.TryParse(m.Groups[1].Value, out var count) ? (int)(count / 1_000_000) : 0;
     }
 }

@@ -73,15 +73,11 @@ public sealed class StoreTests
         host.Start("MenuUtama");
         host.Frames(5);
         host.Store.SetInt("tropi", 5);
+        // Within a second of play the change is handed to the writer, which writes it with no flush and no exit;
+        // how long the writer takes on a busy machine is no part of the promise, so the test waits for it.
+        host.Advance(1);
         var file = dir.File(SettingsFile.FileName);
-        var deadline = DateTime.UtcNow.AddSeconds(1);
-        bool seen = false;
-        while (DateTime.UtcNow < deadline && !seen)
-        {
-            host.Frame();
-            Thread.Sleep(10);
-            seen = File.Exists(file) && File.ReadAllText(file).Contains("\"tropi\": 5");
-        }
-        Assert.True(seen, "tropi 5 did not reach the settings file within a second");
+        Assert.True(Tavuri.Tests.Reliability.Until.True(() => Tavuri.Tests.Reliability.Until.Text(file).Contains("\"tropi\": 5")),
+            "tropi 5 never reached the settings file");
     }
 }

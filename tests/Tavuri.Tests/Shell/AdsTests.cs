@@ -1,6 +1,8 @@
 using Tavuri.Platform;
 using Tavuri.Platform.Ads;
+using Tavuri.Platform.Desktop;
 using Tavuri.Platform.Headless;
+using Tavuri.Shell;
 using Tavuri.Tests.Learn;
 
 namespace Tavuri.Tests.Shell;

@@ -141,12 +141,66 @@ public sealed class ShareAndRateTests
     {
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         var desktop = new Tavuri.Platform.DesktopOpener(log, null, opener);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         desktop.OpenUrl("market://details?id=x", fallback: StorePage);
-        Assert.True(watch.ElapsedMilliseconds < 100, "opening an address held the frame");
-        await desktop.Pending.WaitAsync(TimeSpan.FromSeconds(10));
+        await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.Equal(failing, log.All.Any(l => l == "nothing opens market://details?id=x; opening " + StorePage));
         Assert.Equal(failing, log.All.Any(l => l == "could not open " + StorePage));
+    }
+
+    /// <summary>
+    /// An opener that says it has started and then waits until the test lets it go, as a browser does; it records
+    /// every address it was given.
+    /// </summary>
+    private static string HeldOpener(TempDir dir)
+    {
+        var opener = dir.File("opener.sh");
+        File.WriteAllText(opener, $"#!/bin/sh\necho \"$$ $1\" >> {dir.File("opened")}\nwhile [ ! -e {dir.File("release")} ]; do sleep 0.02; done\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return opener;
+    }
+
+    private static string[] Opened(TempDir dir) => File.Exists(dir.File("opened")) ? File.ReadAllLines(dir.File("opened")) : Array.Empty<string>();
+
+    [Fact]
+    public async Task OpeningAnAddressNeverWaitsForTheOpener()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
+        var desktop = new Tavuri.Platform.DesktopOpener(log, null, HeldOpener(dir));
+        desktop.OpenUrl(StorePage);
+        // OpenUrl came back while the opener is still held: the frame went on without it.
+        Assert.True(Tavuri.Tests.Reliability.Until.True(() => Opened(dir).Length == 1));
+        Assert.False(desktop.Pending.IsCompleted);
+        File.WriteAllText(dir.File("release"), "");
+        await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
+    }
+
+    [Fact]
+    public void DrummingOnAButtonOpensAtMostOneAddressASecondAndEveryOpenerIsReaped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
+        double now = 0;
+        var desktop = new Tavuri.Platform.DesktopOpener(log, null, HeldOpener(dir), clock: () => now);
+        // A hundred taps on the star, each held 40 ms, and a few on the other button among them.
+        for (int tap = 0; tap < 100; tap++)
+        {
+            desktop.OpenUrl("market://details?id=x", fallback: StorePage);
+            if (tap % 25 == 0) desktop.OpenUrl("https://example.org/more-games");
+            now += 0.05;
+        }
+        File.WriteAllText(dir.File("release"), "");
+        Assert.True(Tavuri.Tests.Reliability.Until.True(() => desktop.Pending.IsCompleted && Opened(dir).Length == desktop.Started));
+        var opened = Opened(dir);
+        int star = opened.Count(l => l.EndsWith("market://details?id=x")), other = opened.Count(l => l.EndsWith("more-games"));
+        Assert.True(star is >= 1 and <= 5, $"{star} openers for five seconds of taps on one button");
+        Assert.True(other is >= 1 and <= 4, $"{other} openers for the other button");
+        // Each opener has ended and been waited for: none is left as a zombie.
+        foreach (var pid in opened.Select(l => int.Parse(l.Split(' ')[0])))
+            Assert.True(Tavuri.Tests.Reliability.Until.True(() => !File.Exists($"/proc/{pid}/stat") || !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ")),
+                $"opener {pid} was never reaped");
     }
 
     [Theory]
@@ -174,7 +228,7 @@ public sealed class ShareAndRateTests
 
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in Matrix3x2 world, Vector2 size, float fontSize, Rgba colour, TextAlign align, Rgba outline, float outlineWidth, bool bold) =>
+        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Texts.Add(text);
     }
 }

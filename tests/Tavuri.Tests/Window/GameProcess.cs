@@ -20,13 +20,27 @@ public sealed class GameProcess
         }
     }
 
-    /// <summary>The game's program, built beside the tests in the same configuration.</summary>
+    /// <summary>The game's program, built beside the tests in the same configuration (or another build, named by TAVURI_GAME_DLL).</summary>
     public static string GameDll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("TAVURI_GAME_DLL") is { Length: > 0 } other) return other;
             var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
             return Path.Combine(RepoRoot, "src", "Tavuri", "bin", configuration, "net10.0", "Tavuri.dll");
+        }
+    }
+
+    /// <summary>
+    /// The game as a command: the published program named by TAVURI_TEST_PROGRAM (CI points it at the release
+    /// build, so the window scripts also run against what ships), else the build beside the tests through dotnet.
+    /// </summary>
+    public static string[] GameCommand
+    {
+        get
+        {
+            var program = Environment.GetEnvironmentVariable("TAVURI_TEST_PROGRAM");
+            return string.IsNullOrEmpty(program) ? new[] { "dotnet", GameDll } : new[] { Path.GetFullPath(program) };
         }
     }
 
@@ -39,6 +53,16 @@ public sealed class GameProcess
         }
         return null;
     }
+
+    private static int _nextServer = 1000 + Random.Shared.Next(20) * 400 + Environment.ProcessId % 300;
+
+    /// <summary>
+    /// xvfb-run's arguments for a server of its own. xvfb-run -a looks for a free display from a start number and is
+    /// not atomic: runs side by side (these tests run in parallel, and other test runs share the machine) that start
+    /// from one number take the same display and one of them finds no server. Each run starts from its own number.
+    /// </summary>
+    public static string[] XvfbArgs(string screen) =>
+        new[] { "-a", "-n", Interlocked.Add(ref _nextServer, 7).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 " + screen };
 
     /// <summary>False when no Xvfb is there; in CI that is a failure, not a skip.</summary>
     public static bool CanRun()
@@ -59,7 +83,7 @@ public sealed class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", GameDll, "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })
+        foreach (var a in XvfbArgs("1920x1080x24").Concat(GameCommand.Concat(new[] { "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })))
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         info.Environment["TAVURI_ASSETS"] = Path.Combine(RepoRoot, "assets");

@@ -47,7 +47,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingDesktop Desktop { get; }
 
     /// <summary>The stand-in for Android's intent interface, with every call it received.</summary>
-    public Android.DesktopAndroidBridge Android => (Android.DesktopAndroidBridge)Engine.Android;
+    public Desktop.DesktopAndroidBridge Android => (Desktop.DesktopAndroidBridge)Engine.Android;
     public GameLog Log { get; }
     public SettingsFile? SettingsFile => _file;
 

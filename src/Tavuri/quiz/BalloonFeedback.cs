@@ -1,7 +1,7 @@
 using Tavuri.Platform;
 using static Tavuri.Platform.Anim;
 
-namespace Tavuri.Play;
+namespace Tavuri.Quiz;
 
 /// <summary>
 /// What the balloons show beyond their movements, shared by the choices' animations of one quiz: a wrong balloon
@@ -18,7 +18,7 @@ public sealed class BalloonFeedback
     private readonly bool[] _popped;
     private Animator? _next;
     private AnimClip? _invite;
-    private readonly AnimClip _still = Still("still");
+    private readonly AnimClip _still = new("still");
     private bool _inviting;
 
     /// <param name="slots">the choices' slots; each holds its balloon (with its button and number) somewhere below it</param>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Settings;
+using Tavuri.Shell;
 using static Tavuri.Platform.Anim;
 
-namespace Tavuri.Play;
+namespace Tavuri.Quiz;
 
 /// <summary>
 /// The celebration's objects on the playing screen, shared by both quizzes: the banner with its label, the trophy
@@ -93,23 +94,30 @@ public sealed class SelamatContent
         return c;
     }
 
-    /// <summary>Hands the shared objects to one quiz's celebration, with that quiz's praise voices.</summary>
-    public void Apply(SelamatScript s, Clip[] praiseEn, Clip[] praiseId)
+    /// <summary>
+    /// Gives a quiz its celebration: the shared objects on the quiz, and a celebration of its own on
+    /// <paramref name="controllers"/> that speaks the quiz's praise.
+    /// </summary>
+    public SelamatScript Wire(QuizController quiz, GameObject controllers, string name, string happyOperation, string tropiAnimOperation,
+        Clip[] praiseEn, Clip[] praiseId)
     {
-        s.panelSelamat = panelSelamat;
-        s.animSelamat = animSelamat;
-        s.label = label;
-        s.spLabelEn = spLabelEn;
-        s.spLabelId = spLabelId;
-        s.particle = particle;
-        s.panelTropi = panelTropi;
-        s.animTropi = animTropi;
-        s.srTropi = srTropi;
-        s.spriteTropi = spriteTropi;
+        quiz.panelTropi = panelTropi;
+        quiz.panelSelamat = panelSelamat;
+        quiz.animTropi = animTropi;
+        quiz.animSelamat = animSelamat;
+        quiz.srTropi = srTropi;
+        quiz.spriteTropi = spriteTropi;
+        quiz.particle = particle;
+        quiz.label = label;
+        quiz.spLabelId = spLabelId;
+        quiz.spLabelEn = spLabelEn;
+        var s = Ui.Node(controllers, name).Add(new SelamatScript(quiz, happyOperation, tropiAnimOperation));
         s.acSelamatEn = praiseEn;
         s.acSelamatId = praiseId;
         s.acNolEn = acNolEn;
         s.acNolId = acNolId;
+        quiz.selamat = s;
+        return s;
     }
 
     // A fixed scatter, so effects look the same on every run and draw nothing from the game's random source.

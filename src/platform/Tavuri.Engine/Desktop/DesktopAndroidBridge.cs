@@ -1,4 +1,6 @@
-namespace Tavuri.Platform.Android;
+using Tavuri.Platform.Android;
+
+namespace Tavuri.Platform.Desktop;
 
 /// <summary>
 /// Android's intent interface on a computer without Android. It remembers every call, keeps an intent's action,

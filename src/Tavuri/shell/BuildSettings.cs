@@ -1,4 +1,4 @@
-namespace Tavuri;
+namespace Tavuri.Shell;
 
 /// <summary>Values fixed per build: the studio, the store and the advertising identifiers. Change them here only.</summary>
 public static class BuildSettings

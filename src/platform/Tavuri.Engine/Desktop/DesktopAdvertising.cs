@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavuri.Platform.Ads;
 
-namespace Tavuri.Platform.Ads;
+namespace Tavuri.Platform.Desktop;
 
 /// <summary>
 /// The desktop has no advertising network, so by default every operation does nothing and nothing ever loads.

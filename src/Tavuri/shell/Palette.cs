@@ -1,6 +1,6 @@
 using Tavuri.Platform;
 
-namespace Tavuri;
+namespace Tavuri.Shell;
 
 /// <summary>The game's colours, shared by every screen so they look like one family.</summary>
 public static class Palette

@@ -1,0 +1,108 @@
+using Tavuri.Platform;
+using System.Diagnostics;
+using System.Text.Json;
+using Tavuri.Settings;
+using Tavuri.Tests.Reliability;
+
+namespace Tavuri.Tests.Window;
+
+/// <summary>A display that is not there, one that goes away, and a screen smaller than the remembered window.</summary>
+public sealed class DisplayTests
+{
+    public static TheoryData<string?, string?> NoDisplay => new()
+    {
+        // DISPLAY, WAYLAND_DISPLAY
+        { ":9731", null },
+        { "no-such-host:0", null },
+        { null, "wayland-0" },
+        { null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplay))]
+    public void WithoutAUsableDisplayTheGameSaysSoAndExitsWithOne(string? display, string? wayland)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var (code, output) = RunningGame.Run(new[] { "--data-dir", dir.Path },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XAUTHORITY"] = dir.File("none") });
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        Assert.StartsWith("tavuri: no display: set DISPLAY or run under xvfb-run", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    /// <summary>An X server of the test's own, so the test can take it away under the game.</summary>
+    private sealed class OwnXServer : IDisposable
+    {
+        private readonly Process _server;
+
+        public OwnXServer(int width, int height)
+        {
+            var random = new Random();
+            for (int attempt = 0; ; attempt++)
+            {
+                Number = 2000 + random.Next(3000);
+                if (File.Exists($"/tmp/.X{Number}-lock")) continue;
+                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{Number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                _server = Process.Start(info)!;
+                _server.StandardError.ReadToEndAsync();
+                _server.StandardOutput.ReadToEndAsync();
+                // Ready once its socket is there; a server that lost the race for the number ends at once.
+                if (Until.True(() => File.Exists($"/tmp/.X11-unix/X{Number}") || _server.HasExited, 1) && !_server.HasExited) return;
+                if (attempt > 5) throw new InvalidOperationException("no X server could be started");
+            }
+        }
+
+        public int Number { get; private set; }
+
+        public void Stop()
+        {
+            try { _server.Kill(); } catch (InvalidOperationException) { }
+            _server.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            _server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void WhenTheDisplayGoesAwayTheSettingsAndTheWindowSizeAreWritten()
+    {
+        if (!OperatingSystem.IsLinux() || !GameProcess.CanRun()) return;
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var script = dir.File("long.script");
+        File.WriteAllText(script, "set-int tropi 7\nframes 3\nscreenshot " + dir.File("shot.png") + "\nwait 86400\n");
+        using var x = new OwnXServer(1280, 720);
+        using var game = RunningGame.Start(new[] { "--script", script, "--data-dir", data, "--size", "900x500" },
+            new Dictionary<string, string?> { ["DISPLAY"] = ":" + x.Number, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(game.WaitForLine(l => l.Contains("first frame drawn")), game.Output);
+        Assert.True(Until.True(() => File.Exists(dir.File("shot.png"))), game.Output);
+        x.Stop();
+        game.WaitForExit();
+        Assert.Contains("the display went away", game.Output);
+        var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json"))).RootElement;
+        Assert.Equal((900, 500), (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32()));
+        Assert.Contains("\"tropi\": 7", File.ReadAllText(Path.Combine(data, SettingsFile.FileName)));
+    }
+
+    [Fact]
+    public void ARememberedWindowLargerThanTheScreenIsFittedToIt()
+    {
+        if (!GameProcess.CanRun()) return;
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), "{\"width\": 5000, \"height\": 4000, \"fullscreen\": false}");
+        var script = dir.File("short.script");
+        File.WriteAllText(script, "frames 10\nquit\n");
+        var (code, output) = RunningGame.Run(new[] { "--script", script, "--data-dir", data },
+            program: new[] { GameProcess.XvfbRun()! }.Concat(GameProcess.XvfbArgs("1024x768x24")));
+        Assert.True(code == 0, output);
+        var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json"))).RootElement;
+        Assert.True(window.GetProperty("width").GetInt32() <= 1024 && window.GetProperty("height").GetInt32() <= 768, window.ToString());
+    }
+}
