@@ -78,7 +78,7 @@ public static class Launcher
             if (options.Headless)
                 return HeadlessRun.Run(start, script!);
             var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
-            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshot) => new ScriptRunner(script, engine, screenshot));
+            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots));
         }
         finally
         {

@@ -195,6 +195,9 @@ public static class BelajarScene
         var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards, nameof(AngkaScript.SoundClick));
         var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards, nameof(AngkaScript.AutoAngkaClick));
         cards.btnAuto = auto.Require<Button>();
+        prev.Require<Button>().Shortcut = GameKey.Left;
+        next.Require<Button>().Shortcut = GameKey.Right;
+        sound.Require<Button>().Shortcut = GameKey.Space;
         cards.spAuto = a.Pictures("auto_off", "auto_on");
         cards.animSub = buttons.Add(new Animator())
             .On("next_click", Merge("next_click", false, Press("p", next), new AnimClip("n").Add(next, Channel.OffsetX, K(0, 0), K(0.12f, 24), K(0.35f, 0))))

@@ -32,6 +32,8 @@ public static class Choices
             number.MaxWidth = NumberWidth;
             numbers[i] = number;
             buttons[i] = balloon.Require<Button>();
+            // A digit key answers with the balloon that shows that number.
+            buttons[i].AnswersNumber = true;
             if (pictures is not null) pictures[i] = balloon.Require<Image>();
             slots[i] = slot;
         }

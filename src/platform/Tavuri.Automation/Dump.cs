@@ -32,6 +32,8 @@ public static class Dump
         w.WriteString("scene", engine.SceneName);
         w.WriteNumber("time", Math.Round(engine.Time, 4));
         w.WriteNumber("frame", engine.Frame);
+        if (engine.Focus.Shown is { } focused) w.WriteString("focus", focused.Path);
+        else w.WriteNull("focus");
 
         w.WriteStartObject("store");
         foreach (var (k, v) in engine.Store.Snapshot())

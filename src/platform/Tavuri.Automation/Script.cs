@@ -15,6 +15,7 @@ public sealed class Script
         ["wait"] = (1, 1), ["frames"] = (1, 1), ["press"] = (1, 1), ["tap"] = (1, 1), ["choose"] = (2, 2),
         ["back"] = (0, 0), ["set-int"] = (2, 2), ["set-text"] = (1, 2), ["screenshot"] = (1, 1), ["dump"] = (1, 1),
         ["quit"] = (0, 0), ["tap-equal"] = (2, 2), ["tap-unequal"] = (2, 2),
+        ["key"] = (1, 1), ["click"] = (2, 2), ["wait-file"] = (1, 1), ["screenshot-window"] = (1, 1),
     };
 
     public Script(string path, IReadOnlyList<ScriptCommand> commands)

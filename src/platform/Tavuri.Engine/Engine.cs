@@ -37,6 +37,7 @@ public sealed class Engine : IClock
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this, ReportException);
         Routines = new Routines(ReportException);
+        Focus = new Focus(this);
         Ads = ads(this);
         Android = android(this);
         log.UseClock(() => Time);
@@ -51,6 +52,9 @@ public sealed class Engine : IClock
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public FrameInput Input { get; } = new();
+
+    /// <summary>The keyboard's ring over what a tap can reach.</summary>
+    public Focus Focus { get; }
 
     /// <summary>The advertising service (a stand-in on the desktop).</summary>
     public IAdvertising Ads { get; set; }
@@ -142,6 +146,12 @@ public sealed class Engine : IClock
     /// <summary>The topmost shown object that accepts taps at the point, if any.</summary>
     public GameObject? HitTest(Vector2 point) => TapDispatch.HitTest(_tree, point);
 
+    /// <summary>The object whose button or tap handler a tap at the point reaches, if any.</summary>
+    public GameObject? TapTarget(Vector2 point) => TapDispatch.Target(_tree, point);
+
+    /// <summary>A tap delivered to the object itself, as if the hit test had found it.</summary>
+    internal void DeliverTap(GameObject o) => TapDispatch.Deliver(this, o);
+
     public static bool AcceptsTaps(GameObject o) => TapDispatch.AcceptsTaps(o);
 
     // ---------------------------------------------------------------- scenes
@@ -196,6 +206,7 @@ public sealed class Engine : IClock
         // and again after them, for what a tap switched on.
         StartPending();
         foreach (var tap in Input.Taps) TapDispatch.Dispatch(this, _tree, tap);
+        foreach (var key in Input.Keys) Focus.Handle(key);
         StartPending();
 
         foreach (var c in _buffer)
@@ -242,7 +253,11 @@ public sealed class Engine : IClock
         if (_pendingScene is not null) ChangeScene();
     }
 
-    public void Render(IRenderer renderer) => SceneWalk.Draw(_tree, renderer);
+    public void Render(IRenderer renderer)
+    {
+        SceneWalk.Draw(_tree, renderer);
+        if (Focus.Shown is { } focused) renderer.DrawFocusRing(focused.World, focused.Size);
+    }
 
     // ---------------------------------------------------------------- audio, triggers, errors
 

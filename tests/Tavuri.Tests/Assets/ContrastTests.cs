@@ -40,7 +40,7 @@ public sealed class ContrastTests
         {
             for (int x = (int)(left * png.Width); x < (int)Math.Ceiling(right * png.Width); x++)
             {
-                var p = png.Pixel(x, y);
+                var p = png.Colour(x, y);
                 Assert.True(p.A > 0.99, $"{picture} is see-through at ({x}, {y}) under the text: the sky would show");
                 seen.Add(Luminance(p.R, p.G, p.B));
             }

@@ -13,8 +13,8 @@ public sealed class LogLocationTests
     {
         var scriptPath = dir.File("run.script");
         File.WriteAllText(scriptPath, script);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir.Path };
-        info.ArgumentList.Add(GameProcess.GameDll);
+        var info = GameProcess.StartInfo();
+        info.WorkingDirectory = dir.Path;
         foreach (var a in new[] { "--headless", "--script", scriptPath, "--seed", "1" }.Concat(args)) info.ArgumentList.Add(a);
         foreach (var name in new[] { "TAVURI_DATA_DIR", "XDG_STATE_HOME", "XDG_DATA_HOME" }) info.Environment.Remove(name);
         Directory.CreateDirectory(dir.File("home"));

@@ -60,8 +60,7 @@ public sealed class OptionsTests
     [InlineData(0, "--help")]
     public async Task TheProgramAnswersBadOptionsWithExitCodeTwoAndHelpWithTheOptionList(int code, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(GameProcess.GameDll);
+        var info = GameProcess.StartInfo();
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var outputRead = p.StandardOutput.ReadToEndAsync();
@@ -89,8 +88,7 @@ public sealed class OptionsTests
         var project = System.Xml.Linq.XDocument.Load(Path.Combine(GameProcess.RepoRoot, "src", "Tavuri", "Tavuri.csproj"));
         var version = project.Descendants("Version").Single().Value;
         Assert.Matches(@"^\d+\.\d+\.\d+$", version);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(GameProcess.GameDll);
+        var info = GameProcess.StartInfo();
         info.ArgumentList.Add("--version");
         using var p = Process.Start(info)!;
         var output = await p.StandardOutput.ReadToEndAsync();

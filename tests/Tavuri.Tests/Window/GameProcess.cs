@@ -44,6 +44,15 @@ public sealed class GameProcess
         }
     }
 
+    /// <summary>A start of the game (see <see cref="GameCommand"/>) with its output read by the caller; add the options.</summary>
+    public static ProcessStartInfo StartInfo()
+    {
+        var command = GameCommand;
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        return info;
+    }
+
     public static string? XvfbRun()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -132,6 +141,7 @@ public sealed class GameProcess
             var png = Png.Read(path);
             Assert.Equal((1920, 1080), (png.Width, png.Height));
             Assert.True(png.ColourCount() > 40, $"{name} looks blank ({png.ColourCount()} colours)");
+            Assert.True(png.Opaque(), $"{name} has see-through pixels");
             if (previous is not null)
                 Assert.True(png.DifferenceFrom(previous) > 0.001, $"{name} is unchanged from {previousName}");
             previous = png;

@@ -78,7 +78,7 @@ public sealed class Png
     }
 
     /// <summary>The pixel at (x, y) as red, green, blue and alpha from 0 to 1.</summary>
-    public (double R, double G, double B, double A) Pixel(int x, int y)
+    public (double R, double G, double B, double A) Colour(int x, int y)
     {
         int o = (y * Width + x) * 4;
         return (Rgba[o] / 255.0, Rgba[o + 1] / 255.0, Rgba[o + 2] / 255.0, Rgba[o + 3] / 255.0);
@@ -88,6 +88,21 @@ public sealed class Png
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>The pixel's colour as 0xRRGGBBAA.</summary>
+    public uint Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (uint)(Rgba[i] << 24 | Rgba[i + 1] << 16 | Rgba[i + 2] << 8 | Rgba[i + 3]);
+    }
+
+    /// <summary>Whether every pixel is fully opaque, as a picture of the screen is.</summary>
+    public bool Opaque()
+    {
+        for (int i = 3; i < Rgba.Length; i += 4)
+            if (Rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>How many distinct colours (coarsely binned) the picture holds; a blank screen has one or two.</summary>
