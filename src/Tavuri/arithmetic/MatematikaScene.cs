@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Quiz;
@@ -43,6 +44,7 @@ public static class MatematikaScene
             t.Bold = true;
             t.GameObject.SetActive(false);
         }
+        BahasaLainScript.Build(panel, 720, -420, 140, new BahasaLainMtkScript { quiz = quiz });
 
         var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
         quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");

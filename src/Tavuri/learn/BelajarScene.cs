@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Shell;
@@ -175,10 +176,13 @@ public static class BelajarScene
         Characters.Animate(helper, "learn");
 
         var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
-        var number = Ui.Label(card, "Angka", "1", 0, 0, 760, 560, 440, Palette.Ink, outline: 9);
+        var number = Ui.Label(card, "Angka", "1", 0, -40, 760, 520, 440, Palette.Ink, outline: 9);
         number.Bold = true;
         number.MaxWidth = 760;
         cards.txtAngka = number;
+        // The number's word under it, the part being spoken lit up in the number's colour.
+        var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x7D8AA8FF), outline: 5);
+        Ui.Node(panel, "KataController").Add(new KataAngkaScript { angkaScript = cards, txtKata = word });
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")
                 .Add(number.GameObject, Channel.Scale, K(0, 0.25f), K(0.4f, 1f, Ease.OutBack))
@@ -194,6 +198,7 @@ public static class BelajarScene
         var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards, nameof(AngkaScript.NextClick));
         var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards, nameof(AngkaScript.SoundClick));
         var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards, nameof(AngkaScript.AutoAngkaClick));
+        BahasaLainScript.Build(buttons, -330, 400, 150, new BahasaLainAngkaScript { angkaScript = cards });
         cards.btnAuto = auto.Require<Button>();
         prev.Require<Button>().Shortcut = GameKey.Left;
         next.Require<Button>().Shortcut = GameKey.Right;
@@ -250,6 +255,7 @@ public static class BelajarScene
         count.Value = "1";
         count.Bold = true;
         lesson.angka = count;
+        BahasaLainScript.Build(panel, 260, -375, 150, new BahasaLainHitungScript { lesson = lesson });
 
         var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);
         lesson.gridPanel = gridObject.Add(new GridLayout { CellSize = new Vector2(60, 60), Columns = 5, ColumnsByCount = CountingColumns });

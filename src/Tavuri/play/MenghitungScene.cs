@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Learn;
 using Tavuri.Platform;
@@ -24,6 +25,8 @@ public static class MenghitungScene
 
         // The question sits on a light plate, so whatever colour the gradient gives it stays readable.
         quiz.pertanyaan = Plate.Label(panel, "Pertanyaan", "plate_wide", -60, -425, 1220, 150, 88);
+        // The flag rides on the question, so it shows when the question does.
+        BahasaLainScript.Build(quiz.pertanyaan.GameObject, 840, 0, 140, new BahasaLainKuisScript { quiz = quiz });
         quiz.pertanyaan.GameObject.SetActive(false);
 
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.

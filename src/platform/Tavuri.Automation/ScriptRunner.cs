@@ -14,6 +14,7 @@ public sealed class ScriptRunner : IFrameScript
     private int _next;
     private int _framesLeft;
     private double _waitUntil = double.NegativeInfinity;
+    private double _holdUntil = double.NegativeInfinity;
     private string? _waitForFile;
 
     public ScriptRunner(Script script, Engine engine, Screenshots? screenshots)
@@ -33,6 +34,7 @@ public sealed class ScriptRunner : IFrameScript
     public void BeforeFrame()
     {
         if (Finished) return;
+        if (_engine.Time < _holdUntil - 1e-6) _engine.Input.Held = true;
         if (_framesLeft > 0) { _framesLeft--; return; }
         if (_engine.Time < _waitUntil - 1e-6) return;
         if (_waitForFile is not null)
@@ -116,6 +118,16 @@ public sealed class ScriptRunner : IFrameScript
                     int n = int.Parse(a[1], CultureInfo.InvariantCulture);
                     if (n < 0 || n >= list.Options.Count) throw new ScriptTargets.NotFound($"{a[0]} has no option {n}");
                     TapCentre(list.Options[n]);
+                    return true;
+                }
+            case "hold":
+                {
+                    // A press that stays down: the tap now, then held for the given seconds of game time while
+                    // the commands after it go on (a screenshot can catch the press half way).
+                    TapCentre(ScriptTargets.ObjectOf(_engine, a[0]));
+                    double seconds = double.Parse(a[1], CultureInfo.InvariantCulture);
+                    _holdUntil = _engine.Time + seconds;
+                    _engine.Input.Held = true;
                     return true;
                 }
             case "back":

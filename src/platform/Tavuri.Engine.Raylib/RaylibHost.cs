@@ -250,7 +250,7 @@ public static class RaylibHost
     /// A small window for a second copy started by a double click: it says that the game is already open, in both
     /// languages, and closes at a click, a key or after a few seconds.
     /// </summary>
-    public static void SayAlreadyRunning()
+    public static void SayAlreadyRunning(string? fontPath)
     {
         if (DisplayProblem() is not null) return;
         R.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -258,15 +258,17 @@ public static class RaylibHost
         ReleaseDisplayCheck();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
+        var font = fontPath is null ? R.GetFontDefault() : R.LoadFontEx(fontPath, 36, null!, 0);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         while (!R.WindowShouldClose() && shown.Elapsed.TotalSeconds < 6 && R.GetKeyPressed() == 0 && !R.IsMouseButtonPressed(MouseButton.Left))
         {
             R.BeginDrawing();
             R.ClearBackground(Background);
-            R.DrawText("Tavuri sudah terbuka.", 30, 40, 30, Color.RayWhite);
-            R.DrawText("Tavuri is already open.", 30, 90, 30, new Color(255, 214, 90, 255));
+            R.DrawTextEx(font, "Tavuri sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
+            R.DrawTextEx(font, "Tavuri is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
             R.EndDrawing();
         }
+        if (fontPath is not null) R.UnloadFont(font);
         R.CloseWindow();
     }
 
@@ -397,6 +399,8 @@ public static class RaylibHost
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
+        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
+            engine.Input.Held = true;
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {

@@ -275,6 +275,52 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shader.End();
     }
 
+    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
+    {
+        Decompose(world * View, out var centre, out var scale, out var degrees);
+        float fs = fontSize * scale.Y;
+        if (fs < 1f || !FontsReady()) return;
+        var face = bold && _bold is not null ? _bold : _regular;
+        var font = face?.Font ?? _fallback;
+        var bytes = Utf8(text);
+        int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
+        int count = Encoding.UTF8.GetByteCount(text.AsSpan(start, length));
+        if (_part.Length < bytes.Length) _part = new byte[bytes.Length * 2];
+        float spacing = fs / 40f;
+        fixed (byte* whole = bytes)
+        fixed (byte* part = _part)
+        {
+            // The part sits where it sits in the whole text: its left edge is the width of what comes before it,
+            // at the size the whole text was drawn (made smaller to fit, as DrawText does).
+            var all = R.MeasureTextEx(font, (sbyte*)whole, fs, spacing);
+            float boxWidth = maxWidth * scale.X;
+            if (boxWidth >= 1f && all.X > boxWidth)
+            {
+                float k = boxWidth / all.X;
+                fs *= k;
+                spacing *= k;
+                all *= k;
+            }
+            Array.Copy(bytes, 0, _part, 0, from);
+            _part[from] = 0;
+            float before = from == 0 ? 0 : R.MeasureTextEx(font, (sbyte*)part, fs, spacing).X + spacing;
+            Array.Copy(bytes, from, _part, 0, count);
+            _part[count] = 0;
+            var size = R.MeasureTextEx(font, (sbyte*)part, fs, spacing);
+            float rad = degrees * MathF.PI / 180f;
+            var along = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            var partCentre = centre + along * (before + size.X / 2 - all.X / 2);
+            // Only the letters: the outline drawn with the whole text is already there, and drawing it again would
+            // bite into the neighbouring letters.
+            var sdf = face is null ? null : _shader;
+            sdf?.Begin(Rgba.Clear, 0.5f);
+            R.DrawTextPro(font, (sbyte*)part, partCentre, new Vector2(size.X / 2, size.Y / 2), degrees, fs, spacing, C(colour));
+            sdf?.End();
+        }
+    }
+
+    private byte[] _part = new byte[64];
+
     private byte[] Utf8(string text)
     {
         if (!_utf8.TryGetValue(text, out var bytes))

@@ -95,6 +95,9 @@ public sealed class Engine : IClock
     /// <summary>Runs once when a scene has been built (content that needs the whole scene, tests).</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Runs whenever a clip starts on a source, muted or not (captions, word highlights).</summary>
+    public event Action<AudioSource, Clip>? ClipStarted;
+
     /// <summary>Gives a service its turn at the start of every frame, before the taps.</summary>
     public void EveryFrame(IFrameService service) => _frameServices.Add(service);
 
@@ -266,6 +269,7 @@ public sealed class Engine : IClock
         if (Recording) _records.Played(Time, source, clip, volume, once);
         if (once) Audio.PlayOnce(source, clip, volume);
         else Audio.Play(source, clip, volume, source.Loop);
+        ClipStarted?.Invoke(source, clip);
     }
 
     internal void RecordTrigger(Animator animator, string trigger)

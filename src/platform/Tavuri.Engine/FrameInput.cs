@@ -12,6 +12,9 @@ public sealed class FrameInput
 
     public List<Vector2> Taps { get; } = new(8);
 
+    /// <summary>A press is held down in this frame (the pointer's button, or a key that presses the focused button).</summary>
+    public bool Held { get; set; }
+
     /// <summary>Presses in window pixels (a script's "click"); the host maps them the way it maps the mouse.</summary>
     public List<Vector2> WindowPresses { get; } = new(4);
 
@@ -23,6 +26,7 @@ public sealed class FrameInput
     public void Clear()
     {
         BackDown = false;
+        Held = false;
         Taps.Clear();
         WindowPresses.Clear();
         Keys.Clear();
