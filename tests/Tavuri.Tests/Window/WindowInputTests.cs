@@ -117,6 +117,7 @@ public sealed class WindowInputTests
             screenshot-window full.png
             frames 2
             dump full.json
+            wait-file end.go
             quit
             """;
         using var x = new XSession(dir.Path, "1600x1200", script, "--size", "1000x1000");
@@ -144,6 +145,8 @@ public sealed class WindowInputTests
         x.Signal("full.go");
         x.WaitForDump("full.json");
         var w = x.Window();
+        // The game stays until its window has been looked at.
+        x.Signal("end.go");
         Assert.Equal((0, 0, 1600, 1200), w);
         var full = Png.Read(x.File("full.png"));
         Assert.Equal((1600, 1200), (full.Width, full.Height));
