@@ -66,5 +66,5 @@ public static class FrameBench
     }
 
     /// <summary>Figures of the other screens' states, added as they are built.</summary>
-    private static IEnumerable<Figures> Extra() => LearnScenarios.Run().Concat(PlayScenarios.Run());
+    private static IEnumerable<Figures> Extra() => LearnScenarios.Run().Concat(PlayScenarios.Run()).Concat(ExtrasScenarios.Run());
 }

@@ -10,8 +10,15 @@ public static class GameScenes
     public const string First = SplashScene.Name;
 
     public static SceneCatalog Catalog() => new SceneCatalog()
-        .Add(SplashScene.Name, SplashScene.Build)
-        .Add(MenuUtamaScene.Name, MenuUtamaScene.Build)
-        .Add(Learn.BelajarScene.Name, Learn.BelajarScene.Build)
-        .Add(BermainScene.Name, BermainScene.Build);
+        .Add(SplashScene.Name, WithExtras(SplashScene.Build))
+        .Add(MenuUtamaScene.Name, WithExtras(MenuUtamaScene.Build))
+        .Add(Learn.BelajarScene.Name, WithExtras(Learn.BelajarScene.Build))
+        .Add(BermainScene.Name, WithExtras(BermainScene.Build));
+
+    /// <summary>Every scene gets the caption line above it.</summary>
+    private static Action<Engine, GameObject> WithExtras(Action<Engine, GameObject> build) => (engine, canvas) =>
+    {
+        build(engine, canvas);
+        Words.CaptionScript.Install(engine, canvas);
+    };
 }

@@ -24,6 +24,11 @@ public static class Launcher
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("tavuri " + GameVersion.Text);
+            return 0;
+        }
 
         Script? script = null;
         if (options.Script is not null)
@@ -59,13 +64,21 @@ public static class Launcher
         if (folderLock.TakenByAnother)
         {
             Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
-            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning();
+            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning(new AssetCatalog(assetRoot).FontPath);
             return 0;
         }
-        using var log = new GameLog(Path.Combine(folder, "tavuri.log"), toConsole: true);
+        using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
         using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
         var store = file.Load(ownsFolder: folderLock.Held);
         var assets = new AssetCatalog(assetRoot);
+        using var progressFile = new Corner.ProgressFile(folder, log);
+        var extras = Corner.GameExtras.Of(store);
+        // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
+        // needs them, so it repeats exactly.
+        Speech.SpeechBook.Preload(assetRoot);
+        extras.WaitForBook = options.Headless;
+        extras.Progress = progressFile.Load();
+        extras.File = progressFile;
 
         try
         {
@@ -73,11 +86,12 @@ public static class Launcher
             if (options.Headless)
                 return HeadlessRun.Run(start, script!);
             var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
-            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshot) => new ScriptRunner(script, engine, screenshot));
+            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots));
         }
         finally
         {
             file.Flush(store);
+            progressFile.Flush(extras.Progress);
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class Options
     public bool Fullscreen { get; private set; }
     public bool DemoAds { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage = """
         Usage: tavuri [options]
@@ -26,6 +27,7 @@ public sealed class Options
           --size WxH        window size in pixels (default 1280x720)
           --fullscreen      start in full screen (F11 switches)
           --demo-ads        show stand-in advertisements, so their flow can be seen
+          --version         print the version
           --help            this text
         """;
 
@@ -68,6 +70,7 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--demo-ads": o.DemoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
             }
         }

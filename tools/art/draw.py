@@ -11,6 +11,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 import characters  # noqa: E402
+import extras  # noqa: E402
 import objects  # noqa: E402
 import scenes  # noqa: E402
 import ui  # noqa: E402
@@ -21,7 +22,7 @@ def main():
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", ".cache", "svg")
     os.makedirs(out, exist_ok=True)
     pictures = {}
-    for part in (objects.all_objects, characters.all_characters, ui.all_ui, scenes.all_scenes):
+    for part in (objects.all_objects, characters.all_characters, ui.all_ui, scenes.all_scenes, extras.all_extras):
         for name, text in part().items():
             if name in pictures:
                 raise SystemExit("draw: picture %s is drawn twice" % name)

@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Quiz;
@@ -38,6 +39,7 @@ public static class MatematikaScene
             Ui.Label(panel, "Bil2", "", GroupX, -420, 300, 170, 150, Palette.Ink, 9),
         };
         foreach (var t in quiz.textPanel) t.GameObject.SetActive(false);
+        BahasaLainScript.Build(panel, 720, -420, 140, new BahasaLainMtkScript { quiz = quiz });
 
         var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
         quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");
@@ -56,6 +58,7 @@ public static class MatematikaScene
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
+        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");

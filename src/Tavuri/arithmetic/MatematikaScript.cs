@@ -309,7 +309,10 @@ public sealed class MatematikaScript : QuizController
 
     private void Jawab(int i)
     {
-        if (pilihanJawaban[i].Value == Num.Text(hasil))
+        bool right = pilihanJawaban[i].Value == Num.Text(hasil);
+        // The grown-ups' corner counts every answer, right or wrong, against the result asked for.
+        Corner.GameExtras.Of(Store).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
+        if (right)
         {
             selamat.Mulai(hasil, i);
             return;

@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Platform;
 using Tavuri.Shell;
@@ -173,8 +174,11 @@ public static class BelajarScene
         Characters.Animate(helper, "learn");
 
         var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
-        var number = Ui.Label(card, "Angka", "1", 0, 0, 820, 600, 440, Palette.Sky, outline: 9);
+        var number = Ui.Label(card, "Angka", "1", 0, -40, 820, 520, 440, Palette.Sky, outline: 9);
         cards.txtAngka = number;
+        // The number's word under it, the part being spoken lit up in the number's colour.
+        var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x7D8AA8FF), outline: 5);
+        Ui.Node(panel, "KataController").Add(new KataAngkaScript { angkaScript = cards, txtKata = word });
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")
                 .Add(number.GameObject, Channel.Scale, K(0, 0.25f), K(0.4f, 1f, Ease.OutBack))
@@ -190,7 +194,11 @@ public static class BelajarScene
         var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards, nameof(AngkaScript.NextClick));
         var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards, nameof(AngkaScript.SoundClick));
         var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards, nameof(AngkaScript.AutoAngkaClick));
+        BahasaLainScript.Build(buttons, -330, 400, 150, new BahasaLainAngkaScript { angkaScript = cards });
         cards.btnAuto = auto.Require<Button>();
+        prev.Require<Button>().Shortcut = GameKey.Left;
+        next.Require<Button>().Shortcut = GameKey.Right;
+        sound.Require<Button>().Shortcut = GameKey.Space;
         cards.spAuto = a.Pictures("auto_off", "auto_on");
         cards.animSub = buttons.Add(new Animator())
             .On("next_click", Merge("next_click", false, Press("p", next), new AnimClip("n").Add(next, Channel.OffsetX, K(0, 0), K(0.12f, 24), K(0.35f, 0))))
@@ -240,6 +248,7 @@ public static class BelajarScene
 
         var count = Ui.Label(panel, "Jumlah", "1", 0, -375, 400, 240, 210, Palette.Coral, outline: 10);
         lesson.angka = count;
+        BahasaLainScript.Build(panel, 260, -375, 150, new BahasaLainHitungScript { lesson = lesson });
 
         var gridObject = Ui.Node(panel, "Grid", 0, 70, 1500, 720);
         lesson.gridPanel = gridObject.Add(new GridLayout { CellSize = new Vector2(60, 60), Columns = 5, ColumnsByCount = CountingColumns });

@@ -1,3 +1,4 @@
+using Tavuri.Words;
 using System.Numerics;
 using Tavuri.Learn;
 using Tavuri.Platform;
@@ -23,6 +24,8 @@ public static class MenghitungScene
         Ui.Backdrop(panel, "Background", "bg_quiz");
 
         quiz.pertanyaan = Ui.Label(panel, "Pertanyaan", "", -120, -420, 1500, 140, 88, Palette.Ink, 8);
+        // The flag rides on the question, so it shows when the question does.
+        BahasaLainScript.Build(quiz.pertanyaan.GameObject, 840, 0, 140, new BahasaLainKuisScript { quiz = quiz });
         quiz.pertanyaan.GameObject.SetActive(false);
 
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.
@@ -62,6 +65,7 @@ public static class MenghitungScene
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MenghitungScript.NextButtonClick));
         quiz.btnNext = next.Require<Button>();
+        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MenghitungScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "BackAction");

@@ -26,6 +26,8 @@ public static class Choices
             var balloon = Ui.Button(drift, "Balon", "balloon", new Place(0, 0, 220, 290), quiz, handlers[i]);
             numbers[i] = Ui.Label(balloon, "Angka", "", 0, -38, 200, 150, 104, Palette.Ink, 7);
             buttons[i] = balloon.Require<Button>();
+            // A digit key answers with the balloon that shows that number.
+            buttons[i].AnswersNumber = true;
             if (pictures is not null) pictures[i] = balloon.Require<Image>();
             slots[i] = slot;
         }

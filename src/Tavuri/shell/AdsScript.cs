@@ -27,7 +27,7 @@ public sealed class AdsScript : Controller
         interstitial = Engine.Ads.CreateInterstitial(BuildSettings.AdInterstitialId);
         interstitial.LoadAd(Engine.Ads.BuildRequest());
         // Marks that the load was asked for, not that it finished.
-        Engine.Log.Write("AD LOADED XXX");
+        Note("AD LOADED XXX");
     }
 
     public void BannerLihat()
@@ -41,13 +41,20 @@ public sealed class AdsScript : Controller
     {
         if (interstitial is null || !interstitial.IsLoaded()) return;
         interstitial.Show();
-        Engine.Log.Write("SHOW AD XXX");
+        Note("SHOW AD XXX");
     }
 
     public void BannerDestroy()
     {
         bannerAd?.Destroy();
         bannerAd = null;
+    }
+
+    // The stand-in's lines would fill a terminal on every visit; they show there only when its flow is being watched.
+    private void Note(string line)
+    {
+        if (Engine.DemoAds) Engine.Log.Write(line);
+        else Engine.Log.WriteQuietly(line);
     }
 
     // A banner asked for in the last half second before leaving would otherwise float over the next scene for good.

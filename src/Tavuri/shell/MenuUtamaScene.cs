@@ -31,10 +31,13 @@ public static class MenuUtamaScene
         var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, -430, 150, 150), menu, nameof(MenuUtamaController.ExitClick));
         var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu, nameof(MenuUtamaController.CollectionClick));
         var setting = Ui.Button(main, "BtnSetting", "btn_settings", new Place(850, -430, 150, 150), menu, nameof(MenuUtamaController.SettingClick));
-        Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu, nameof(MenuUtamaController.MoreGamesClick)).Add(new PressAnimation());
+        var moreGames = Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu, nameof(MenuUtamaController.MoreGamesClick));
+        moreGames.Add(new PressAnimation());
         var shareAndRate = Ui.Node(ctlObject, "ShareAndRate").Add(new ShareAndRate());
-        Ui.Button(main, "BtnShare", "btn_share", new Place(670, 430, 150, 150), shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick)).Add(new PressAnimation());
-        Ui.Button(main, "BtnRate", "btn_rate", new Place(490, 430, 150, 150), shareAndRate, nameof(ShareAndRate.RateUs)).Add(new PressAnimation());
+        var share = Ui.Button(main, "BtnShare", "btn_share", new Place(670, 430, 150, 150), shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick));
+        share.Add(new PressAnimation());
+        var rate = Ui.Button(main, "BtnRate", "btn_rate", new Place(490, 430, 150, 150), shareAndRate, nameof(ShareAndRate.RateUs));
+        rate.Add(new PressAnimation());
 
         Ui.Navigation(menu, new[] { learn, play, exit, collection, setting },
             "BelajarAction", "BermainAction", "SettingAction", "CollectionAction", "ExitAction");
@@ -165,6 +168,9 @@ public static class MenuUtamaScene
         menu.acSuaraId = a.Clips("voice/id/greet_1", "voice/id/greet_2");
         menu.acKarakter = a.Clip("sfx/char_tap");
         ctlObject.Add(menu);
+        // The grown-ups' corner and its gate come last, above every other panel.
+        PojokScene.Build(canvas, ctlObject, settingWindow, menu, shareAndRate,
+            moreGames.Require<Button>(), share.Require<Button>(), rate.Require<Button>());
         _ = characterImage;
     }
 }

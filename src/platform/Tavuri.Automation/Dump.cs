@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
@@ -31,6 +32,8 @@ public static class Dump
         w.WriteString("scene", engine.SceneName);
         w.WriteNumber("time", Math.Round(engine.Time, 4));
         w.WriteNumber("frame", engine.Frame);
+        if (engine.Focus.Shown is { } focused) w.WriteString("focus", focused.Path);
+        else w.WriteNull("focus");
 
         w.WriteStartObject("store");
         foreach (var (k, v) in engine.Store.Snapshot())
@@ -144,7 +147,8 @@ public static class Dump
         foreach (var c in o.Children) Objects(w, c);
     }
 
-    private static IEnumerable<FieldInfo> Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose fields the annotation on Component keeps.")]
+    private static IEnumerable<FieldInfo> Fields([DynamicallyAccessedMembers(Component.Fields)] Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(Controller); t = t.BaseType) chain.Insert(0, t);

@@ -15,6 +15,8 @@ public sealed class Script
         ["wait"] = (1, 1), ["frames"] = (1, 1), ["press"] = (1, 1), ["tap"] = (1, 1), ["choose"] = (2, 2),
         ["back"] = (0, 0), ["set-int"] = (2, 2), ["set-text"] = (1, 2), ["screenshot"] = (1, 1), ["dump"] = (1, 1),
         ["quit"] = (0, 0), ["tap-equal"] = (2, 2), ["tap-unequal"] = (2, 2),
+        ["hold"] = (2, 2),
+        ["key"] = (1, 1), ["click"] = (2, 2), ["wait-file"] = (1, 1), ["screenshot-window"] = (1, 1),
     };
 
     public Script(string path, IReadOnlyList<ScriptCommand> commands)
@@ -83,8 +85,13 @@ public sealed class Script
                     throw new ScriptError($"script:{n}: frames wants a count from 0 to {MaxFrames}, not \"{args[0]}\"");
                 case "set-int" when !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _):
                     throw new ScriptError($"script:{n}: set-int wants a whole number, not \"{args[1]}\"");
+                case "hold" when !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) || h < 0:
+                    throw new ScriptError($"script:{n}: hold wants seconds, not \"{args[1]}\"");
                 case "choose" when !int.TryParse(args[1], out _):
                     throw new ScriptError($"script:{n}: choose wants an option number, not \"{args[1]}\"");
+                // No file can ever appear at such a name: the run would wait for ever.
+                case "wait-file" when args[0].Contains('\0') || args[0].IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0:
+                    throw new ScriptError($"script:{n}: wait-file wants a file name, not \"{args[0].Replace("\0", "\\0")}\"");
             }
             commands.Add(new ScriptCommand(n, verb, args));
         }

@@ -10,16 +10,18 @@ public sealed class ScriptRunner : IFrameScript
 {
     private readonly Script _script;
     private readonly Engine _engine;
-    private readonly Action<string>? _screenshot;
+    private readonly Screenshots? _screenshots;
     private int _next;
     private int _framesLeft;
     private double _waitUntil = double.NegativeInfinity;
+    private double _holdUntil = double.NegativeInfinity;
+    private string? _waitForFile;
 
-    public ScriptRunner(Script script, Engine engine, Action<string>? screenshot)
+    public ScriptRunner(Script script, Engine engine, Screenshots? screenshots)
     {
         _script = script;
         _engine = engine;
-        _screenshot = screenshot;
+        _screenshots = screenshots;
     }
 
     public bool Finished { get; private set; }
@@ -32,8 +34,14 @@ public sealed class ScriptRunner : IFrameScript
     public void BeforeFrame()
     {
         if (Finished) return;
+        if (_engine.Time < _holdUntil - 1e-6) _engine.Input.Held = true;
         if (_framesLeft > 0) { _framesLeft--; return; }
         if (_engine.Time < _waitUntil - 1e-6) return;
+        if (_waitForFile is not null)
+        {
+            if (!File.Exists(_waitForFile)) return;
+            _waitForFile = null;
+        }
         while (_next < _script.Commands.Count)
         {
             var c = _script.Commands[_next++];
@@ -85,9 +93,22 @@ public sealed class ScriptRunner : IFrameScript
                 if (_framesLeft == 0) return false;
                 _framesLeft--;
                 return true;
+            case "wait-file":
+                _waitForFile = a[0];
+                return true;
             case "press":
                 TapCentre(ScriptTargets.ButtonFor(_engine, a[0]));
                 return true;
+            case "key":
+                Key(a[0]);
+                return true;
+            case "click":
+                {
+                    if (a.Length < 2 || !float.TryParse(a[0], CultureInfo.InvariantCulture, out var x) || !float.TryParse(a[1], CultureInfo.InvariantCulture, out var y))
+                        throw new ScriptTargets.NotFound("click needs X and Y in window pixels");
+                    _engine.Input.WindowPresses.Add(new System.Numerics.Vector2(x, y));
+                    return true;
+                }
             case "tap":
                 TapCentre(ScriptTargets.ObjectOf(_engine, a[0]));
                 return true;
@@ -97,6 +118,16 @@ public sealed class ScriptRunner : IFrameScript
                     int n = int.Parse(a[1], CultureInfo.InvariantCulture);
                     if (n < 0 || n >= list.Options.Count) throw new ScriptTargets.NotFound($"{a[0]} has no option {n}");
                     TapCentre(list.Options[n]);
+                    return true;
+                }
+            case "hold":
+                {
+                    // A press that stays down: the tap now, then held for the given seconds of game time while
+                    // the commands after it go on (a screenshot can catch the press half way).
+                    TapCentre(ScriptTargets.ObjectOf(_engine, a[0]));
+                    double seconds = double.Parse(a[1], CultureInfo.InvariantCulture);
+                    _holdUntil = _engine.Time + seconds;
+                    _engine.Input.Held = true;
                     return true;
                 }
             case "back":
@@ -113,8 +144,12 @@ public sealed class ScriptRunner : IFrameScript
                 _engine.Store.SetString(a[0], a.Length > 1 ? a[1] : "");
                 return false;
             case "screenshot":
-                if (_screenshot is null) _engine.Log.Write($"screenshot {a[0]} skipped: no window");
-                else _screenshot(a[0]);
+                if (_screenshots is null) _engine.Log.Write($"screenshot {a[0]} skipped: no window");
+                else _screenshots.Canvas(a[0]);
+                return false;
+            case "screenshot-window":
+                if (_screenshots is null) _engine.Log.Write($"screenshot {a[0]} skipped: no window");
+                else _screenshots.Window(a[0]);
                 return false;
             case "dump":
                 Dump.Write(_engine, a[0]);
@@ -126,12 +161,52 @@ public sealed class ScriptRunner : IFrameScript
         throw new ScriptTargets.NotFound($"unknown command {c.Verb}");
     }
 
+    /// <summary>
+    /// Taps the target's centre, which must reach the target: the object hit is the target or inside it, or, for a
+    /// target that takes no taps itself (a choice's number), the tap reaches the same handler as the target would.
+    /// </summary>
     private void TapCentre(GameObject target)
     {
         if (!target.Shown) throw new ScriptTargets.NotFound($"{target.Path} is not shown");
         var point = target.WorldCentre;
         var hit = _engine.HitTest(point);
         if (hit is null) throw new ScriptTargets.NotFound($"{target.Path} takes no taps at its centre");
+        if (!Inside(hit, target))
+        {
+            var reached = _engine.TapTarget(point);
+            var wanted = HandlerOf(target);
+            if (reached is null || reached != wanted)
+                throw new ScriptTargets.NotFound($"a tap at the centre of {target.Path} lands on {hit.Path}");
+        }
         _engine.Input.Taps.Add(point);
+    }
+
+    private static bool Inside(GameObject o, GameObject target)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == target) return true;
+        return false;
+    }
+
+    private static GameObject? HandlerOf(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Get<Button>() is not null || p.Components.Any(c => c is ITapHandler)) return p;
+        return null;
+    }
+
+    /// <summary>A key goes down in the next frame: Escape or Back is the back key, the others the game's own keys.</summary>
+    private void Key(string name)
+    {
+        if (name is "Escape" or "Back" or "Backspace") { _engine.Input.BackDown = true; return; }
+        GameKey? key = name switch
+        {
+            "Left" => GameKey.Left, "Right" => GameKey.Right, "Up" => GameKey.Up, "Down" => GameKey.Down,
+            "Tab" => GameKey.Tab, "Shift+Tab" or "BackTab" => GameKey.BackTab, "Enter" or "Return" => GameKey.Enter,
+            "Space" => GameKey.Space,
+            _ => name.Length == 1 && char.IsAsciiDigit(name[0]) ? GameKey.Digit0 + (name[0] - '0') : null,
+        };
+        if (key is null) throw new ScriptTargets.NotFound($"unknown key {name}: use Left, Right, Up, Down, Tab, Shift+Tab, Enter, Space, Escape or a digit");
+        _engine.Input.Keys.Add(key.Value);
     }
 }

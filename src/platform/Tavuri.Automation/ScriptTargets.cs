@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tavuri.Platform.Automation;
@@ -85,11 +86,12 @@ public static class ScriptTargets
         };
     }
 
-    internal static FieldInfo? FindField(Type? type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a component, whose fields the annotation on Component keeps.")]
+    internal static FieldInfo? FindField([DynamicallyAccessedMembers(Component.Fields)] Type type, string name)
     {
-        for (; type is not null && type != typeof(object); type = type.BaseType)
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            var f = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             if (f is not null) return f;
         }
         return null;

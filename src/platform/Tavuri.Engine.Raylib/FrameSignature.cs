@@ -88,4 +88,6 @@ internal sealed class FrameSignature : IRenderer
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
         => Add(text.GetHashCode() * 31L + (long)(fontSize * 16), world, new Vector2(fontSize, fontSize), colour);
+
+    public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White);
 }

@@ -12,7 +12,7 @@ namespace Tavuri.Platform.Raylib;
 public static class RaylibHost
 {
     /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
-    public static int Run(HostStart start, WindowOptions options, Func<Engine, Action<string>, IFrameScript>? script)
+    public static int Run(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script)
     {
         var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
         if (DisplayProblem() is { } noDisplay)
@@ -54,8 +54,10 @@ public static class RaylibHost
         R.SetExitKey(KeyboardKey.Null);
         // The loop keeps its own time (below): a frame that draws nothing must not wait on raylib's clock.
         R.SetTargetFPS(0);
-        if (fullscreen) R.ToggleFullscreen();
+        if (fullscreen) R.ToggleBorderlessWindowed();
         SetIcon(assets);
+        var pressesMissing = PressEvents.Install();
+        if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
 
         R.InitAudioDevice();
         IAudioOut audio;
@@ -90,19 +92,17 @@ public static class RaylibHost
             var image = R.LoadImageFromTexture(target.Texture);
             R.ImageFlipVertical(ref image);
             SafeFile.RequireRegularOrMissing(Path.GetFullPath(path));
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
-            R.UnloadImage(image);
+            Export(image, path, log);
         }
 
-        var runner = script?.Invoke(engine, Screenshot);
+        WindowFrame? window = null;
+        var runner = script?.Invoke(engine, new Screenshots(Screenshot, path => window!.ShotPath = path));
         var watch = new FrameWatch(log);
         engine.SceneLoaded += watch.SceneOpened;
         engine.Start(start.Game.FirstScene);
         var frames = new FrameRunner(engine, file, runner);
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
-        var window = new WindowFrame(renderer, drawEveryFrame: runner is not null);
+        window = new WindowFrame(renderer, log, drawEveryFrame: runner is not null);
         double nextFrame = R.GetTime(), lastStep = nextFrame;
         bool paused = false;
         // The size to remember is the last one the window had outside full screen.
@@ -112,14 +112,13 @@ public static class RaylibHost
         {
             while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
             {
-                if (R.IsKeyPressed(KeyboardKey.F11))
-                {
-                    R.ToggleFullscreen();
-                }
+                ReadKeys();
+                // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
+                if (KeysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
 
-                isFullscreen = R.IsWindowFullscreen();
+                isFullscreen = FullScreen;
                 bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
-                if (!minimised && !R.IsWindowFullscreen() && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                if (!minimised && !FullScreen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
                 {
                     windowedWidth = R.GetScreenWidth();
                     windowedHeight = R.GetScreenHeight();
@@ -168,7 +167,7 @@ public static class RaylibHost
         }
         finally
         {
-            new WindowSettings(windowedWidth, windowedHeight, R.IsWindowFullscreen()).Save(file.Folder, log);
+            new WindowSettings(windowedWidth, windowedHeight, FullScreen).Save(file.Folder, log);
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
             preloader.Dispose();
             renderer.Dispose();
@@ -251,7 +250,7 @@ public static class RaylibHost
     /// A small window for a second copy started by a double click: it says that the game is already open, in both
     /// languages, and closes at a click, a key or after a few seconds.
     /// </summary>
-    public static void SayAlreadyRunning()
+    public static void SayAlreadyRunning(string? fontPath)
     {
         if (DisplayProblem() is not null) return;
         R.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -259,25 +258,39 @@ public static class RaylibHost
         ReleaseDisplayCheck();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
+        var font = fontPath is null ? R.GetFontDefault() : R.LoadFontEx(fontPath, 36, null!, 0);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         while (!R.WindowShouldClose() && shown.Elapsed.TotalSeconds < 6 && R.GetKeyPressed() == 0 && !R.IsMouseButtonPressed(MouseButton.Left))
         {
             R.BeginDrawing();
             R.ClearBackground(Background);
-            R.DrawText("Tavuri sudah terbuka.", 30, 40, 30, Color.RayWhite);
-            R.DrawText("Tavuri is already open.", 30, 90, 30, new Color(255, 214, 90, 255));
+            R.DrawTextEx(font, "Tavuri sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
+            R.DrawTextEx(font, "Tavuri is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
             R.EndDrawing();
         }
+        if (fontPath is not null) R.UnloadFont(font);
         R.CloseWindow();
     }
 
     private static readonly Color Background = new(20, 24, 48, 255);
 
+    private static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
+
+    /// <summary>Writes the picture as an opaque PNG: what was drawn, never what the blending left in the alpha channel.</summary>
+    private static void Export(Raylib_cs.Image image, string path, GameLog log)
+    {
+        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        if (!R.ExportImage(image, path)) log.Write($"cannot write the screenshot {path}");
+        R.UnloadImage(image);
+    }
+
     /// <summary>
     /// The window's part of a frame: the mouse and keys in, and the canvas drawn letterboxed into the window when
     /// the frame shows something new (raylib's events are read either way).
     /// </summary>
-    private sealed class WindowFrame(RaylibRenderer renderer, bool drawEveryFrame) : IFrameIO
+    private sealed class WindowFrame(RaylibRenderer renderer, GameLog log, bool drawEveryFrame) : IFrameIO
     {
         private readonly FrameSignature _signature = new();
         private readonly DrawPacer _pacer = new();
@@ -292,11 +305,14 @@ public static class RaylibHost
         /// <summary>Whether this frame was drawn.</summary>
         public bool Drawn { get; private set; }
 
+        /// <summary>Where the next drawn frame goes as a picture of the whole window, if anywhere.</summary>
+        public string? ShotPath;
+
         public void ReadInput(Engine engine)
         {
             RaylibHost.ReadInput(engine, View);
-            _input = engine.Input.Taps.Count > 0 || engine.Input.BackDown || R.IsMouseButtonDown(MouseButton.Left)
-                || R.IsKeyPressed(KeyboardKey.F11) || R.IsWindowResized() || Restored || !_firstFrameDrawn;
+            _input = engine.Input.Any || KeysDown.Count > 0 || R.IsMouseButtonDown(MouseButton.Left)
+                || R.IsWindowResized() || Restored || !_firstFrameDrawn;
             Restored = false;
         }
 
@@ -308,7 +324,7 @@ public static class RaylibHost
                 _signature.View = View;
                 _signature.Reset();
                 engine.Render(_signature);
-                Drawn = drawEveryFrame || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input);
+                Drawn = drawEveryFrame || ShotPath is not null || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input);
             }
             if (!Drawn)
             {
@@ -319,7 +335,17 @@ public static class RaylibHost
             R.BeginDrawing();
             R.ClearBackground(Background);
             renderer.View = View;
+            // Nothing drifts into the bars: drawing stops at the canvas's edges.
+            R.BeginScissorMode((int)MathF.Round(View.M31), (int)MathF.Round(View.M32),
+                (int)MathF.Round(Engine.CanvasWidth * View.M11), (int)MathF.Round(Engine.CanvasHeight * View.M22));
             engine.Render(renderer);
+            R.EndScissorMode();
+            if (ShotPath is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Export(R.LoadImageFromScreen(), ShotPath, log);
+                ShotPath = null;
+            }
             R.EndDrawing();
             _firstFrameDrawn = true;
         }
@@ -357,24 +383,66 @@ public static class RaylibHost
     }
 
     /// <summary>Scale and offset that fit the canvas into the window, with bars where the shapes differ.</summary>
-    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight)
+    internal static Matrix3x2 ViewFor(int windowWidth, int windowHeight) => Letterbox.ViewFor(windowWidth, windowHeight);
+
+    private static readonly List<PressEvents.Press> Presses = new(64);
+    private static readonly List<KeyboardKey> KeysDown = new(16);
+
+    /// <summary>Every key that went down since the last frame, in order, however briefly it was held.</summary>
+    private static void ReadKeys()
     {
-        if (windowWidth < 1 || windowHeight < 1) return new Matrix3x2(0, 0, 0, 0, 0, 0);
-        float s = Math.Min(windowWidth / Engine.CanvasWidth, windowHeight / Engine.CanvasHeight);
-        float ox = (windowWidth - Engine.CanvasWidth * s) / 2, oy = (windowHeight - Engine.CanvasHeight * s) / 2;
-        return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
+        KeysDown.Clear();
+        for (var k = (KeyboardKey)R.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)R.GetKeyPressed()) KeysDown.Add(k);
     }
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsKeyPressed(KeyboardKey.Escape) || R.IsKeyPressed(KeyboardKey.Backspace) || R.IsMouseButtonPressed(MouseButton.Back))
-            engine.Input.BackDown = true;
-        if (R.IsMouseButtonPressed(MouseButton.Left) && Matrix3x2.Invert(view, out var inverse))
+        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
+            engine.Input.Held = true;
+        bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var k in KeysDown)
         {
-            var p = Vector2.Transform(R.GetMousePosition(), inverse);
-            if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) engine.Input.Taps.Add(p);
+            if (k is KeyboardKey.Escape or KeyboardKey.Backspace) _backsWaiting++;
+            else if (GameKeyOf(k, shift) is GameKey key) engine.Input.Keys.Add(key);
+        }
+        // A script's clicks in window pixels take the same road as the mouse's presses below.
+        Letterbox.MapWindowPresses(engine.Input, view);
+        Presses.Clear();
+        if (PressEvents.Active) PressEvents.Drain(Presses);
+        else
+        {
+            if (R.IsMouseButtonPressed(MouseButton.Left)) Presses.Add(new PressEvents.Press((int)MouseButton.Left, R.GetMousePosition()));
+            if (R.IsMouseButtonPressed(MouseButton.Back)) Presses.Add(new PressEvents.Press((int)MouseButton.Back, R.GetMousePosition()));
+        }
+        foreach (var press in Presses)
+        {
+            // The side button next to the thumb is the mouse's back button on most mice.
+            if (press.Button is (int)MouseButton.Back or (int)MouseButton.Side) _backsWaiting++;
+            if (press.Button == (int)MouseButton.Left) Letterbox.AddTap(engine.Input, view, press.Position);
+        }
+        // The back key acts once a frame: two presses within one slow frame make two backs, in this frame and the next.
+        if (_backsWaiting > 0)
+        {
+            engine.Input.BackDown = true;
+            _backsWaiting = Math.Min(_backsWaiting - 1, 8);
         }
     }
+
+    private static int _backsWaiting;
+
+    private static GameKey? GameKeyOf(KeyboardKey k, bool shift) => k switch
+    {
+        KeyboardKey.Left => GameKey.Left,
+        KeyboardKey.Right => GameKey.Right,
+        KeyboardKey.Up => GameKey.Up,
+        KeyboardKey.Down => GameKey.Down,
+        KeyboardKey.Tab => shift ? GameKey.BackTab : GameKey.Tab,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => GameKey.Digit0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => GameKey.Digit0 + (k - KeyboardKey.Kp0),
+        _ => null,
+    };
 
     private static void SetIcon(AssetCatalog assets)
     {

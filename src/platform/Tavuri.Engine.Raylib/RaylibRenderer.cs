@@ -201,6 +201,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
     }
 
+    /// <summary>A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike.</summary>
+    public void DrawFocusRing(in Matrix3x2 world, Vector2 size)
+    {
+        Decompose(world * View, out var centre, out var scale, out _);
+        // The ring's width is in canvas units, whatever the object's own scale.
+        float unit = MathF.Sqrt(View.M11 * View.M11 + View.M12 * View.M12);
+        float w = size.X * scale.X, h = size.Y * scale.Y;
+        if (w < 1 || h < 1) return;
+        float gap = 10 * unit, ring = 14 * unit, edge = 5 * unit;
+        var inner = new Rectangle(centre.X - w / 2 - gap, centre.Y - h / 2 - gap, w + 2 * gap, h + 2 * gap);
+        // A ring round something as large as the screen (the lesson's tutorial) is drawn just inside the canvas.
+        float left = View.M31 + edge + ring, top = View.M32 + edge + ring;
+        float right = View.M31 + Engine.CanvasWidth * unit - edge - ring, bottom = View.M32 + Engine.CanvasHeight * unit - edge - ring;
+        float x0 = Math.Max(inner.X, left), y0 = Math.Max(inner.Y, top);
+        float x1 = Math.Min(inner.X + inner.Width, right), y1 = Math.Min(inner.Y + inner.Height, bottom);
+        if (x1 - x0 > 4 * edge && y1 - y0 > 4 * edge) inner = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        var outer = new Rectangle(inner.X - ring, inner.Y - ring, inner.Width + 2 * ring, inner.Height + 2 * ring);
+        var dark = new Color(16, 24, 64, 255);
+        R.DrawRectangleRoundedLinesEx(new Rectangle(outer.X - edge, outer.Y - edge, outer.Width + 2 * edge, outer.Height + 2 * edge), 0.2f, 12, edge, dark);
+        R.DrawRectangleRoundedLinesEx(outer, 0.2f, 12, ring, new Color(255, 214, 0, 255));
+        R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, edge, dark);
+    }
+
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
@@ -218,6 +241,44 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         DrawUtf8(text, centre, fs, C(colour), degrees);
     }
+
+    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
+    {
+        Decompose(world * View, out var centre, out var scale, out var degrees);
+        float fs = fontSize * scale.Y;
+        if (fs < 1f) return;
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            if (_utf8.Count > 4096) _utf8.Clear();
+            bytes = Encoding.UTF8.GetBytes(text + "\0");
+            _utf8.Add(text, bytes);
+        }
+        int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
+        int count = Encoding.UTF8.GetByteCount(text.AsSpan(start, length));
+        if (_part.Length < bytes.Length) _part = new byte[bytes.Length * 2];
+        float spacing = fs / 40f;
+        var font = _ownBig && fs > FontBase * 1.2f && OnlyBigGlyphs(text) ? _big : _font;
+        fixed (byte* whole = bytes)
+        fixed (byte* part = _part)
+        {
+            // The part sits where it sits in the whole text: its left edge is the width of what comes before it.
+            var all = R.MeasureTextEx(font, (sbyte*)whole, fs, spacing);
+            Array.Copy(bytes, 0, _part, 0, from);
+            _part[from] = 0;
+            float before = from == 0 ? 0 : R.MeasureTextEx(font, (sbyte*)part, fs, spacing).X + spacing;
+            Array.Copy(bytes, from, _part, 0, count);
+            _part[count] = 0;
+            var size = R.MeasureTextEx(font, (sbyte*)part, fs, spacing);
+            float rad = degrees * MathF.PI / 180f;
+            var along = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            var partCentre = centre + along * (before + size.X / 2 - all.X / 2);
+            // Only the letters: the outline drawn with the whole text is already there, and drawing it again would
+            // bite into the neighbouring letters.
+            R.DrawTextPro(font, (sbyte*)part, partCentre, new Vector2(size.X / 2, size.Y / 2), degrees, fs, spacing, C(colour));
+        }
+    }
+
+    private byte[] _part = new byte[64];
 
     private void DrawUtf8(string text, Vector2 centre, float fontSize, Color colour, float degrees)
     {

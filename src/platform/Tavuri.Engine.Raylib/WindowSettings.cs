@@ -33,7 +33,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings);
             SafeFile.ReplaceAtomically(Path.Combine(folder, FileName), bytes, FileName + ".tmp-");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,6 +9,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A key that presses this button whenever a tap could reach it (the number cards' Left and Right).</summary>
+    public GameKey? Shortcut { get; set; }
+
+    /// <summary>A choice that a digit key answers when the button shows that number.</summary>
+    public bool AnswersNumber { get; set; }
+
     /// <summary>The handler's name as Type.Operation, used by scripts ("press MenuUtamaController.SettingClick").</summary>
     public string? HandlerName { get; private set; }
 
@@ -30,7 +36,7 @@ public sealed class Button : Component
     /// </summary>
     public Button WaitFor(Controller owner, params string[] operations)
     {
-        foreach (var op in operations) Controller.OpenOperation(owner.GetType(), op);
+        foreach (var op in operations) Handlers.Open(owner.GetType(), op);
         _waitOwner = owner;
         _waitFor = operations;
         return this;

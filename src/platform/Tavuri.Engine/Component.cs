@@ -1,8 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tavuri.Platform;
 
 /// <summary>A part of a scene object: a widget, an animator, an audio source or a controller.</summary>
+/// <remarks>
+/// Scripts and dumps reach components' fields by their code names, so a trimmed build keeps the fields of every
+/// type derived from this one.
+/// </remarks>
+[DynamicallyAccessedMembers(Fields)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private GameObject? _gameObject;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component not attached");

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tavuri.Platform;
 
@@ -7,8 +7,14 @@ namespace Tavuri.Platform;
 /// A behaviour with a start-up routine, a per-frame update, handlers and delayed calls.
 /// The start-up runs once per visit of the scene, before the first update, and only once the controller is enabled.
 /// </summary>
+/// <remarks>
+/// Buttons, delayed calls and scripts name handlers as text, so a trimmed build keeps the methods of every type
+/// derived from this one (and its fields, as for every component).
+/// </remarks>
+[DynamicallyAccessedMembers(Handlers.Kept)]
 public abstract class Controller : Component
 {
+
     private Dictionary<string, Action>? _operations;
     private bool _enabled = true;
 
@@ -42,7 +48,7 @@ public abstract class Controller : Component
 
     /// <summary>Runs the named operation of this controller once, after the delay in seconds.</summary>
     public void Invoke(string operation, float delaySeconds) =>
-        Engine.Scheduler.Schedule(this, operation, OpenOperation(GetType(), operation).Call, delaySeconds);
+        Engine.Scheduler.Schedule(this, operation, Handlers.Open(GetType(), operation).Call, delaySeconds);
 
     /// <summary>Starts a routine that can wait for the next frame (yield null) or the end of the frame.</summary>
     public void StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
@@ -52,41 +58,9 @@ public abstract class Controller : Component
     {
         _operations ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (_operations.TryGetValue(name, out var action)) return action;
-        action = (Action)OpenOperation(GetType(), name).Method.CreateDelegate(typeof(Action), this);
+        action = (Action)Handlers.Open(GetType(), name).Method.CreateDelegate(typeof(Action), this);
         _operations.Add(name, action);
         return action;
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (MethodInfo Method, Action<Controller> Call)> OpenOperations = new();
-
-    /// <summary>
-    /// The operation as a call that takes its controller, found once per type: delayed calls use it, so scheduling
-    /// the same operation on a new visit of a scene allocates nothing.
-    /// </summary>
-    internal static (MethodInfo Method, Action<Controller> Call) OpenOperation(Type type, string name) =>
-        OpenOperations.GetOrAdd((type, name), key =>
-        {
-            var method = FindMethod(key.Item1, key.Item2)
-                ?? throw new MissingMethodException($"{key.Item1.Name} has no operation {key.Item2}");
-            var open = typeof(Controller).GetMethod(nameof(MakeOpen), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(method.DeclaringType!);
-            return (method, (Action<Controller>)open.Invoke(null, new object[] { method })!);
-        });
-
-    private static Action<Controller> MakeOpen<T>(MethodInfo method) where T : Controller
-    {
-        var call = (Action<T>)method.CreateDelegate(typeof(Action<T>));
-        return c => call((T)c);
-    }
-
-    private static MethodInfo? FindMethod(Type? type, string name)
-    {
-        for (; type is not null && type != typeof(Controller); type = type.BaseType)
-        {
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void)) return m;
-        }
-        return null;
     }
 
     /// <summary>Sends the button sound the way every menu does: once on the source at the volume.</summary>

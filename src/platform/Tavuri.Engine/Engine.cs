@@ -37,6 +37,7 @@ public sealed class Engine : IClock
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(this, ReportException);
         Routines = new Routines(ReportException);
+        Focus = new Focus(this);
         Ads = ads(this);
         Android = android(this);
         log.UseClock(() => Time);
@@ -51,6 +52,9 @@ public sealed class Engine : IClock
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public FrameInput Input { get; } = new();
+
+    /// <summary>The keyboard's ring over what a tap can reach.</summary>
+    public Focus Focus { get; }
 
     /// <summary>The advertising service (a stand-in on the desktop).</summary>
     public IAdvertising Ads { get; set; }
@@ -90,6 +94,9 @@ public sealed class Engine : IClock
 
     /// <summary>Runs once when a scene has been built (content that needs the whole scene, tests).</summary>
     public event Action<string>? SceneLoaded;
+
+    /// <summary>Runs whenever a clip starts on a source, muted or not (captions, word highlights).</summary>
+    public event Action<AudioSource, Clip>? ClipStarted;
 
     /// <summary>Gives a service its turn at the start of every frame, before the taps.</summary>
     public void EveryFrame(IFrameService service) => _frameServices.Add(service);
@@ -141,6 +148,12 @@ public sealed class Engine : IClock
 
     /// <summary>The topmost shown object that accepts taps at the point, if any.</summary>
     public GameObject? HitTest(Vector2 point) => TapDispatch.HitTest(_tree, point);
+
+    /// <summary>The object whose button or tap handler a tap at the point reaches, if any.</summary>
+    public GameObject? TapTarget(Vector2 point) => TapDispatch.Target(_tree, point);
+
+    /// <summary>A tap delivered to the object itself, as if the hit test had found it.</summary>
+    internal void DeliverTap(GameObject o) => TapDispatch.Deliver(this, o);
 
     public static bool AcceptsTaps(GameObject o) => TapDispatch.AcceptsTaps(o);
 
@@ -196,6 +209,7 @@ public sealed class Engine : IClock
         // and again after them, for what a tap switched on.
         StartPending();
         foreach (var tap in Input.Taps) TapDispatch.Dispatch(this, _tree, tap);
+        foreach (var key in Input.Keys) Focus.Handle(key);
         StartPending();
 
         foreach (var c in _buffer)
@@ -242,7 +256,11 @@ public sealed class Engine : IClock
         if (_pendingScene is not null) ChangeScene();
     }
 
-    public void Render(IRenderer renderer) => SceneWalk.Draw(_tree, renderer);
+    public void Render(IRenderer renderer)
+    {
+        SceneWalk.Draw(_tree, renderer);
+        if (Focus.Shown is { } focused) renderer.DrawFocusRing(focused.World, focused.Size);
+    }
 
     // ---------------------------------------------------------------- audio, triggers, errors
 
@@ -251,6 +269,7 @@ public sealed class Engine : IClock
         if (Recording) _records.Played(Time, source, clip, volume, once);
         if (once) Audio.PlayOnce(source, clip, volume);
         else Audio.Play(source, clip, volume, source.Loop);
+        ClipStarted?.Invoke(source, clip);
     }
 
     internal void RecordTrigger(Animator animator, string trigger)

@@ -69,14 +69,19 @@ public sealed class GameLog : IDisposable
     internal void UseClock(Func<double> clock) => _clock = clock;
 
     /// <summary>Writes a line; safe from the settings writer and the address opener, which run beside the game.</summary>
-    public void Write(string line)
+    public void Write(string line) => Write(line, _toConsole);
+
+    /// <summary>Writes a line to the log file and the dumps only, not to standard error.</summary>
+    public void WriteQuietly(string line) => Write(line, toConsole: false);
+
+    private void Write(string line, bool toConsole)
     {
         lock (_recent)
         {
             double t = _clock?.Invoke() ?? 0;
             if (_recent.Count < 10_000) _recent.Add((t, line));
             if (All.Count < 10_000) All.Add(line);
-            if (_toConsole) Error("tavuri: " + line);
+            if (toConsole) Error("tavuri: " + line);
             if (_file is null) return;
             try
             {

@@ -339,7 +339,7 @@ public sealed class SettingsFile : IDisposable
         return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", "tavuri");
     }
 
-    private static string HomeFolder(string? home)
+    internal static string HomeFolder(string? home)
     {
         if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home)) return home;
         if (OperatingSystem.IsLinux() && AccountHome() is { } account) return account;

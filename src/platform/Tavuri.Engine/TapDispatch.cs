@@ -10,8 +10,32 @@ internal static class TapDispatch
 {
     public static void Dispatch(Engine engine, SceneTree tree, Vector2 point)
     {
+        // A child who taps is using the mouse or the screen: the keyboard's ring steps aside.
+        engine.Focus.Clear();
         var hit = HitTest(tree, point);
-        if (hit is null) return;
+        if (hit is not null) Deliver(engine, hit);
+    }
+
+    /// <summary>Whether taps on the object do something: it carries a button or a tap handler.</summary>
+    public static bool HandlesTaps(GameObject o)
+    {
+        if (o.Get<Button>() is not null) return true;
+        foreach (var c in o.ComponentList)
+            if (c is ITapHandler) return true;
+        return false;
+    }
+
+    /// <summary>The object whose button or tap handler a tap at the point reaches, if any.</summary>
+    public static GameObject? Target(SceneTree tree, Vector2 point)
+    {
+        for (var o = HitTest(tree, point); o is not null; o = o.Parent)
+            if (HandlesTaps(o)) return o;
+        return null;
+    }
+
+    /// <summary>A tap on the object: its tap handlers and its button run, or, if it has neither, those of its parents.</summary>
+    public static void Deliver(Engine engine, GameObject hit)
+    {
         for (var o = hit; o is not null; o = o.Parent)
         {
             var button = o.Get<Button>();

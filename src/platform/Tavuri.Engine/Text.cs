@@ -16,6 +16,14 @@ public sealed class Text : Component, IWidget
 
     public bool Tappable { get; set; }
 
+    /// <summary>First character of a part drawn in <see cref="HighlightColor"/> over the rest (a word being spoken).</summary>
+    public int HighlightStart { get; set; }
+
+    /// <summary>Characters in the highlighted part; 0 for none.</summary>
+    public int HighlightLength { get; set; }
+
+    public Rgba HighlightColor { get; set; } = Rgba.White;
+
     public bool TakesTaps => Tappable;
 
     public void Draw(IRenderer renderer, float alpha)
@@ -23,5 +31,8 @@ public sealed class Text : Component, IWidget
         if (Value.Length == 0) return;
         var o = GameObject;
         renderer.DrawText(Value, o.World, FontSize, Color.WithAlpha(Color.A * alpha), Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+        if (HighlightLength > 0 && HighlightStart >= 0 && HighlightStart + HighlightLength <= Value.Length)
+            renderer.DrawTextPart(Value, HighlightStart, HighlightLength, o.World, FontSize, HighlightColor.WithAlpha(HighlightColor.A * alpha),
+                Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
     }
 }

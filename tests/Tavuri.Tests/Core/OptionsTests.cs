@@ -44,7 +44,7 @@ public sealed class OptionsTests
     public void TheHelpListsOptionsTheGameAccepts()
     {
         var listed = Regex.Matches(Options.Usage, @"^\s+(--[a-z-]+)(?: ([A-Za-z]+))?", RegexOptions.Multiline).Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
-        Assert.Equal(new[] { "--script", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--demo-ads", "--help" }, listed.Select(l => l.Item1));
+        Assert.Equal(new[] { "--script", "--headless", "--seed", "--data-dir", "--size", "--fullscreen", "--demo-ads", "--version", "--help" }, listed.Select(l => l.Item1));
         foreach (var (option, value) in listed)
         {
             var args = new List<string> { option };
@@ -60,8 +60,7 @@ public sealed class OptionsTests
     [InlineData(0, "--help")]
     public async Task TheProgramAnswersBadOptionsWithExitCodeTwoAndHelpWithTheOptionList(int code, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(GameProcess.GameDll);
+        var info = GameProcess.StartInfo();
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var outputRead = p.StandardOutput.ReadToEndAsync();
@@ -80,5 +79,22 @@ public sealed class OptionsTests
             Assert.Contains("--data-dir DIR", output);
             Assert.Equal("", error);
         }
+    }
+
+    /// <summary>The version comes from the project file alone, so the program and the package cannot disagree.</summary>
+    [Fact]
+    public async Task VersionPrintsTheProjectsVersion()
+    {
+        var project = System.Xml.Linq.XDocument.Load(Path.Combine(GameProcess.RepoRoot, "src", "Tavuri", "Tavuri.csproj"));
+        var version = project.Descendants("Version").Single().Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        var info = GameProcess.StartInfo();
+        info.ArgumentList.Add("--version");
+        using var p = Process.Start(info)!;
+        var output = await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("tavuri " + version, output.TrimEnd());
+        Assert.Equal(version, GameVersion.Text);
     }
 }

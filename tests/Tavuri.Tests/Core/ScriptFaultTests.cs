@@ -18,6 +18,7 @@ public sealed class ScriptFaultTests
     [InlineData("frames -1", "frames wants a count")]
     [InlineData("frames +5", "frames wants a count")]
     [InlineData("frames 1.5", "frames wants a count")]
+    [InlineData("wait-file a\0b", "wait-file wants a file name")]
     public void AnEndlessOrAbsurdWaitIsRefusedWithItsLine(string command, string reason)
     {
         var e = Assert.Throws<ScriptError>(() => Script.Parse("s", new[] { "# setup", command }));
@@ -74,6 +75,7 @@ public sealed class ScriptFaultTests
         // what lies at the dump's place, and the exit code
         { "under-a-file", 2 },
         { "in-proc", 2 },
+        { "folder-refuses-files", 2 },
         { "nul", 2 },
         { "fifo", 2 },
         { "link", 2 },
@@ -95,6 +97,8 @@ public sealed class ScriptFaultTests
                 path = Path.Combine(dir.File("blocker"), "out.json");
                 break;
             case "in-proc": path = "/proc/version"; break;
+            // sysfs refuses new files even to root: the dump's folder cannot be written.
+            case "folder-refuses-files": path = "/sys/kernel/tavuri-dump.json"; break;
             case "nul": path = dir.File("a\0b.json"); break;
             case "fifo":
                 using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();

@@ -4,8 +4,9 @@ using Tavuri.Tests.Window;
 namespace Tavuri.Tests.Release;
 
 /// <summary>
-/// The self-contained linux-x64 build, made once per test run with the command the README gives, into a folder of
-/// its own (its intermediate files too, so the working tree's build is left alone).
+/// The linux-x64 release, made once per test run with the command the README gives, into a folder of its own (its
+/// intermediate files too, so the working tree's build is left alone). CI publishes the release once for the package
+/// and the tests and names it in TAVURI_RELEASE_DIR; then that folder is used as it is.
 /// </summary>
 public sealed class ReleaseBuild : IDisposable
 {
@@ -15,6 +16,14 @@ public sealed class ReleaseBuild : IDisposable
 
     public ReleaseBuild()
     {
+        var given = Environment.GetEnvironmentVariable("TAVURI_RELEASE_DIR");
+        if (!string.IsNullOrEmpty(given))
+        {
+            Output = Path.GetFullPath(given);
+            ExitCode = File.Exists(Program) ? 0 : 1;
+            Log = $"TAVURI_RELEASE_DIR={given} holds no program";
+            return;
+        }
         Output = Path.Combine(_dir.Path, "out");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -48,6 +57,17 @@ public sealed class ReleaseBuild : IDisposable
     public string Program => Path.Combine(Output, OperatingSystem.IsWindows() ? "Tavuri.exe" : "Tavuri");
 
     public long SizeInBytes => new DirectoryInfo(Output).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+
+    private DebPackage? _package;
+
+    /// <summary>The Debian package made from this build by tools/make_deb.sh, once, when a test first asks.</summary>
+    public DebPackage Package
+    {
+        get
+        {
+            lock (_dir) return _package ??= new DebPackage(Output, Scratch("deb"));
+        }
+    }
 
     public string Scratch(string name)
     {

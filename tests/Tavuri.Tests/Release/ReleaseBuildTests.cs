@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 
 namespace Tavuri.Tests.Release;
 
-public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
+[Collection(ReleaseCollection.Name)]
+public sealed class ReleaseBuildTests
 {
     private readonly ReleaseBuild _build;
     private readonly ITestOutputHelper _out;
@@ -17,17 +18,23 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
         _out = output;
     }
 
+    /// <summary>The Linux release is one native program (compiled ahead of time), raylib and the assets: no runtime, no assemblies.</summary>
     [Fact]
-    public void TheBuildIsOneFolderWithTheProgramItsRuntimeAndTheAssets()
+    public void TheBuildIsOneNativeProgramWithRaylibAndTheAssets()
     {
         Assert.True(_build.ExitCode == 0, _build.Log);
         Assert.True(File.Exists(_build.Program), $"no program {_build.Program}");
-        using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(_build.Output, "Tavuri.runtimeconfig.json")));
-        Assert.True(config.RootElement.GetProperty("runtimeOptions").TryGetProperty("includedFrameworks", out _), "the build relies on an installed .NET");
-        foreach (var file in new[] { "libcoreclr.so", "libraylib.so", "assets/NAMES.md", "assets/images/btn_share.png", "assets/images/app_icon.png",
+        var head = new byte[4];
+        using (var program = File.OpenRead(_build.Program)) program.ReadExactly(head);
+        Assert.True(head.AsSpan().SequenceEqual(new byte[] { 0x7f, (byte)'E', (byte)'L', (byte)'F' }), "the program is not a native executable");
+        foreach (var file in new[] { "libraylib.so", "assets/NAMES.md", "assets/images/btn_share.png", "assets/images/app_icon.png",
                      "assets/audio/music/theme.ogg", "assets/fonts" })
             Assert.True(File.Exists(Path.Combine(_build.Output, file)) || Directory.Exists(Path.Combine(_build.Output, file)), $"{file} is missing from the build");
-        _out.WriteLine($"release folder: {_build.SizeInBytes / 1e6:0.0} MB, published in {_build.PublishSeconds:0} s");
+        var managed = Directory.EnumerateFiles(_build.Output, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".dll") || f.EndsWith(".runtimeconfig.json") || Path.GetFileName(f) == "libcoreclr.so").ToList();
+        Assert.True(managed.Count == 0, "the release carries a .NET runtime or assemblies: " + string.Join(", ", managed.Select(Path.GetFileName)));
+        var programSize = new FileInfo(_build.Program).Length;
+        _out.WriteLine($"release folder: {_build.SizeInBytes / 1e6:0.0} MB, program {programSize / 1e6:0.0} MB, published in {_build.PublishSeconds:0} s");
     }
 
     [Fact]
@@ -75,13 +82,11 @@ public sealed class ReleaseBuildTests : IClassFixture<ReleaseBuild>
     [Fact]
     public void TheLinuxDesktopEntryStartsTheProgramWithTheGamesIcon()
     {
-        var entry = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.desktop"));
-        Assert.Equal("[Desktop Entry]", entry[0]);
-        var keys = entry.Skip(1).Where(l => l.Contains('=') && !l.StartsWith('#')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        var keys = DesktopEntry.Read(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.desktop"));
         Assert.Equal("Application", keys["Type"]);
         Assert.Equal("Tavuri", keys["Name"]);
         Assert.Equal("tavuri", keys["Icon"]);
-        Assert.Matches(@"^(\S*/)?Tavuri( |$)", keys["Exec"]);
+        Assert.Matches(@"^tavuri( |$)", keys["Exec"]);
         Assert.True(File.Exists(Path.Combine(GameProcess.RepoRoot, "packaging", "tavuri.png")), "no icon beside the desktop entry");
     }
 }

@@ -20,12 +20,13 @@ public sealed class RunningGame : IDisposable
         _process = process;
     }
 
-    /// <summary>Starts the game's program with the arguments; <paramref name="program"/> wraps it (xvfb-run, strace).</summary>
+    /// <summary>Starts the game (as <see cref="GameProcess.GameCommand"/> runs it) with the arguments; <paramref name="program"/> wraps it (xvfb-run, strace).</summary>
     public static RunningGame Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null,
         IEnumerable<string>? program = null)
     {
         var wrapper = program?.ToList() ?? new List<string>();
-        var info = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet")
+        var command = GameProcess.GameCommand;
+        var info = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : command[0])
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -33,8 +34,7 @@ public sealed class RunningGame : IDisposable
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         foreach (var a in wrapper.Skip(1)) info.ArgumentList.Add(a);
-        if (wrapper.Count > 0) info.ArgumentList.Add("dotnet");
-        info.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in wrapper.Count > 0 ? command : command.Skip(1)) info.ArgumentList.Add(a);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         if (environment is not null)

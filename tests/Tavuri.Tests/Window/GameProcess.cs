@@ -31,6 +31,28 @@ public sealed class GameProcess
         }
     }
 
+    /// <summary>
+    /// The game as a command: the published program named by TAVURI_TEST_PROGRAM (CI points it at the release
+    /// build, so the window scripts also run against what ships), else the build beside the tests through dotnet.
+    /// </summary>
+    public static string[] GameCommand
+    {
+        get
+        {
+            var program = Environment.GetEnvironmentVariable("TAVURI_TEST_PROGRAM");
+            return string.IsNullOrEmpty(program) ? new[] { "dotnet", GameDll } : new[] { Path.GetFullPath(program) };
+        }
+    }
+
+    /// <summary>A start of the game (see <see cref="GameCommand"/>) with its output read by the caller; add the options.</summary>
+    public static ProcessStartInfo StartInfo()
+    {
+        var command = GameCommand;
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        return info;
+    }
+
     public static string? XvfbRun()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -70,7 +92,7 @@ public sealed class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in XvfbArgs("1920x1080x24").Concat(new[] { "dotnet", GameDll, "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }))
+        foreach (var a in XvfbArgs("1920x1080x24").Concat(GameCommand.Concat(new[] { "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })))
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
         info.Environment["TAVURI_ASSETS"] = Path.Combine(RepoRoot, "assets");
@@ -119,6 +141,7 @@ public sealed class GameProcess
             var png = Png.Read(path);
             Assert.Equal((1920, 1080), (png.Width, png.Height));
             Assert.True(png.ColourCount() > 40, $"{name} looks blank ({png.ColourCount()} colours)");
+            Assert.True(png.Opaque(), $"{name} has see-through pixels");
             if (previous is not null)
                 Assert.True(png.DifferenceFrom(previous) > 0.001, $"{name} is unchanged from {previousName}");
             previous = png;

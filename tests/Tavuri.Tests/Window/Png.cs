@@ -72,6 +72,21 @@ public sealed class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The pixel's colour as 0xRRGGBBAA.</summary>
+    public uint Pixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (uint)(Rgba[i] << 24 | Rgba[i + 1] << 16 | Rgba[i + 2] << 8 | Rgba[i + 3]);
+    }
+
+    /// <summary>Whether every pixel is fully opaque, as a picture of the screen is.</summary>
+    public bool Opaque()
+    {
+        for (int i = 3; i < Rgba.Length; i += 4)
+            if (Rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>How many distinct colours (coarsely binned) the picture holds; a blank screen has one or two.</summary>
     public int ColourCount()
     {

@@ -93,6 +93,19 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tap(string path) => Tap(Find(path));
 
+    /// <summary>Presses the object and keeps the press down for the given seconds of game time.</summary>
+    public void Hold(GameObject target, double seconds)
+    {
+        if (!target.Shown) throw new InvalidOperationException($"{target.Path} is not shown");
+        Engine.Input.Taps.Add(target.WorldCentre);
+        int n = Math.Max(1, (int)Math.Round(seconds / FrameTime));
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Input.Held = true;
+            Frame();
+        }
+    }
+
     public void TapAt(Vector2 canvasPoint)
     {
         Engine.Input.Taps.Add(canvasPoint);

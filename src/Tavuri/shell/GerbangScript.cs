@@ -1,0 +1,131 @@
+using Tavuri.Corner;
+using Tavuri.Platform;
+using Tavuri.Settings;
+
+namespace Tavuri.Shell;
+
+/// <summary>
+/// The gate in front of the grown-ups' corner, and, when a parent switches it on, in front of the links that leave
+/// the game (more games, rate, share): press and hold the button for two seconds while a ring of dots fills; letting
+/// go empties the ring. A child of three does not do that by chance. While the gate is open the main menu rests.
+/// </summary>
+public sealed class GerbangScript : Controller
+{
+    public const float HoldSeconds = 2f;
+
+    /// <summary>What the gate opens: the corner, or one of the links.</summary>
+    public enum Tujuan { Pojok, MoreGames, Share, Rate }
+
+    public GameObject panelGerbang = null!;
+    public Image[] imgTitik = null!;
+    public Text txtGerbang = null!;
+    public MenuUtamaController menu = null!;
+    public ShareAndRate shareAndRate = null!;
+    public PojokScript pojok = null!;
+    public Button btnMoreGames = null!;
+    public Button btnShare = null!;
+    public Button btnRate = null!;
+    public Rgba warnaPenuh;
+    public Rgba warnaKosong;
+
+    /// <summary>Seconds the press has been held so far.</summary>
+    public float tahan;
+
+    public Tujuan tujuan;
+
+    private bool _holding;
+    private bool? _linksGated;
+
+    private static readonly string[] Texts = { "For grown-ups: press and hold", "Khusus orang tua: tekan dan tahan" };
+
+    protected override void Update()
+    {
+        BindLinks();
+        if (!panelGerbang.ActiveSelf) return;
+        txtGerbang.Value = Texts[Keys.IsEnglish(Store) ? 0 : 1];
+        if (_holding && Engine.Input.Held) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
+        else
+        {
+            _holding = false;
+            tahan = 0;
+        }
+        int lit = (int)(tahan / HoldSeconds * imgTitik.Length + 1e-4f);
+        for (int i = 0; i < imgTitik.Length; i++) imgTitik[i].Color = i < lit ? warnaPenuh : warnaKosong;
+        if (_holding && tahan >= HoldSeconds) Lewat();
+        else if (BackKeyDown) TutupClick();
+    }
+
+    /// <summary>The three links go through the gate exactly while its switch is on.</summary>
+    private void BindLinks()
+    {
+        bool gated = GameExtras.Of(Store).Progress.LinkGate;
+        if (_linksGated == gated) return;
+        _linksGated = gated;
+        if (gated)
+        {
+            btnMoreGames.OnClick(this, nameof(MoreGamesGated));
+            btnShare.OnClick(this, nameof(ShareGated));
+            btnRate.OnClick(this, nameof(RateGated));
+        }
+        else
+        {
+            btnMoreGames.OnClick(menu, nameof(MenuUtamaController.MoreGamesClick));
+            btnShare.OnClick(shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick));
+            btnRate.OnClick(shareAndRate, nameof(ShareAndRate.RateUs));
+        }
+    }
+
+    public void PojokClick() => Buka(Tujuan.Pojok);
+    public void MoreGamesGated() => Buka(Tujuan.MoreGames);
+    public void ShareGated() => Buka(Tujuan.Share);
+    public void RateGated() => Buka(Tujuan.Rate);
+
+    private void Buka(Tujuan t)
+    {
+        menu.asButton.PlayOneShot(menu.acButton, 1f);
+        tujuan = t;
+        tahan = 0;
+        _holding = false;
+        panelGerbang.SetActive(true);
+        menu.Enabled = false;
+    }
+
+    /// <summary>The hold button: the press starts here and counts while it stays down.</summary>
+    public void TahanClick() => _holding = true;
+
+    public void TutupClick()
+    {
+        menu.asButton.PlayOneShot(menu.acButton, 1f);
+        _holding = false;
+        Invoke(nameof(TutupAction), 0.3f);
+    }
+
+    private void TutupAction()
+    {
+        panelGerbang.SetActive(false);
+        if (!pojok.panelPojok.ActiveSelf) menu.Enabled = true;
+    }
+
+    private void Lewat()
+    {
+        _holding = false;
+        tahan = 0;
+        panelGerbang.SetActive(false);
+        switch (tujuan)
+        {
+            case Tujuan.Pojok:
+                pojok.Buka();
+                return;
+            case Tujuan.MoreGames:
+                menu.MoreGamesClick();
+                break;
+            case Tujuan.Share:
+                shareAndRate.OnAndroidTextSharingClick();
+                break;
+            case Tujuan.Rate:
+                shareAndRate.RateUs();
+                break;
+        }
+        menu.Enabled = true;
+    }
+}

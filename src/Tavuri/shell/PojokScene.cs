@@ -1,0 +1,139 @@
+using Tavuri.Corner;
+using System.Numerics;
+using Tavuri.Platform;
+using static Tavuri.Platform.Anim;
+
+namespace Tavuri.Shell;
+
+/// <summary>
+/// The grown-ups' corner and its gate, built into the main menu: a small button on the settings panel leads to the
+/// gate, and the gate to the corner.
+/// </summary>
+public static class PojokScene
+{
+    private const int Dots = 24;
+
+    public static void Build(GameObject canvas, GameObject controllers, GameObject settingWindow, MenuUtamaController menu,
+        ShareAndRate shareAndRate, Button moreGames, Button share, Button rate)
+    {
+        var pojok = new PojokScript { menu = menu };
+        var gate = new GerbangScript
+        {
+            menu = menu, shareAndRate = shareAndRate, pojok = pojok, btnMoreGames = moreGames, btnShare = share, btnRate = rate,
+            warnaPenuh = Palette.Leaf, warnaKosong = new Rgba(0.17f, 0.23f, 0.4f, 0.2f),
+        };
+        Ui.Button(settingWindow, "BtnPojok", "btn_grownups", new Place(-470, -300, 130, 130), gate, nameof(GerbangScript.PojokClick)).Add(new PressAnimation());
+        BuildGate(canvas, gate);
+        BuildCorner(canvas, pojok);
+        controllers.Add(gate);
+        controllers.Add(pojok);
+    }
+
+    private static void BuildGate(GameObject canvas, GerbangScript gate)
+    {
+        var panel = Ui.Node(canvas, "PanelGerbang", 0, 0, 1920, 1080);
+        Ui.Backdrop(panel, "Dim", null, Palette.Dim);
+        var window = Ui.Picture(panel, "Window", "panel", 0, 0, 1000, 720, preserveAspect: false);
+        gate.txtGerbang = Ui.Label(window, "Text", "", 0, -250, 900, 100, 58, Palette.Ink);
+        var ring = Ui.Node(window, "Ring", 0, 60, 420, 420);
+        gate.imgTitik = new Image[Dots];
+        for (int i = 0; i < Dots; i++)
+        {
+            // Clockwise from the top, so the ring fills the way a clock's hand goes.
+            float angle = -MathF.PI / 2 + i * 2 * MathF.PI / Dots;
+            var dot = Ui.Picture(ring, "Titik" + i, "dot", MathF.Cos(angle) * 190, MathF.Sin(angle) * 190, 34, 34);
+            gate.imgTitik[i] = dot.Require<Image>();
+            gate.imgTitik[i].Color = gate.warnaKosong;
+        }
+        Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
+        Ui.Button(window, "BtnClose", "btn_close", new Place(460, -320, 120, 120), gate, nameof(GerbangScript.TutupClick)).Add(new PressAnimation());
+        panel.Add(new Animator()).Entry = PopIn("open", window);
+        gate.panelGerbang = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildCorner(GameObject canvas, PojokScript pojok)
+    {
+        var panel = Ui.Node(canvas, "PanelPojok", 0, 0, 1920, 1080);
+        Ui.Backdrop(panel, "Dim", null, Palette.Dim);
+        var window = Ui.Picture(panel, "Window", "panel", 0, 0, 1840, 1040, preserveAspect: false);
+        pojok.txtJudul = Ui.Label(window, "Title", "", 0, -440, 1000, 100, 68, Palette.Ink);
+        Ui.Button(window, "BtnClose", "btn_close", new Place(830, -440, 120, 120), pojok, nameof(PojokScript.TutupClick)).Add(new PressAnimation());
+
+        // Right and wrong answers: one row per activity, a pair of bars per day.
+        var chart = Ui.Node(window, "Grafik", -450, 0, 820, 760);
+        pojok.txtGrafik = Ui.Label(chart, "Title", "", 0, -345, 820, 60, 36, Palette.Ink);
+        pojok.txtAktivitas = new Text[3];
+        pojok.txtBenar = new Text[3];
+        pojok.txtSalah = new Text[3];
+        pojok.txtHari = new Text[Progress.ShownDays];
+        pojok.batang = new GameObject[3 * Progress.ShownDays * 2];
+        pojok.dasarBatang = new float[pojok.batang.Length];
+        float[] baselines = { -120, 80, 280 };
+        for (int a = 0; a < 3; a++)
+        {
+            float b = baselines[a];
+            Ui.Node(chart, "Garis" + a, 60, b + 2, 640, 4).Add(new Image { DrawWhenEmpty = true, Color = new Rgba(0.17f, 0.23f, 0.4f, 0.35f) });
+            pojok.txtAktivitas[a] = Ui.Label(chart, "Aktivitas" + a, "", -300, b - 100, 220, 50, 32, Palette.Ink);
+            pojok.txtBenar[a] = Ui.Label(chart, "Benar" + a, "0", -340, b - 40, 100, 50, 36, Rgba.FromHex(0x3E9A4BFF));
+            pojok.txtSalah[a] = Ui.Label(chart, "Salah" + a, "0", -250, b - 40, 100, 50, 36, Rgba.FromHex(0xE0484BFF));
+            for (int d = 0; d < Progress.ShownDays; d++)
+            {
+                float x = -190 + d * 88;
+                for (int k = 0; k < 2; k++)
+                {
+                    int i = (a * Progress.ShownDays + d) * 2 + k;
+                    var bar = Ui.Node(chart, $"Batang{a}_{d}_{k}", x + (k == 0 ? -17 : 17), b - 2, 30, 4);
+                    bar.Add(new Image { DrawWhenEmpty = true, Color = k == 0 ? Palette.Leaf : Palette.Coral });
+                    pojok.batang[i] = bar;
+                    pojok.dasarBatang[i] = b;
+                }
+                if (a == 2) pojok.txtHari[d] = Ui.Label(chart, "Hari" + d, "", x, b + 34, 88, 44, 30, Palette.Ink);
+            }
+        }
+
+        // The numbers 1 to 100, ten to a row.
+        var grid = Ui.Node(window, "Angka", 440, -20, 700, 760);
+        pojok.txtAngka = Ui.Label(grid, "Title", "", 0, -345, 700, 60, 36, Palette.Ink);
+        pojok.kotak = new Image[100];
+        for (int n = 1; n <= 100; n++)
+        {
+            int r = (n - 1) / 10, c = (n - 1) % 10;
+            var cell = Ui.Node(grid, "Kotak" + n, -279 + c * 62, -270 + r * 62, 56, 56);
+            pojok.kotak[n - 1] = cell.Add(new Image { DrawWhenEmpty = true });
+            Ui.Label(cell, "Text", Num.Text(n), 0, -2, 56, 56, 28, Palette.Ink);
+        }
+        pojok.warnaBelum = Rgba.FromHex(0xE6EAF0FF);
+        pojok.warnaLihat1 = Rgba.FromHex(0xCFE3FBFF);
+        pojok.warnaLihat2 = Rgba.FromHex(0x8DBEF5FF);
+        pojok.warnaBenar1 = Rgba.FromHex(0xBFE8C4FF);
+        pojok.warnaBenar2 = Rgba.FromHex(0x6BCB77FF);
+        pojok.warnaSalah = Rgba.FromHex(0xFF8A80FF);
+        var legend = new[] { pojok.warnaBelum, pojok.warnaLihat2, pojok.warnaBenar2, pojok.warnaSalah };
+        pojok.txtLegenda = new Text[legend.Length];
+        for (int i = 0; i < legend.Length; i++)
+        {
+            float x = -300 + i * 175;
+            Ui.Node(grid, "Legenda" + i, x, 375, 36, 36).Add(new Image { DrawWhenEmpty = true, Color = legend[i] });
+            pojok.txtLegenda[i] = Ui.Label(grid, "LegendaText" + i, "", x + 80, 375, 130, 40, 26, Palette.Ink);
+        }
+
+        // The three switches.
+        string[] handlers = { nameof(PojokScript.KataClick), nameof(PojokScript.TeksClick), nameof(PojokScript.GerbangClick) };
+        pojok.imgSaklar = new Image[3];
+        pojok.txtSaklar = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -560 + i * 560;
+            var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 405, 110, 110), pojok, handlers[i]);
+            button.Add(new PressAnimation());
+            pojok.imgSaklar[i] = button.Require<Image>();
+            pojok.txtSaklar[i] = Ui.Label(window, "SaklarText" + i, "", x + 60, 405, 300, 70, 40, Palette.Ink);
+        }
+        pojok.spOn = canvas.Engine.Assets.Picture("btn_yes");
+        pojok.spOff = canvas.Engine.Assets.Picture("btn_no");
+        panel.Add(new Animator()).Entry = PopIn("open", window);
+        pojok.panelPojok = panel;
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using R = Raylib_cs.Raylib;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// Every mouse-button press as it happens, not as the button stands once a frame: a tap whose press and release fall
+/// into one frame (a touchpad's tap-to-click, a touch screen, a slow frame) still counts, at the point where it went
+/// down. raylib keeps only the button's state, so on Linux we sit between the window library and raylib: its function
+/// that sets the window's mouse-button handler is found in the symbol table of the loaded raylib library, our handler
+/// takes its place, notes the press and hands every event on to raylib's own handler. Where that cannot be done the
+/// host reads the button once a frame as before.
+/// </summary>
+internal static unsafe class PressEvents
+{
+    public readonly record struct Press(int Button, Vector2 Position);
+
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
+    private static readonly List<Press> Queue = new(64);
+
+    /// <summary>Whether presses arrive as events; false when the host must poll the button once a frame.</summary>
+    public static bool Active { get; private set; }
+
+    /// <summary>Installs the handler on the open window; returns why it could not, or null.</summary>
+    public static string? Install()
+    {
+        if (Active) return null;
+        if (!OperatingSystem.IsLinux()) return "press events are read on Linux only";
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(R).Assembly, null, out var lib)
+                || !NativeLibrary.TryGetExport(lib, "GetKeyPressed", out var exported))
+                return "the raylib library is not loaded";
+            var dladdr = FindDladdr();
+            if (dladdr is null) return "dladdr is missing";
+            Dl_info info;
+            if (dladdr(exported, &info) == 0 || info.dli_fname == 0) return "the raylib library's file is unknown";
+            var file = Marshal.PtrToStringUTF8(info.dli_fname)!;
+            var offset = ElfSymbols.Find(file, "glfwSetMouseButtonCallback");
+            if (offset is null) return $"{file} has no glfwSetMouseButtonCallback in its symbol table";
+            var window = (nint)R.GetWindowHandle();
+            if (window == 0) return "no window";
+            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(info.dli_fbase + (nint)offset.Value);
+            var previous = set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+            if (previous == 0) return "raylib had no mouse-button handler to hand on to";
+            _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+            Active = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Moves the presses noted since the last call into the list, oldest first.</summary>
+    public static void Drain(List<Press> into)
+    {
+        into.AddRange(Queue);
+        Queue.Clear();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        // The window library calls this on the main thread, from inside raylib's event polling.
+        const int pressed = 1;
+        if (action == pressed && Queue.Count < 1024) Queue.Add(new Press(button, R.GetMousePosition()));
+        _next(window, button, action, mods);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Dl_info
+    {
+        public nint dli_fname;
+        public nint dli_fbase;
+        public nint dli_sname;
+        public nint dli_saddr;
+    }
+
+    private static delegate* unmanaged[Cdecl]<nint, Dl_info*, int> FindDladdr()
+    {
+        // glibc has it in libc itself since 2.34, in libdl before.
+        foreach (var name in new[] { "libc.so.6", "libdl.so.2" })
+            if (NativeLibrary.TryLoad(name, out var h) && NativeLibrary.TryGetExport(h, "dladdr", out var f))
+                return (delegate* unmanaged[Cdecl]<nint, Dl_info*, int>)f;
+        return null;
+    }
+}

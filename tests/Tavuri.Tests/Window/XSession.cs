@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tavuri.Tests.Window;
+
+/// <summary>
+/// An X server of its own (Xvfb) with the real game in it, driven from outside with xdotool the way a person's mouse
+/// and keyboard would: the script in the game waits for a marker file before each dump, the test waits for the dump.
+/// </summary>
+public sealed class XSession : IDisposable
+{
+    private readonly Process _server;
+    private readonly Process _game;
+    private readonly Task<string> _output;
+
+    public string Display { get; }
+    public string Folder { get; }
+
+    public static bool CanRun()
+    {
+        if (!GameProcess.CanRun()) return false;
+        if (Which("Xvfb") is not null && Which("xdotool") is not null) return true;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Xvfb or xdotool is missing in CI");
+        Console.Error.WriteLine("window input test not run: Xvfb or xdotool is not installed");
+        return false;
+    }
+
+    private static string? Which(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
+
+    public XSession(string folder, string screen, string script, params string[] gameArgs)
+    {
+        Folder = folder;
+        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
+        _server = Process.Start(server)!;
+        _server.BeginErrorReadLine();
+        Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
+
+        var scriptPath = Path.Combine(folder, "input.script");
+        System.IO.File.WriteAllText(scriptPath, script);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
+        foreach (var a in new[] { GameProcess.GameDll, "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        foreach (var a in gameArgs) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
+        _game = Process.Start(info)!;
+        var err = _game.StandardError.ReadToEndAsync();
+        var stdout = _game.StandardOutput.ReadToEndAsync();
+        _output = Task.WhenAll(err, stdout).ContinueWith(t => t.Result[1] + t.Result[0]);
+    }
+
+    public string File(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Waits until the game has written the file (or has ended without it).</summary>
+    public JsonElement WaitForDump(string name)
+    {
+        var path = File(name);
+        var until = DateTime.UtcNow.AddMinutes(4);
+        while (!System.IO.File.Exists(path))
+        {
+            Assert.False(_game.HasExited, $"the game ended before writing {name}\n{Output()}");
+            Assert.True(DateTime.UtcNow < until, $"no {name} within four minutes");
+            Thread.Sleep(50);
+        }
+        // The dump is written in one go, but give the writer its moment to close the file.
+        for (int i = 0; ; i++)
+        {
+            try { return JsonDocument.Parse(System.IO.File.ReadAllText(path)).RootElement.Clone(); }
+            catch (Exception e) when ((e is JsonException or IOException) && i < 100) { Thread.Sleep(20); }
+        }
+    }
+
+    /// <summary>Lets the script go on past its "wait-file NAME".</summary>
+    public void Signal(string name) => System.IO.File.WriteAllText(File(name), "");
+
+    /// <summary>Runs xdotool with the arguments on this display and waits for it.</summary>
+    public string XDo(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        return text;
+    }
+
+    /// <summary>The game window's position and size on the screen.</summary>
+    public (int X, int Y, int Width, int Height) Window()
+    {
+        var id = XDo("search", "--sync", "--name", "^Tavuri$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var shell = XDo("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (shell["X"], shell["Y"], shell["WIDTH"], shell["HEIGHT"]);
+    }
+
+    public int WaitForExit()
+    {
+        Assert.True(_game.WaitForExit(240_000), "the game did not end");
+        return _game.ExitCode;
+    }
+
+    public string Output() => _game.HasExited ? _output.Result : "(still running)";
+
+    public void Dispose()
+    {
+        if (!_game.HasExited) _game.Kill(entireProcessTree: true);
+        _game.Dispose();
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit(10_000);
+        _server.Dispose();
+    }
+}
