@@ -66,6 +66,7 @@ public sealed class WindowInputTests
             screenshot-window full.png
             frames 2
             dump full.json
+            wait-file looked.go
             quit
             """;
         using var x = new XSession(dir.Path, "1600x1200", script, "--size", "1000x1000");
@@ -80,7 +81,9 @@ public sealed class WindowInputTests
         x.XDo("key", "F11");
         x.Signal("full.go");
         x.WaitForDump("full.json");
+        // The game keeps its window until the test has looked at it.
         var w = x.Window();
+        x.Signal("looked.go");
         Assert.Equal((0, 0, 1600, 1200), w);
         var full = Png.Read(x.File("full.png"));
         Assert.Equal((1600, 1200), (full.Width, full.Height));
