@@ -28,8 +28,11 @@ internal sealed unsafe class SdfFont : IDisposable
 
     public int BaseSize => Font.BaseSize;
 
-    /// <summary>The atlas and glyphs as plain data, made on any thread; <see cref="Upload"/> turns them into a font.</summary>
-    public sealed record Data(int BaseSize, int Spread, byte[] Atlas, int Width, int Height, Rectangle[] Recs, GlyphInfo[] Glyphs);
+    /// <summary>
+    /// The atlas and glyphs as plain data, made on any thread; <see cref="Upload"/> turns them into a font. The atlas
+    /// holds its smaller levels after it (<see cref="MipChain"/>), so the upload has nothing left to work out.
+    /// </summary>
+    public sealed record Data(int BaseSize, int Spread, byte[] Atlas, int Width, int Height, int Levels, Rectangle[] Recs, GlyphInfo[] Glyphs);
 
     // Glyphs are rasterised this many times larger than the atlas and their distances averaged down, which keeps
     // the edges smooth when a big number magnifies the atlas several times.
@@ -120,7 +123,8 @@ internal sealed unsafe class SdfFont : IDisposable
             };
         }
         R.UnloadFontData(raw, count);
-        return new Data(baseSize, spread, atlas, atlasWidth, atlasHeight, recs, glyphs);
+        return new Data(baseSize, spread, MipChain.Build(atlas, atlasWidth, atlasHeight), atlasWidth, atlasHeight,
+            MipChain.Levels(atlasWidth, atlasHeight), recs, glyphs);
     }
 
     /// <summary>Makes the atlas's texture and the font (on the window's thread); null when the GPU refuses it.</summary>
@@ -129,11 +133,10 @@ internal sealed unsafe class SdfFont : IDisposable
         Texture2D texture;
         fixed (byte* p = data.Atlas)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var image = new Raylib_cs.Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = data.Levels, Format = PixelFormat.UncompressedGrayscale };
             texture = R.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return null;
-        R.GenTextureMipmaps(ref texture);
         R.SetTextureFilter(texture, TextureFilter.Trilinear);
         int count = data.Glyphs.Length;
         var recs = (Rectangle*)R.MemAlloc((uint)(sizeof(Rectangle) * count));
