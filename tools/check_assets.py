@@ -120,9 +120,10 @@ def check_files(root, pictures, clips, data, rep):
                 rep.fail("%s is not Ogg Vorbis" % n)
             elif ch != 1:
                 rep.fail("%s has %d channels, not mono" % (n, ch))
-    font = os.path.join(root, "fonts", "Andika-Regular.ttf")
-    if not os.path.isfile(font) or os.path.getsize(font) == 0:
-        rep.fail("missing font %s" % font)
+    for face in ("Andika-Regular.ttf", "Andika-Bold.ttf"):
+        font = os.path.join(root, "fonts", face)
+        if not os.path.isfile(font) or os.path.getsize(font) == 0:
+            rep.fail("missing font %s" % font)
     if not os.path.isfile(os.path.join(root, "fonts", "OFL.txt")):
         rep.fail("missing font licence fonts/OFL.txt")
 

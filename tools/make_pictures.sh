@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Draws every picture (tools/art/*.py write SVG), rasterises it with rsvg-convert
 # and packs the PNG with pngquant into assets/images/.
+#   tools/make_pictures.sh            every picture, from scratch
+#   tools/make_pictures.sh NAME...    only these pictures (the others stay as they are)
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/.." && pwd)"
@@ -31,9 +33,19 @@ fc-list : family | grep -qi andika || { echo "make_pictures: fontconfig cannot f
 
 python3 "$here/art/draw.py" "$svgdir"
 mkdir -p "$out"
-rm -f "$out"/*.png
+if [ "$#" -gt 0 ]; then
+  list=""
+  for n in "$@"; do
+    [ -f "$svgdir/$n.svg" ] || { echo "make_pictures: no picture named $n" >&2; exit 1; }
+    list="$list$svgdir/$n.svg
+"
+  done
+else
+  rm -f "$out"/*.png
+  list="$(ls "$svgdir"/*.svg)"
+fi
 export out
-ls "$svgdir"/*.svg | xargs -P "$(nproc)" -I{} sh -c '
+printf '%s\n' "$list" | grep . | xargs -P "$(nproc)" -I{} sh -c '
   f="{}"; n="$(basename "$f" .svg)"
   rsvg-convert "$f" -o "$out/$n.png" || { echo "make_pictures: rsvg-convert failed on $f" >&2; exit 255; }
   pngquant --force --skip-if-larger --quality 70-100 --speed 1 --strip --output "$out/$n.png" "$out/$n.png" 2>/dev/null || true

@@ -31,7 +31,7 @@ internal static class DrawnSizes
 
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth) { }
+        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
     }
 
     public static int Run(string[] args)

@@ -136,7 +136,7 @@ internal static class StartBench
                     menu = t;
                     s.MenuAt = Number(line, "opens ", " ms") / 1000;
                     s.LongestSplashFrame = Number(line, "the longest ", " ms");
-                    if (File.Exists(log) && FirstFrameLine(log) is { } first) s.FirstFrameWork = Number(first, "after ", " ms of work");
+                    if (File.Exists(log) && FirstFrameLine(log) is { } first) s.FirstFrameWork = Number(first, "start, after ", " ms of work");
                     s.LongFrames = Number(line, " ms, ", " over");
                 }
                 // The menu's own entrance settles first; the same moment for every program keeps them comparable.
@@ -189,7 +189,7 @@ internal static class StartBench
         if (i < 0) return double.NaN;
         i += before.Length;
         int j = line.IndexOf(after, i, StringComparison.Ordinal);
-        return j < 0 ? double.NaN : double.Parse(line[i..j], CultureInfo.InvariantCulture);
+        return j >= 0 && double.TryParse(line[i..j], CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
     }
 
     private static string MinMed(List<Sample> list, Func<Sample, double> pick, string format)

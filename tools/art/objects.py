@@ -11,12 +11,12 @@ KINDS = [
     ("papaya", None),
     ("watermelon", "1f349"),
     ("guava", None),
-    ("coconut", "1f965"),
+    ("coconut", None),
     ("duck", "1f986"),
     ("bee", "1f41d"),
     ("frog", "1f438"),
     ("snake", "1f40d"),
-    ("cow", "1f404"),
+    ("cow", None),
     ("horse", "1f40e"),
 ]
 
@@ -83,7 +83,61 @@ def guava36():
     )
 
 
-OWN = {"mangosteen": mangosteen36, "papaya": papaya36, "guava": guava36}
+def coconut36():
+    return (
+        # a whole coconut behind, brown and hairy, with its three eyes
+        '<circle cx="13" cy="14" r="11" fill="#6B3E26"/>'
+        '<circle cx="12.4" cy="13.4" r="10" fill="#8B5A3C"/>'
+        '<g stroke="#6B3E26" stroke-width=".7" stroke-linecap="round" fill="none">'
+        '<path d="M5 12c1.5-2 3-3 5-3.6"/><path d="M6.5 18c1-1.2 2.4-2 4-2.4"/><path d="M15 21c1.2-.6 2.4-1.6 3.2-2.8"/>'
+        '<path d="M16 6.2c1.4.4 2.6 1.2 3.4 2.4"/></g>'
+        '<circle cx="10.5" cy="7.2" r="1.1" fill="#3B2314"/><circle cx="13.6" cy="6.6" r="1.1" fill="#3B2314"/>'
+        '<circle cx="12.2" cy="9.4" r="1.1" fill="#3B2314"/>'
+        # half a coconut in front: dark shell, thick white flesh, creamy middle
+        '<circle cx="22.5" cy="23" r="12.5" fill="#5A3220"/>'
+        '<circle cx="22.5" cy="23" r="11.4" fill="#7A4A2E"/>'
+        '<circle cx="22.5" cy="23" r="10.2" fill="#FFFFFF"/>'
+        '<circle cx="22.5" cy="23.4" r="6.6" fill="#FFF3DC"/>'
+        '<path d="M16.6 21.2a6.4 6.4 0 0 1 4.4-4.4" stroke="#FFF" stroke-width="1.3" stroke-linecap="round" fill="none"/>'
+        '<path d="M14.6 27.6a8.8 8.8 0 0 0 4.6 3.6" stroke="#E8E0D2" stroke-width="1" stroke-linecap="round" fill="none"/>'
+    )
+
+
+def cow36():
+    white, shade, dark, pink, pink_d, hoof, horn = "#FFFFFF", "#D9E1E8", "#292F33", "#F7A8B8", "#D9738A", "#66757F", "#FFE8B6"
+    return (
+        # tail
+        '<path d="M30.6 15.6c2 1.4 2.6 4 2.2 7" stroke="%s" stroke-width="1.2" stroke-linecap="round" fill="none"/>' % shade
+        + '<path d="M32.8 22.2c.8.8.9 2.2.2 3-.9-.4-1.6-1.6-1.3-2.9z" fill="%s"/>' % dark
+        # legs, the far ones a little darker
+        + '<rect x="14" y="22" width="3.2" height="9" rx="1.4" fill="%s"/><rect x="26.6" y="22" width="3.2" height="9" rx="1.4" fill="%s"/>' % (shade, shade)
+        + '<rect x="10.8" y="22" width="3.4" height="9.6" rx="1.5" fill="%s"/><rect x="23.2" y="22" width="3.4" height="9.6" rx="1.5" fill="%s"/>' % (white, white)
+        + '<path d="M10.8 29.4h3.4v1.2c0 .6-.5 1-1.1 1h-1.2c-.6 0-1.1-.4-1.1-1z" fill="%s"/>' % hoof
+        + '<path d="M23.2 29.4h3.4v1.2c0 .6-.5 1-1.1 1h-1.2c-.6 0-1.1-.4-1.1-1z" fill="%s"/>' % hoof
+        + '<path d="M14 28.8h3.2v1.2c0 .6-.5 1-1 1h-1.2c-.6 0-1-.4-1-1z" fill="%s"/><path d="M26.6 28.8h3.2v1.2c0 .6-.5 1-1 1h-1.2c-.6 0-1-.4-1-1z" fill="%s"/>' % (hoof, hoof)
+        # body with its patches
+        + '<rect x="9" y="11.6" width="22.6" height="13.4" rx="6.4" fill="%s"/>' % white
+        + '<path d="M9.4 20.6c1 3 3.4 4.4 6.4 4.4h9.6c3 0 5.4-1.4 6.2-4.4z" fill="%s" opacity="0.7"/>' % shade
+        + '<path d="M17 11.6c2.6 0 4.4 1.6 4.2 4-.2 2.6-2.6 3.6-4.8 3-2-.6-2.6-2.4-2.2-4 .3-1.6 1.2-3 2.8-3z" fill="%s"/>' % dark
+        + '<path d="M26 13.4c2 .2 3.6 1.8 3.4 3.8-.3 2-2.2 2.8-3.8 2.4-1.6-.4-2.2-1.8-1.8-3.2.4-1.4 1-3 2.2-3z" fill="%s"/>' % dark
+        + '<ellipse cx="20.4" cy="22.2" rx="2" ry="1.4" fill="%s"/>' % dark
+        # udder
+        + '<ellipse cx="24.6" cy="25.2" rx="2.4" ry="1.6" fill="%s"/>' % pink
+        # head, big and facing us: ears, horns, face, a patch round one eye, the pink muzzle
+        + '<ellipse cx="2.6" cy="9.6" rx="2.6" ry="1.4" transform="rotate(-20 2.6 9.6)" fill="%s"/>' % pink_d
+        + '<ellipse cx="14.2" cy="9.6" rx="2.6" ry="1.4" transform="rotate(20 14.2 9.6)" fill="%s"/>' % pink_d
+        + '<path d="M5 6.4c-.8-1.6-.6-3 .4-3.8.3 1.2 1 2.2 2 2.8z" fill="%s"/><path d="M11.8 6.4c.8-1.6.6-3-.4-3.8-.3 1.2-1 2.2-2 2.8z" fill="%s"/>' % (horn, horn)
+        + '<ellipse cx="8.4" cy="11.6" rx="6" ry="6.2" fill="%s"/>' % white
+        + '<path d="M9.6 5.6c2.6.2 4.6 2.2 4.8 4.8.1 1.8-1.2 2.8-2.8 2.6-1.8-.2-2.6-1.8-2.6-3.6 0-1.4.2-2.8.6-3.8z" fill="%s"/>' % dark
+        + '<circle cx="5.8" cy="11" r="1.25" fill="%s"/><circle cx="11" cy="11" r="1.25" fill="#FFF"/><circle cx="11" cy="11" r=".95" fill="%s"/>' % (dark, dark)
+        + '<circle cx="6.2" cy="10.6" r=".4" fill="#FFF"/><circle cx="11.4" cy="10.6" r=".35" fill="#FFF"/>'
+        + '<ellipse cx="8.4" cy="16.2" rx="5" ry="3.4" fill="%s"/>' % pink
+        + '<ellipse cx="6.6" cy="16.4" rx=".8" ry="1" fill="%s"/><ellipse cx="10.2" cy="16.4" rx=".8" ry="1" fill="%s"/>' % (pink_d, pink_d)
+        + '<path d="M7 18.4c.9.6 2 .6 2.8 0" stroke="%s" stroke-width=".6" stroke-linecap="round" fill="none"/>' % pink_d
+    )
+
+
+OWN = {"mangosteen": mangosteen36, "papaya": papaya36, "guava": guava36, "coconut": coconut36, "cow": cow36}
 
 
 def object_svg(name, code, size=512, pad=0.04):

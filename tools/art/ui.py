@@ -138,16 +138,44 @@ def signs():
 
 
 def balloon():
-    c = "#FF6B7A"
+    # A light balloon, so the dark numbers on it read at a glance: nearly white in the middle where the number
+    # sits, pink towards the rim, with a shine, a knot and a curly string.
+    grad = ('<radialGradient id="bf" cx="0.44" cy="0.42" r="0.62">'
+            '<stop offset="0" stop-color="#FFFFFF"/><stop offset="0.6" stop-color="#FFF3F6"/>'
+            '<stop offset="0.9" stop-color="#FFE3EA"/><stop offset="1" stop-color="#FFC4D3"/></radialGradient>')
+    rim = "#F28BA8"
     body = (
-        '<path d="M192 404 C180 440 214 452 196 490 C186 510 200 516 204 512" fill="none" stroke="#99AAB5" stroke-width="5" stroke-linecap="round"/>'
-        '<path d="M192 18 C300 18 360 100 360 196 C360 300 270 384 192 396 C114 384 24 300 24 196 C24 100 84 18 192 18Z" fill="%s"/>' % c
-        + '<path d="M192 396 C270 384 360 300 360 196 C360 150 346 110 322 80 C336 118 338 170 320 222 C296 300 236 360 170 392Z" fill="%s" opacity="0.55"/>' % darker(c, 0.8)
-        + '<path d="M176 392 L208 392 L216 412 L168 412 Z" fill="%s" stroke="%s" stroke-width="6" stroke-linejoin="round"/>' % (darker(c, 0.8), darker(c, 0.8))
-        + '<ellipse cx="112" cy="118" rx="30" ry="52" transform="rotate(28 112 118)" fill="#FFF" opacity="0.55"/>'
-        + '<ellipse cx="92" cy="196" rx="11" ry="16" fill="#FFF" opacity="0.45"/>'
+        '<path d="M192 432 C176 456 214 468 194 492 C184 504 196 512 204 510" fill="none" stroke="#99AAB5" stroke-width="5" stroke-linecap="round"/>'
+        '<path d="M192 10 C306 10 370 100 370 206 C370 320 280 408 192 422 C104 408 14 320 14 206 C14 100 78 10 192 10Z" fill="%s"/>' % rim
+        + '<path d="M192 18 C300 18 362 104 362 206 C362 314 276 398 192 412 C108 398 22 314 22 206 C22 104 84 18 192 18Z" fill="url(#bf)"/>'
+        + '<path d="M176 418 L208 418 L218 438 L166 438 Z" fill="%s" stroke="%s" stroke-width="6" stroke-linejoin="round"/>' % (rim, rim)
+        + '<ellipse cx="102" cy="104" rx="24" ry="44" transform="rotate(32 102 104)" fill="#FFF" opacity="0.9"/>'
+        + '<ellipse cx="70" cy="176" rx="9" ry="14" fill="#FFF" opacity="0.8"/>'
     )
-    return {"balloon": svg(384, 512, body)}
+    return {"balloon": svg(384, 512, body, grad)}
+
+
+def menu_icons():
+    """Pictures on the play menu's two buttons, for a child who cannot read the words yet."""
+    disc = '<circle cx="128" cy="128" r="120" fill="#FFF"/><circle cx="128" cy="128" r="108" fill="%s"/>'
+    # three oranges, one dot under each: counting them one by one
+    fruit = "".join(emoji("1f34a", x - 36, 72, 72) for x in (58, 128, 198))
+    dots = "".join('<circle cx="%d" cy="180" r="14" fill="%s"/>' % (x, DARK) for x in (58, 128, 198))
+    counting = svg(256, 256, disc % YELLOW_L + fruit + dots)
+    signs_ = (disc % "#E4F4FF"
+              + '<g transform="translate(-8 0) scale(0.78)">%s%s</g>' % (g_plus(128, 1.05, WHITE, 62), g_plus(128, 1.05, GREEN_D, 38))
+              + '<g transform="translate(90 96) scale(0.6)">%s%s</g>' % (g_minus(128, 1.1, WHITE, 66), g_minus(128, 1.1, RED, 42)))
+    return {"icon_counting": counting, "icon_math": svg(256, 256, signs_)}
+
+
+def plates():
+    """Light plates behind coloured numbers and words, so every colour they take stays readable."""
+    def plate(w, h, r):
+        return svg(w, h,
+                   '<rect x="6" y="12" width="%d" height="%d" rx="%d" fill="#000" opacity="0.12"/>' % (w - 12, h - 16, r)
+                   + '<rect x="6" y="4" width="%d" height="%d" rx="%d" fill="#E6DDF7"/>' % (w - 12, h - 16, r)
+                   + '<rect x="14" y="12" width="%d" height="%d" rx="%d" fill="#FFFDF8"/>' % (w - 28, h - 32, r - 8))
+    return {"plate_wide": plate(1600, 170, 70), "plate": plate(360, 260, 64)}
 
 
 def effects():
@@ -450,7 +478,7 @@ SHINE = ('<linearGradient id="shine" x1="0" y1="0" x2="0" y2="1"><stop offset="0
 
 def splash():
     out = {}
-    for letter, color in (("Z", RED_L), ("O", ORANGE_L), ("V", BLUE)):
+    for letter, color in (("A", RED_L), ("Y", ORANGE_L), ("O", BLUE)):
         out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 400, letter, 400, color, k=0.55), SHINE)
     out["splash_studio"] = svg(1024, 256, fancy_text(512, 180, "STUDIO", 170, PURPLE, extra=' letter-spacing="24"'), SHINE)
     colors = [ORANGE_L, GREEN, RED_L, BLUE, PURPLE, PINK_D]
@@ -481,7 +509,7 @@ def app_icon():
 
 def all_ui():
     out = {}
-    for fn in (icon_buttons, lesson_buttons, signs, balloon, effects, panel, ribbon, labels, loading_bar,
+    for fn in (icon_buttons, lesson_buttons, signs, balloon, plates, menu_icons, effects, panel, ribbon, labels, loading_bar,
                clouds, stickers, trophies, splash, app_icon):
         out.update(fn())
     return out

@@ -35,10 +35,15 @@ public static class MatematikaScene
 
         quiz.textPanel = new[]
         {
-            Ui.Label(panel, "Bil1", "", -GroupX, -420, 300, 170, 150, Palette.Ink, 9),
-            Ui.Label(panel, "Bil2", "", GroupX, -420, 300, 170, 150, Palette.Ink, 9),
+            Plate.Label(panel, "Bil1", "plate", -GroupX, -420, 260, 190, 190),
+            Plate.Label(panel, "Bil2", "plate", GroupX, -420, 260, 190, 190),
         };
-        foreach (var t in quiz.textPanel) t.GameObject.SetActive(false);
+        // Each number bold on a light plate, so the colour the gradient gives it stays readable.
+        foreach (var t in quiz.textPanel)
+        {
+            t.Bold = true;
+            t.GameObject.SetActive(false);
+        }
         BahasaLainScript.Build(panel, 720, -420, 140, new BahasaLainMtkScript { quiz = quiz });
 
         var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
@@ -53,11 +58,12 @@ public static class MatematikaScene
         quiz.pilihanJawaban = new Text[4];
         string[] handlers = { nameof(MatematikaScript.AClick), nameof(MatematikaScript.BClick), nameof(MatematikaScript.CClick), nameof(MatematikaScript.DClick) };
         var slots = Choices.Row(choices, quiz, handlers, -390, 260, ChoicesY, 2.2f, 0.4f, quiz.btnPilihan, quiz.pilihanJawaban);
-        var animPilihan = Choices.Animate(choices, slots, "enable_jawaban", "disable_jawaban", "idle");
+        var animPilihan = Choices.Animate(choices, slots, "enable_jawaban", "disable_jawaban", "idle", out var feedback);
         quiz.animPilihan = animPilihan;
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
+        feedback.Invites(next);
         quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));

@@ -71,16 +71,18 @@ public static class BelajarScene
         controllers.Add(lesson);
     }
 
-    /// <summary>Strong, cheerful colours for numbers: neighbouring keys are close in hue, so no blend turns muddy.</summary>
+    /// <summary>
+    /// Strong, cheerful colours for numbers, deep enough to read on the light card, plate and outline they are drawn
+    /// on: neighbouring keys are close in hue, so no blend turns muddy.
+    /// </summary>
     public static Gradient NumberColours() => new(
-        (0f, Rgba.FromHex(0xE53935FF)),
-        (0.14f, Rgba.FromHex(0xF4511EFF)),
-        (0.28f, Rgba.FromHex(0xFB8C00FF)),
-        (0.42f, Rgba.FromHex(0x43A047FF)),
-        (0.56f, Rgba.FromHex(0x00897BFF)),
-        (0.7f, Rgba.FromHex(0x1E88E5FF)),
-        (0.85f, Rgba.FromHex(0x5E35B1FF)),
-        (1f, Rgba.FromHex(0xD81B60FF)));
+        (0f, Rgba.FromHex(0xC62828FF)),
+        (0.16f, Rgba.FromHex(0xA84300FF)),
+        (0.33f, Rgba.FromHex(0x2E7D32FF)),
+        (0.5f, Rgba.FromHex(0x00695CFF)),
+        (0.67f, Rgba.FromHex(0x1565C0FF)),
+        (0.84f, Rgba.FromHex(0x4527A0FF)),
+        (1f, Rgba.FromHex(0xAD1457FF)));
 
     private static Clip[] Numbers(AssetCatalog a, string lang, int count)
     {
@@ -174,7 +176,9 @@ public static class BelajarScene
         Characters.Animate(helper, "learn");
 
         var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
-        var number = Ui.Label(card, "Angka", "1", 0, -40, 820, 520, 440, Palette.Sky, outline: 9);
+        var number = Ui.Label(card, "Angka", "1", 0, -40, 760, 520, 440, Palette.Ink, outline: 9);
+        number.Bold = true;
+        number.MaxWidth = 760;
         cards.txtAngka = number;
         // The number's word under it, the part being spoken lit up in the number's colour.
         var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x7D8AA8FF), outline: 5);
@@ -246,7 +250,10 @@ public static class BelajarScene
         var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 350, 280, 280);
         Characters.Animate(helper, "learn");
 
-        var count = Ui.Label(panel, "Jumlah", "1", 0, -375, 400, 240, 210, Palette.Coral, outline: 10);
+        // The count sits on a light plate, so every colour of the gradient reads on it.
+        var count = Plate.Label(panel, "Jumlah", "plate", 0, -385, 300, 210, 230);
+        count.Value = "1";
+        count.Bold = true;
         lesson.angka = count;
         BahasaLainScript.Build(panel, 260, -375, 150, new BahasaLainHitungScript { lesson = lesson });
 
@@ -260,7 +267,8 @@ public static class BelajarScene
             var slot = Ui.Picture(gridObject, "Gambar" + (i + 1), null, 0, 0, 72, 72);
             pictures[i] = slot.Require<Image>();
             pictures[i].Tappable = true;
-            labels[i] = Ui.Label(slot, "Label", "", 25, -25, 44, 36, 34, Palette.Ink, outline: 3);
+            labels[i] = Ui.Label(slot, "Label", "", 25, -25, 44, 36, 34, Palette.Ink, outline: 4);
+            labels[i].Bold = true;
             slot.Add(new ImageClickScript { gd = labelColours });
             slot.SetActive(false);
         }

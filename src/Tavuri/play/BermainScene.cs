@@ -69,9 +69,12 @@ public static class BermainScene
         var pertama = Ui.Node(panelUtama, "PanelPertama", 0, 0, 1920, 1080);
         menu.pilihMenu = Ui.Label(pertama, "Title", "Pilih Menu", 300, -330, 900, 130, 96, Palette.Ink, 8);
         var btnCount = Ui.Button(pertama, "BtnMenghitung", "btn_wide", new Place(300, -60, 640, 200), menu, nameof(UtamaBelajarScript.MenghitungClick));
-        menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 0, -6, 600, 160, 80, Rgba.White, 6);
+        // Each button carries a picture beside its word, for a child who cannot read yet.
+        Ui.Picture(btnCount, "Gambar", "icon_counting", -205, -8, 160, 160);
+        menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 70, -6, 420, 160, 76, Rgba.White, 6);
         var btnMath = Ui.Button(pertama, "BtnMatematika", "btn_wide", new Place(300, 200, 640, 200), menu, nameof(UtamaBelajarScript.MatematikaClick));
-        menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 0, -6, 600, 160, 80, Rgba.White, 6);
+        Ui.Picture(btnMath, "Gambar", "icon_math", -205, -8, 160, 160);
+        menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 70, -6, 420, 160, 76, Rgba.White, 6);
         menu.menghitung.Outline = Palette.Ink;
         menu.matematika.Outline = Palette.Ink;
         var back = Ui.Button(pertama, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu, nameof(UtamaBelajarScript.BackClick));

@@ -23,7 +23,8 @@ public static class MenghitungScene
         var panel = Ui.Node(canvas, "PanelMenghitung", 0, 0, 1920, 1080);
         Ui.Backdrop(panel, "Background", "bg_quiz");
 
-        quiz.pertanyaan = Ui.Label(panel, "Pertanyaan", "", -120, -420, 1500, 140, 88, Palette.Ink, 8);
+        // The question sits on a light plate, so whatever colour the gradient gives it stays readable.
+        quiz.pertanyaan = Plate.Label(panel, "Pertanyaan", "plate_wide", -60, -425, 1220, 150, 88);
         // The flag rides on the question, so it shows when the question does.
         BahasaLainScript.Build(quiz.pertanyaan.GameObject, 840, 0, 140, new BahasaLainKuisScript { quiz = quiz });
         quiz.pertanyaan.GameObject.SetActive(false);
@@ -40,7 +41,7 @@ public static class MenghitungScene
             var slot = Ui.Picture(gridObject, $"Gambar{i}", null, 0, 0, 100, 100);
             slot.Tag = "Gambar";
             slot.Require<Image>().Tappable = true;
-            Ui.Label(slot, "Angka", "", 34, -34, 70, 70, 60, Palette.Ink, 5);
+            Ui.Label(slot, "Angka", "", 34, -34, 70, 70, 60, Palette.Ink, 5).Bold = true;
             slot.Add(new ImageClickScript { gd = gradient });
             slot.SetActive(false);
             quiz.srObject[i] = slot.Require<Image>();
@@ -60,11 +61,12 @@ public static class MenghitungScene
         quiz.spriteBalon = a.Picture("balloon");
         string[] handlers = { nameof(MenghitungScript.JawabanA), nameof(MenghitungScript.JawabanB), nameof(MenghitungScript.JawabanC), nameof(MenghitungScript.JawabanD), nameof(MenghitungScript.JawabanE) };
         var slots = Choices.Row(choices, quiz, handlers, -620, 250, ChoicesY, 2.3f, 0.35f, quiz.btnPilihan, quiz.nominalJawaban, quiz.srPilihan);
-        var animPilihan = Choices.Animate(choices, slots, "jawaban_enable", "jawaban_disable", "diam");
+        var animPilihan = Choices.Animate(choices, slots, "jawaban_enable", "jawaban_disable", "diam", out var feedback);
         quiz.animPilihan = animPilihan;
 
         var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MenghitungScript.NextButtonClick));
         quiz.btnNext = next.Require<Button>();
+        feedback.Invites(next);
         quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MenghitungScript.BackClick));

@@ -3,12 +3,12 @@ namespace Tavuri.Shell;
 /// <summary>Values fixed per build: the studio, the store and the advertising identifiers. Change them here only.</summary>
 public static class BuildSettings
 {
-    public const string StudioName = "Zov Studio";
+    public const string StudioName = "Ayo Studio";
 
     /// <summary>The store's web host, for the developer page and the game's page.</summary>
     public const string StoreHost = "play.google.com";
 
-    public const string PackageId = "com.zovstudio.tavuri";
+    public const string PackageId = "com.ayostudio.tavuri";
 
     public const string AdAppId = "ca-app-pub-0000000000000000~0000000000";
     public const string AdInterstitialId = "ca-app-pub-0000000000000000/0000000001";

@@ -14,14 +14,15 @@ public static class SplashScene
         Ui.Backdrop(canvas, "Background", "bg_splash");
 
         var mark = Ui.Node(canvas, "Mark", 0, 0, 1920, 1080);
-        var z = Ui.Picture(mark, "Z", "splash_z", -250, -260, 220, 220);
-        var o = Ui.Picture(mark, "O", "splash_o", 0, -260, 220, 220);
-        var v = Ui.Picture(mark, "V", "splash_v", 250, -260, 220, 220);
+        // The studio's mark: A, Y, O, one letter on each beat of the animation.
+        var first = Ui.Picture(mark, "A", "splash_a", -250, -260, 220, 220);
+        var second = Ui.Picture(mark, "Y", "splash_y", 0, -260, 220, 220);
+        var third = Ui.Picture(mark, "O", "splash_o", 250, -260, 220, 220);
         var studio = Ui.Picture(mark, "Studio", "splash_studio", 0, -90, 520, 120);
         var title = Ui.Picture(mark, "Title", "splash_title", 0, 140, 900, 280);
 
         // Each step keeps what came before on screen, brings in one more piece and keeps the rest hidden.
-        GameObject[] pieces = { z, o, v, studio, title };
+        GameObject[] pieces = { first, second, third, studio, title };
         AnimClip Step(string name, int index, AnimClip entrance)
         {
             var clip = new AnimClip(name);
@@ -38,9 +39,9 @@ public static class SplashScene
         foreach (var g in pieces) hidden.Add(g, Channel.Alpha, K(0, 0));
 
         var anim = mark.Add(new Animator())
-            .On("z", Step("z", 0, Drop(z)))
-            .On("o", Step("o", 1, Drop(o)))
-            .On("v", Step("v", 2, Drop(v)))
+            .On("z", Step("z", 0, Drop(first)))
+            .On("o", Step("o", 1, Drop(second)))
+            .On("v", Step("v", 2, Drop(third)))
             .On("studio", Step("studio", 3, new AnimClip("word")
                 .Add(studio, Channel.Alpha, K(0, 0), K(0.3f, 1))
                 .Add(studio, Channel.ScaleX, K(0, 0.2f), K(0.6f, 1, Ease.OutElastic))))

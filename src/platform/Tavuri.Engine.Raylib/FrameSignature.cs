@@ -86,8 +86,8 @@ internal sealed class FrameSignature : IRenderer
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
         => Add(name.GetHashCode(), world, size, tint);
 
-    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
-        => Add(text.GetHashCode() * 31L + (long)(fontSize * 16), world, new Vector2(fontSize, fontSize), colour);
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour);
 
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White);
 }

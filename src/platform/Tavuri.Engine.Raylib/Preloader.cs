@@ -100,6 +100,7 @@ internal sealed class Preloader : IDisposable
         scale = RaylibRenderer.ClampScale(scale);
         float made = _renderer.PictureScale;
         if (scale <= made * 1.05f && scale >= made * 0.75f) return;
+        _log.Write($"the window's scale is now {scale:0.###}: pictures are decoded again for it");
         _renderer.PictureScale = scale;
         foreach (var p in _pictures) Add(_jobs, new Job(p, null, p.Path!, scale));
         foreach (var p in _renderer.LoadedOnDemand)

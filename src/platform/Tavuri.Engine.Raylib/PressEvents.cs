@@ -49,9 +49,10 @@ internal static unsafe class PressEvents
             Active = true;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e)
         {
-            return e.Message;
+            // Whatever goes wrong here, the game still runs: it reads the button once a frame instead.
+            return e.GetType().Name + ": " + e.Message;
         }
     }
 

@@ -72,7 +72,7 @@ public static class RaylibHost
         var desktop = new DesktopOpener(log, text => R.SetClipboardText(text));
         var engine = start.CreateEngine(audio, desktop);
         engine.Recording = script is not null;
-        var renderer = new RaylibRenderer(assets.FontPath, log);
+        var renderer = new RaylibRenderer(assets.FontPath, assets.BoldFontPath, log);
         // Pictures are decoded for the window's size; a window that grows for good has them decoded again.
         float windowScale = ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
         renderer.PictureScale = RaylibRenderer.ClampScale(windowScale > 0 ? windowScale : 1);
@@ -324,7 +324,9 @@ public static class RaylibHost
                 _signature.View = View;
                 _signature.Reset();
                 engine.Render(_signature);
-                Drawn = drawEveryFrame || ShotPath is not null || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input);
+                // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
+                bool fontsArrived = renderer.FontsArrived();
+                Drawn = drawEveryFrame || ShotPath is not null || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input) || fontsArrived;
             }
             if (!Drawn)
             {

@@ -5,63 +5,87 @@ using R = Raylib_cs.Raylib;
 
 namespace Tavuri.Platform.Raylib;
 
-/// <summary>Draws the scene tree with raylib: pictures loaded once and shared, texts in the game's font.</summary>
+/// <summary>
+/// Draws the scene tree with raylib: pictures loaded once and shared, texts in the game's two faces (regular and
+/// bold) as distance-field fonts, so letters and their outlines stay sharp at every size and window.
+/// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int FontBase = 112;
-    private const int BigBase = 288;
-    private const string BigGlyphs = "0123456789+-=?";
     private static readonly Rgba MissingNameColour = Rgba.FromHex(0x2B3A67FF);
-    private readonly Font _font;
-    private readonly bool _ownFont;
 
-    // Digits again at a large size, so the big numbers of the cards and quizzes stay crisp when scaled up.
-    private readonly Font _big;
-    private readonly bool _ownBig;
+    // Base sizes of the two atlases (line height in pixels) and how far their distances reach. The bold face carries
+    // the big numbers, so it is rasterised larger; both reach far enough for an outline of a tenth of the text's size.
+    private const int RegularBase = 72, RegularSpread = 10;
+    private const int BoldBase = 128, BoldSpread = 16;
+
+    private SdfFont? _regular;
+    private SdfFont? _bold;
+    private readonly SdfText? _shader;
+    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold)>? _building;
+    private TimeSpan _buildTime;
+    private readonly Font _fallback;
     private readonly GameLog _log;
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly List<Loaded> _loaded = new();
 
-    public RaylibRenderer(string? fontPath, GameLog log)
+    public RaylibRenderer(string? fontPath, string? boldFontPath, GameLog log)
     {
         _log = log;
-        if (fontPath is not null)
+        _fallback = R.GetFontDefault();
+        if (fontPath is null)
         {
-            // Latin letters, digits and the punctuation both languages use.
-            var codepoints = new List<int>();
-            for (int c = 32; c < 127; c++) codepoints.Add(c);
-            for (int c = 160; c < 384; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2212, 0x00D7, 0x00F7 });
-            var arr = codepoints.ToArray();
-            _font = R.LoadFontEx(fontPath, FontBase, arr, arr.Length);
-            _ownFont = _font.Texture.Id != 0;
+            log.Write("warning: the font is missing; using raylib's built-in font");
+            return;
         }
-        if (_ownFont)
+        _shader = SdfText.Load();
+        if (_shader is null)
         {
-            // raylib sizes the atlas a little tight for a few large glyphs and drops the last one; a space goes last.
-            var digits = (BigGlyphs + " ").Select(c => (int)c).ToArray();
-            R.SetTraceLogLevel(TraceLogLevel.Error);
-            _big = R.LoadFontEx(fontPath!, BigBase, digits, digits.Length);
-            R.SetTraceLogLevel(TraceLogLevel.Warning);
-            _ownBig = _big.Texture.Id != 0;
-            if (_ownBig)
-            {
-                var tex = _big.Texture;
-                R.GenTextureMipmaps(ref tex);
-                R.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
+            log.Write("warning: the text shader did not compile; using raylib's built-in font");
+            return;
         }
-        if (!_ownFont)
+        // Latin letters, digits and the punctuation both languages use; the bold face is for numbers and short words.
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 384; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2212, 0x00D7, 0x00F7 });
+        var ascii = Enumerable.Range(32, 95).Concat(new[] { 0x2212, 0x00D7, 0x00F7 }).ToArray();
+        // The atlases take a few hundred milliseconds to make: they are made beside the game, and texts show
+        // from the first frame after they are ready (the splash has only its loading number by then).
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var regular = Task.Run(() => SdfFont.Build(fontPath, RegularBase, RegularSpread, codepoints.ToArray()));
+        var bold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, BoldBase, BoldSpread, ascii));
+        _building = Task.WhenAll(regular, bold).ContinueWith(t =>
         {
-            if (fontPath is null) log.Write("warning: the font is missing; using raylib's built-in font");
-            _font = R.GetFontDefault();
-        }
-        else
+            _buildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            return (regular.IsCompletedSuccessfully ? regular.Result : null, bold.IsCompletedSuccessfully ? bold.Result : null);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>True once, in the frame the fonts made beside the game were taken (texts show from then on).</summary>
+    public bool FontsArrived()
+    {
+        if (_building is null) return false;
+        FontsReady();
+        return _building is null;
+    }
+
+    /// <summary>Takes the atlases made beside the game once they are ready; false while they are still being made.</summary>
+    private bool FontsReady()
+    {
+        if (_building is null) return true;
+        if (!_building.IsCompleted) return false;
+        var (regular, bold) = _building.Result;
+        _building = null;
+        if (regular is not null) _regular = SdfFont.Upload(regular);
+        if (_regular is null)
         {
-            var tex = _font.Texture;
-            R.GenTextureMipmaps(ref tex);
-            R.SetTextureFilter(tex, TextureFilter.Trilinear);
+            _log.Write("warning: cannot read the font; using raylib's built-in font");
+            return true;
         }
+        if (bold is not null) _bold = SdfFont.Upload(bold);
+        if (_bold is null) _log.Write("warning: the bold font is missing; numbers are drawn in the regular face");
+        _log.Write($"fonts ready {_buildTime.TotalMilliseconds:0} ms after the window opened");
+        return true;
     }
 
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
@@ -89,9 +113,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The two font atlases with their mipmaps, in bytes (grey and alpha: two a pixel).</summary>
-    internal long FontBytes => (_ownFont ? (long)_font.Texture.Width * _font.Texture.Height * 2 * 4 / 3 : 0)
-        + (_ownBig ? (long)_big.Texture.Width * _big.Texture.Height * 2 * 4 / 3 : 0);
+    /// <summary>The two distance-field atlases with their mipmaps, in bytes (one a pixel).</summary>
+    internal long FontBytes => (_regular is null ? 0 : (long)_regular.Font.Texture.Width * _regular.Font.Texture.Height * 4 / 3)
+        + (_bold is null ? 0 : (long)_bold.Font.Texture.Width * _bold.Font.Texture.Height * 4 / 3);
 
     private sealed class Loaded
     {
@@ -198,7 +222,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRounded(rect, 0.25f, 8, C(pastel.Times(tint)));
         R.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, Math.Max(1, 3 * scale.X), C(new Rgba(0.3f, 0.35f, 0.5f, tint.A)));
         float fs = Math.Clamp(h * 0.2f, 8, 28 * scale.Y + 8);
-        DrawUtf8(name, new Vector2(centre.X, centre.Y), fs, C(MissingNameColour.WithAlpha(tint.A)), 0);
+        if (!FontsReady()) return;
+        var ink = C(MissingNameColour.WithAlpha(tint.A));
+        if (_regular is null || _shader is null) DrawUtf8(_regular?.Font ?? _fallback, Utf8(name), centre, fs, ink, 0, w);
+        else
+        {
+            _shader.Begin(Rgba.Clear, 0.5f);
+            DrawUtf8(_regular.Font, Utf8(name), centre, fs, ink, 0, w);
+            _shader.End();
+        }
     }
 
     /// <summary>A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike.</summary>
@@ -224,45 +256,51 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, edge, dark);
     }
 
-    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
+    public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f) return;
-        if (outlineWidth > 0)
+        if (fs < 1f || !FontsReady()) return;
+        var face = bold && _bold is not null ? _bold : _regular;
+        var bytes = Utf8(text);
+        if (face is null || _shader is null)
         {
-            float o = outlineWidth * scale.Y;
-            var oc = C(outline);
-            for (int i = 0; i < 8; i++)
-            {
-                float angle = i * MathF.PI / 4;
-                DrawUtf8(text, centre + new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o), fs, oc, degrees);
-            }
+            DrawUtf8(face?.Font ?? _fallback, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
+            return;
         }
-        DrawUtf8(text, centre, fs, C(colour), degrees);
+        // The outline's width as a share of the distances the atlas holds (0.5 is the glyph's edge).
+        float reach = outlineWidth > 0 ? outlineWidth / fontSize * face.BaseSize / (2f * face.Spread) : 0f;
+        _shader.Begin(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
+        DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
+        _shader.End();
     }
 
-    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth)
+    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f) return;
-        if (!_utf8.TryGetValue(text, out var bytes))
-        {
-            if (_utf8.Count > 4096) _utf8.Clear();
-            bytes = Encoding.UTF8.GetBytes(text + "\0");
-            _utf8.Add(text, bytes);
-        }
+        if (fs < 1f || !FontsReady()) return;
+        var face = bold && _bold is not null ? _bold : _regular;
+        var font = face?.Font ?? _fallback;
+        var bytes = Utf8(text);
         int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
         int count = Encoding.UTF8.GetByteCount(text.AsSpan(start, length));
         if (_part.Length < bytes.Length) _part = new byte[bytes.Length * 2];
         float spacing = fs / 40f;
-        var font = _ownBig && fs > FontBase * 1.2f && OnlyBigGlyphs(text) ? _big : _font;
         fixed (byte* whole = bytes)
         fixed (byte* part = _part)
         {
-            // The part sits where it sits in the whole text: its left edge is the width of what comes before it.
+            // The part sits where it sits in the whole text: its left edge is the width of what comes before it,
+            // at the size the whole text was drawn (made smaller to fit, as DrawText does).
             var all = R.MeasureTextEx(font, (sbyte*)whole, fs, spacing);
+            float boxWidth = maxWidth * scale.X;
+            if (boxWidth >= 1f && all.X > boxWidth)
+            {
+                float k = boxWidth / all.X;
+                fs *= k;
+                spacing *= k;
+                all *= k;
+            }
             Array.Copy(bytes, 0, _part, 0, from);
             _part[from] = 0;
             float before = from == 0 ? 0 : R.MeasureTextEx(font, (sbyte*)part, fs, spacing).X + spacing;
@@ -274,13 +312,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var partCentre = centre + along * (before + size.X / 2 - all.X / 2);
             // Only the letters: the outline drawn with the whole text is already there, and drawing it again would
             // bite into the neighbouring letters.
+            var sdf = face is null ? null : _shader;
+            sdf?.Begin(Rgba.Clear, 0.5f);
             R.DrawTextPro(font, (sbyte*)part, partCentre, new Vector2(size.X / 2, size.Y / 2), degrees, fs, spacing, C(colour));
+            sdf?.End();
         }
     }
 
     private byte[] _part = new byte[64];
 
-    private void DrawUtf8(string text, Vector2 centre, float fontSize, Color colour, float degrees)
+    private byte[] Utf8(string text)
     {
         if (!_utf8.TryGetValue(text, out var bytes))
         {
@@ -288,26 +329,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             bytes = Encoding.UTF8.GetBytes(text + "\0");
             _utf8.Add(text, bytes);
         }
+        return bytes;
+    }
+
+    /// <summary>Draws a text centred on a point; a text wider than boxWidth (0: any) is made smaller until it fits.</summary>
+    private static void DrawUtf8(Font font, byte[] bytes, Vector2 centre, float fontSize, Color colour, float degrees, float boxWidth)
+    {
         float spacing = fontSize / 40f;
-        var font = _ownBig && fontSize > FontBase * 1.2f && OnlyBigGlyphs(text) ? _big : _font;
         fixed (byte* p = bytes)
         {
             var measure = R.MeasureTextEx(font, (sbyte*)p, fontSize, spacing);
+            if (boxWidth >= 1f && measure.X > boxWidth)
+            {
+                float k = boxWidth / measure.X;
+                fontSize *= k;
+                spacing *= k;
+                measure *= k;
+            }
             R.DrawTextPro(font, (sbyte*)p, centre, new Vector2(measure.X / 2, measure.Y / 2), degrees, fontSize, spacing, colour);
         }
-    }
-
-    private static bool OnlyBigGlyphs(string text)
-    {
-        foreach (char c in text)
-            if (BigGlyphs.IndexOf(c) < 0) return false;
-        return true;
     }
 
     public void Dispose()
     {
         foreach (var l in _loaded) if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
-        if (_ownFont) R.UnloadFont(_font);
-        if (_ownBig) R.UnloadFont(_big);
+        _regular?.Dispose();
+        _bold?.Dispose();
+        _shader?.Dispose();
     }
 }

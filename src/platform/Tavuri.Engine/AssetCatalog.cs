@@ -19,6 +19,9 @@ public sealed class AssetCatalog
 
     public string? FontPath => Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", "Andika-Regular.ttf"));
 
+    /// <summary>The bold face of the same font, for numbers; without it they are drawn in the regular face.</summary>
+    public string? BoldFontPath => Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", "Andika-Bold.ttf"));
+
     public IEnumerable<Picture> AllPictures => _pictures.Values;
 
     public IEnumerable<Clip> AllClips => _clips.Values;

@@ -16,6 +16,9 @@ public static class AssetCheck
         var font = Path.Combine(root, "fonts", "Andika-Regular.ttf");
         var fontProblem = CheckFont(font);
         if (fontProblem is not null) return fontProblem;
+        // The bold face may be missing (numbers are then drawn in the regular one), but not damaged.
+        var bold = Path.Combine(root, "fonts", "Andika-Bold.ttf");
+        if (File.Exists(bold) && CheckFont(bold) is { } boldProblem) return boldProblem;
         foreach (var raw in File.ReadLines(manifest))
         {
             var name = raw.Trim();

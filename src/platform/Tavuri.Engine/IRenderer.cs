@@ -9,10 +9,11 @@ public interface IRenderer
 
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
-    void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth);
+    /// <summary>A text centred on its object; bold picks the bold face; a text wider than maxWidth (0: any) is drawn smaller to fit.</summary>
+    void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth);
 
     /// <summary>Draws the characters start to start + length of a text again, in place, over the text drawn before.</summary>
-    void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth) { }
+    void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
 
     /// <summary>The keyboard's focus ring around an object's rectangle.</summary>
     void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }

@@ -38,7 +38,13 @@ public static class SafeFile
             var buffer = new byte[256];
             try
             {
-                if (StatX(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0) return FileKind.Missing;
+                if (StatX(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0)
+                {
+                    // Only "no such file" means missing; a kernel or sandbox that refuses statx is asked the usual way,
+                    // so an existing settings file is never taken for a missing one.
+                    int errno = Marshal.GetLastPInvokeError();
+                    return errno is 2 or 20 ? FileKind.Missing : ManagedKind(path, followLinks);
+                }
             }
             catch (EntryPointNotFoundException) { return ManagedKind(path, followLinks); }
             return KindOfMode(BitConverter.ToUInt16(buffer, 28));
@@ -84,10 +90,14 @@ public static class SafeFile
         using var handle = OpenForReading(path);
         if (OperatingSystem.IsLinux())
         {
-            // Checked again on what was opened, in case the name was swapped since.
+            // Checked again on what was opened, in case the name was swapped since (a C library without statx skips it).
             var buffer = new byte[256];
-            if (StatX((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, buffer) == 0
-                && KindOfMode(BitConverter.ToUInt16(buffer, 28)) != FileKind.Regular) return ReadOutcome.NotRegular;
+            try
+            {
+                if (StatX((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize, buffer) == 0
+                    && KindOfMode(BitConverter.ToUInt16(buffer, 28)) != FileKind.Regular) return ReadOutcome.NotRegular;
+            }
+            catch (EntryPointNotFoundException) { }
         }
         size = RandomAccess.GetLength(handle);
         if (size > maxBytes) return ReadOutcome.TooLarge;
@@ -111,6 +121,7 @@ public static class SafeFile
     {
         if (OperatingSystem.IsLinux())
         {
+            // Non-blocking, so a pipe put here is not waited on until something writes into it.
             int fd = Open(path, LinuxNonBlock | LinuxCloseOnExec);
             if (fd < 0)
             {

@@ -14,6 +14,12 @@ public sealed class Text : Component, IWidget
 
     public float OutlineWidth { get; set; }
 
+    /// <summary>Drawn in the bold face (numbers a child reads at a glance).</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The widest the text may be drawn, in canvas units (0: any width); a wider text is drawn smaller.</summary>
+    public float MaxWidth { get; set; }
+
     public bool Tappable { get; set; }
 
     /// <summary>First character of a part drawn in <see cref="HighlightColor"/> over the rest (a word being spoken).</summary>
@@ -30,9 +36,9 @@ public sealed class Text : Component, IWidget
     {
         if (Value.Length == 0) return;
         var o = GameObject;
-        renderer.DrawText(Value, o.World, FontSize, Color.WithAlpha(Color.A * alpha), Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+        renderer.DrawText(Value, o.World, FontSize, Color.WithAlpha(Color.A * alpha), Outline.WithAlpha(Outline.A * alpha), OutlineWidth, Bold, MaxWidth);
         if (HighlightLength > 0 && HighlightStart >= 0 && HighlightStart + HighlightLength <= Value.Length)
             renderer.DrawTextPart(Value, HighlightStart, HighlightLength, o.World, FontSize, HighlightColor.WithAlpha(HighlightColor.A * alpha),
-                Outline.WithAlpha(Outline.A * alpha), OutlineWidth);
+                Outline.WithAlpha(Outline.A * alpha), OutlineWidth, Bold, MaxWidth);
     }
 }

@@ -16,7 +16,7 @@ public sealed class DrawPacingTests
         s.Reset();
         s.DrawPicture(Cloud, Matrix3x2.CreateTranslation(cloudX, 100), new Vector2(300, 180), new Rgba(1, 1, 1, alpha), 1, true);
         if (second is not null) s.DrawPicture(second, Matrix3x2.CreateTranslation(900, 100), new Vector2(200, 200), new Rgba(1, 1, 1, 1), 1, true);
-        s.DrawText(text, Matrix3x2.CreateTranslation(960, 540), 80, new Rgba(0, 0, 0, 1), default, 0);
+        s.DrawText(text, Matrix3x2.CreateTranslation(960, 540), 80, new Rgba(0, 0, 0, 1), default, 0, false, 0);
         return s.Compare();
     }
 

@@ -202,7 +202,7 @@ public sealed class MainMenuTests
     {
         using var host = Menu();
         host.Press("MenuUtamaController.MoreGamesClick");
-        Assert.Equal("https://play.google.com/store/apps/developer?id=Zov+Studio", host.Desktop.Opened.Single());
+        Assert.Equal("https://play.google.com/store/apps/developer?id=Ayo+Studio", host.Desktop.Opened.Single());
         host.ClearRecords();
         host.Press("MenuUtamaController.KarakterKlik");
         Assert.Equal(("sfx/char_tap", 0.5f), (host.Audio.Single().Clip, host.Audio.Single().Volume));

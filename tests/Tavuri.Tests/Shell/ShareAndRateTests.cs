@@ -9,7 +9,7 @@ namespace Tavuri.Tests.Shell;
 public sealed class ShareAndRateTests
 {
     private const string Share = "ShareAndRate.OnAndroidTextSharingClick";
-    private const string StorePage = "https://play.google.com/store/apps/details?id=com.zovstudio.tavuri";
+    private const string StorePage = "https://play.google.com/store/apps/details?id=com.ayostudio.tavuri";
 
     /// <summary>The calls one share makes, in order, as the stand-in records them (objects numbered from 1).</summary>
     private static string[] OneShare(int intent, int activity, int chooser) => new[]
@@ -109,7 +109,7 @@ public sealed class ShareAndRateTests
     }
 
     [Theory]
-    [InlineData(false, "market://details?id=com.zovstudio.tavuri")]
+    [InlineData(false, "market://details?id=com.ayostudio.tavuri")]
     [InlineData(true, StorePage)]
     public void RatingOpensTheStoreAppsAddressOrTheWebPageWhenNothingOpensIt(bool noStoreApp, string opened)
     {
@@ -129,7 +129,7 @@ public sealed class ShareAndRateTests
         host.Desktop.Unhandled.Add("");
         host.Press("ShareAndRate.RateUs");
         Assert.Empty(host.Desktop.Opened);
-        Assert.Equal(new[] { "market://details?id=com.zovstudio.tavuri", StorePage }, host.Desktop.Refused);
+        Assert.Equal(new[] { "market://details?id=com.ayostudio.tavuri", StorePage }, host.Desktop.Refused);
         host.Advance(1);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
@@ -228,7 +228,7 @@ public sealed class ShareAndRateTests
 
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
-        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth) =>
+        public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Texts.Add(text);
     }
 }

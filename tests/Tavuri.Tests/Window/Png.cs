@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Tavuri.Tests.Window;
 
-/// <summary>Reads the 8-bit RGB or RGBA PNG files the game's screenshots are, enough to compare their pixels.</summary>
+/// <summary>Reads 8-bit RGB, RGBA and palette PNG files (the screenshots and the packed pictures), enough to compare their pixels.</summary>
 public sealed class Png
 {
     public int Width { get; private init; }
@@ -14,6 +14,7 @@ public sealed class Png
     {
         var data = File.ReadAllBytes(path);
         int pos = 8, width = 0, height = 0, channels = 0;
+        byte[]? palette = null, alphas = null;
         using var idat = new MemoryStream();
         while (pos + 8 <= data.Length)
         {
@@ -25,8 +26,10 @@ public sealed class Png
                 width = BinaryPrimitives.ReadInt32BigEndian(body);
                 height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 if (body[8] != 8) throw new InvalidDataException("only 8-bit PNGs");
-                channels = body[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException("only RGB or RGBA PNGs") };
+                channels = body[9] switch { 2 => 3, 6 => 4, 3 => 1, _ => throw new InvalidDataException("only RGB, RGBA or palette PNGs") };
             }
+            else if (type == "PLTE") palette = body.ToArray();
+            else if (type == "tRNS") alphas = body.ToArray();
             else if (type == "IDAT") idat.Write(body);
             else if (type == "IEND") break;
             pos += 12 + len;
@@ -58,12 +61,27 @@ public sealed class Png
             }
             for (int x = 0; x < width; x++)
             {
-                for (int k = 0; k < 3; k++) pixels[(y * width + x) * 4 + k] = cur[x * channels + k];
-                pixels[(y * width + x) * 4 + 3] = channels == 4 ? cur[x * channels + 3] : (byte)255;
+                int o = (y * width + x) * 4;
+                if (channels == 1)
+                {
+                    int index = cur[x];
+                    for (int k = 0; k < 3; k++) pixels[o + k] = palette![index * 3 + k];
+                    pixels[o + 3] = alphas is not null && index < alphas.Length ? alphas[index] : (byte)255;
+                    continue;
+                }
+                for (int k = 0; k < 3; k++) pixels[o + k] = cur[x * channels + k];
+                pixels[o + 3] = channels == 4 ? cur[x * channels + 3] : (byte)255;
             }
             (prev, cur) = (cur, prev);
         }
         return new Png { Width = width, Height = height, Rgba = pixels };
+    }
+
+    /// <summary>The pixel at (x, y) as red, green, blue and alpha from 0 to 1.</summary>
+    public (double R, double G, double B, double A) Colour(int x, int y)
+    {
+        int o = (y * Width + x) * 4;
+        return (Rgba[o] / 255.0, Rgba[o + 1] / 255.0, Rgba[o + 2] / 255.0, Rgba[o + 3] / 255.0);
     }
 
     private static int Paeth(int a, int b, int c)

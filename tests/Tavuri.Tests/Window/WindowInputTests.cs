@@ -14,7 +14,7 @@ public sealed class WindowInputTests
         if (!XSession.CanRun()) return;
         using var dir = new TempDir();
         // Each phase waits for the test's marker, then a few frames so the last events are read, then dumps.
-        var script = "wait 9\ndump ready.json\n" + string.Concat(new[] { "instant", "held", "rapid", "keys" }.Select(p =>
+        var script = "wait 9\ndump ready.json\n" + string.Concat(new[] { "instant", "held", "rapid", "keys", "ring" }.Select(p =>
             $"wait-file {p}.go\nframes 10\ndump {p}.json\n")) + "quit\n";
         using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
         x.WaitForDump("ready.json");
@@ -42,6 +42,13 @@ public sealed class WindowInputTests
         x.XDo(Enumerable.Repeat(new[] { "key", "Escape", "sleep", "0.05" }, 20).SelectMany(a => a).ToArray());
         x.Signal("keys.go");
         Assert.Equal(20, Count(x.WaitForDump("keys.json"), "exit_click", "no_click"));
+
+        // The keyboard's ring comes with the first Tab, and moves with the next.
+        x.XDo("key", "Tab");
+        x.XDo("key", "Tab");
+        x.Signal("ring.go");
+        var ring = x.WaitForDump("ring.json").GetProperty("focus");
+        Assert.Equal(JsonValueKind.String, ring.ValueKind);
         Assert.Equal(0, x.WaitForExit());
     }
 
@@ -61,11 +68,56 @@ public sealed class WindowInputTests
             click 943 276
             wait 1.5
             dump settings.json
+            wait-file wide.go
+            frames 10
+            wait 0.5
+            screenshot-window wide0.png
+            wait 0.5
+            screenshot-window wide1.png
+            wait 0.5
+            screenshot-window wide2.png
+            wait 0.5
+            screenshot-window wide3.png
+            wait 0.5
+            screenshot-window wide4.png
+            wait 0.5
+            screenshot-window wide5.png
+            wait 0.5
+            screenshot-window wide6.png
+            wait 0.5
+            screenshot-window wide7.png
+            wait 0.5
+            screenshot-window wide8.png
+            wait 0.5
+            screenshot-window wide9.png
+            wait 0.5
+            screenshot-window wide10.png
+            wait 0.5
+            screenshot-window wide11.png
+            wait 0.5
+            screenshot-window wide12.png
+            wait 0.5
+            screenshot-window wide13.png
+            wait 0.5
+            screenshot-window wide14.png
+            wait 0.5
+            screenshot-window wide15.png
+            wait 0.5
+            screenshot-window wide16.png
+            wait 0.5
+            screenshot-window wide17.png
+            wait 0.5
+            screenshot-window wide18.png
+            wait 0.5
+            screenshot-window wide19.png
+            frames 2
+            dump wide.json
             wait-file full.go
             frames 20
             screenshot-window full.png
             frames 2
             dump full.json
+            wait-file end.go
             quit
             """;
         using var x = new XSession(dir.Path, "1600x1200", script, "--size", "1000x1000");
@@ -77,10 +129,24 @@ public sealed class WindowInputTests
         Assert.Equal((1000, 1000), (square.Width, square.Height));
         AssertBars(square, top: 219, bottom: 219, left: 0, right: 0);
 
+        // A wide window: bars at the sides, where the clouds come in from; nothing is drawn into them.
+        var id = x.XDo("search", "--name", "^Tavuri$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        x.XDo("windowsize", "--sync", id, "1600", "600");
+        x.Signal("wide.go");
+        x.WaitForDump("wide.json");
+        for (int i = 0; i < 20; i++)
+        {
+            var wide = Png.Read(x.File($"wide{i}.png"));
+            Assert.Equal((1600, 600), (wide.Width, wide.Height));
+            AssertBars(wide, top: 0, bottom: 0, left: 267, right: 267);
+        }
+
         x.XDo("key", "F11");
         x.Signal("full.go");
         x.WaitForDump("full.json");
         var w = x.Window();
+        // The game stays until its window has been looked at.
+        x.Signal("end.go");
         Assert.Equal((0, 0, 1600, 1200), w);
         var full = Png.Read(x.File("full.png"));
         Assert.Equal((1600, 1200), (full.Width, full.Height));
@@ -95,11 +161,12 @@ public sealed class WindowInputTests
     {
         var bar = png.Pixel(0, 0);
         bool IsBar(int x, int y) => png.Pixel(x, y) == bar;
-        for (int x = 0; x < png.Width; x += 7)
-        {
-            if (top > 2) { Assert.True(IsBar(x, top - 2), $"({x}, {top - 2}) should be bar"); }
-            if (bottom > 2) { Assert.True(IsBar(x, png.Height - bottom + 1), $"({x}, {png.Height - bottom + 1}) should be bar"); }
-        }
+        for (int x = 0; x < png.Width; x += 3)
+            for (int y = 0; y < png.Height; y += 3)
+            {
+                bool inBar = y < top - 1 || y > png.Height - bottom || x < left - 1 || x > png.Width - right;
+                if (inBar) Assert.True(IsBar(x, y), $"({x}, {y}) lies in a bar but is drawn on");
+            }
         // The canvas is drawn edge to edge between the bars: its first and last rows and columns are not bar colour
         // along most of their length (a picture may match the bar colour in a spot or two).
         int across = 0, down = 0, samples = 0;
