@@ -77,7 +77,7 @@ public static class Launcher
         // needs them, so it repeats exactly.
         Speech.SpeechBook.Preload(assetRoot);
         extras.WaitForBook = options.Headless;
-        extras.Progress = progressFile.Load();
+        extras.Progress = progressFile.Load(ownsFolder: folderLock.Held);
         extras.File = progressFile;
 
         try

@@ -43,15 +43,30 @@ public sealed class ProgressFile : IDisposable
 
     public string FilePath => _path;
 
-    public Progress Load()
+    private const string TemporaryPrefix = FileName + ".tmp-";
+
+    /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
+    public Progress Load(bool ownsFolder = true)
     {
         var progress = new Progress();
         try
         {
-            foreach (var tmp in Directory.Exists(Folder) ? Directory.GetFiles(Folder, FileName + ".tmp-*") : Array.Empty<string>()) File.Delete(tmp);
+            // A run killed while writing leaves its temporary file behind; the next start clears them.
+            if (ownsFolder && Directory.Exists(Folder))
+                foreach (var tmp in Directory.GetFiles(Folder, TemporaryPrefix + "*"))
+                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        var problem = Read(_path, progress);
+        string? problem;
+        try
+        {
+            problem = Read(_path, progress);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing in the file may keep the game from starting.
+            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message}); the figures start afresh" + SetAside(_path);
+        }
         if (problem is not null) _log.Write(problem);
         _savedVersion = progress.Version;
         return progress;
@@ -60,22 +75,32 @@ public sealed class ProgressFile : IDisposable
     /// <summary>Fills the figures from a file; gives what was wrong with it, or null. A file that cannot be used is set aside.</summary>
     internal static string? Read(string path, Progress into)
     {
-        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path)) return $"progress file {path} is a folder, not a file; the figures start afresh" + SetAside(path);
-            if (new FileInfo(path).Length > MaxBytes) return $"progress file {path} is far too large; the figures start afresh" + SetAside(path);
-            bytes = File.ReadAllBytes(path);
+            switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out _))
+            {
+                case SafeFile.ReadOutcome.Missing:
+                    return null;
+                case SafeFile.ReadOutcome.Directory:
+                    return $"progress file {path} is a folder, not a file; the figures start afresh" + SetAside(path);
+                case SafeFile.ReadOutcome.NotRegular:
+                    return $"progress file {path} is not a regular file; the figures start afresh" + SetAside(path);
+                case SafeFile.ReadOutcome.TooLarge:
+                    return $"progress file {path} is far too large; the figures start afresh" + SetAside(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"progress file {path} cannot be read ({e.Message}); the figures start afresh" + SetAside(path);
         }
+        // An editor may begin a UTF-8 file with a byte-order mark.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException)
         {
@@ -132,10 +157,10 @@ public sealed class ProgressFile : IDisposable
     private static string SetAside(string path)
     {
         var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "~" + n;
+        for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "~" + n;
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
+            if (SafeFile.Kind(path, followLinks: false) == FileKind.Directory) Directory.Move(path, aside);
             else File.Move(path, aside);
             return $" (kept as {aside})";
         }
@@ -237,16 +262,11 @@ public sealed class ProgressFile : IDisposable
 
     private bool TryWrite(byte[] bytes)
     {
-        var tmp = _path + ".tmp-" + Environment.ProcessId;
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            SafeFile.RequireRegularOrMissing(_path);
+            SafeFile.ReplaceAtomically(_path, bytes, TemporaryPrefix);
             if (_failing) _log.Write($"progress written again to {_path}");
             _failing = false;
             return true;
@@ -255,7 +275,6 @@ public sealed class ProgressFile : IDisposable
         {
             if (!_failing) _log.Write($"warning: cannot write the progress to {_path} ({e.Message}); keeping it in memory and trying again");
             _failing = true;
-            try { File.Delete(tmp); } catch (Exception) { }
             return false;
         }
     }

@@ -181,7 +181,7 @@ public static class BelajarScene
         number.MaxWidth = 760;
         cards.txtAngka = number;
         // The number's word under it, the part being spoken lit up in the number's colour.
-        var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x7D8AA8FF), outline: 5);
+        var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x56607EFF), outline: 5);
         Ui.Node(panel, "KataController").Add(new KataAngkaScript { angkaScript = cards, txtKata = word });
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")

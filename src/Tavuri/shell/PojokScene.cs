@@ -88,7 +88,7 @@ public static class PojokScene
                     pojok.batang[i] = bar;
                     pojok.dasarBatang[i] = b;
                 }
-                if (a == 2) pojok.txtHari[d] = Ui.Label(chart, "Hari" + d, "", x, b + 34, 88, 44, 30, Palette.Ink);
+                if (a == 2) pojok.txtHari[d] = Ui.Label(chart, "Hari" + d, "", x, b + 30, 88, 40, 28, Palette.Ink);
             }
         }
 
@@ -125,10 +125,10 @@ public static class PojokScene
         for (int i = 0; i < 3; i++)
         {
             float x = -560 + i * 560;
-            var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 405, 110, 110), pojok, handlers[i]);
+            var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 420, 104, 104), pojok, handlers[i]);
             button.Add(new PressAnimation());
             pojok.imgSaklar[i] = button.Require<Image>();
-            pojok.txtSaklar[i] = Ui.Label(window, "SaklarText" + i, "", x + 60, 405, 300, 70, 40, Palette.Ink);
+            pojok.txtSaklar[i] = Ui.Label(window, "SaklarText" + i, "", x + 60, 420, 300, 70, 40, Palette.Ink);
         }
         pojok.spOn = canvas.Engine.Assets.Picture("btn_yes");
         pojok.spOff = canvas.Engine.Assets.Picture("btn_no");

@@ -135,6 +135,19 @@ public sealed class ContrastTests
         }
     }
 
+    [Fact]
+    public void TheNumbersWordReadsOnTheCardLitAndUnlit()
+    {
+        using var s = new LearnScene();
+        var word = s.Host.Get<KataAngkaScript>().txtKata;
+        // The word's line across the lower part of the card, above its yellow frame.
+        var strip = Ground("panel", 0.15, 0.78, 0.85, 0.9);
+        var c = word.Color;
+        AssertReadable("number word", new[] { Luminance(c.R, c.G, c.B) }, strip);
+        // The part being spoken takes the number's colour.
+        AssertReadable("number word, the part being spoken", Sample(s.Cards.gd), strip);
+    }
+
     /// <summary>Notes what is drawn, in order.</summary>
     private sealed class DrawOrder : IRenderer
     {
