@@ -232,6 +232,7 @@ public sealed class Engine : IClock
 
         Audio.Update();
         SceneWalk.Layout(_tree);
+        Focus.Follow();
         Input.Clear();
     }
 

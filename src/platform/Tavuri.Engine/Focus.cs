@@ -62,6 +62,21 @@ public sealed class Focus
         if (Current is not null) _last = Current.WorldCentre;
     }
 
+    /// <summary>
+    /// Once a frame: when the ring's object is hidden or destroyed (its panel closed, its scene left), the ring goes on
+    /// to the reachable object nearest to where it stood, so a child at the keyboard never has to find it again. An
+    /// object that is only covered, or has stopped taking taps, keeps the ring until the next key decides.
+    /// </summary>
+    internal void Follow()
+    {
+        if (Current is not { } gone || (gone.Shown && !gone.Destroyed)) return;
+        if (!gone.Destroyed) _last = gone.WorldCentre;
+        Collect();
+        if (Nearest() is not { } next) return;
+        Current = next;
+        _last = next.WorldCentre;
+    }
+
     /// <summary>The reachable object nearest to where the ring last stood, if it stood anywhere.</summary>
     private GameObject? Nearest()
     {

@@ -71,6 +71,31 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void WhenAPanelClosesUnderTheRingItGoesOnToWhatIsNearest()
+    {
+        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        host.Advance(1.5);
+        host.Press("MenuUtamaController.ExitClick");
+        host.Advance(1.5);
+        Key(host, GameKey.Tab);
+        for (int i = 0; i < 10 && !Focused(host)!.EndsWith("/BtnNo", StringComparison.Ordinal); i++) Key(host, GameKey.Tab);
+        Assert.EndsWith("/PanelExit/Window/BtnNo", Focused(host));
+        Key(host, GameKey.Enter);
+        host.Advance(1.5);
+        Assert.False(host.Engine.FindPath("Canvas/PanelExit")!.Shown);
+        var ring = host.Engine.Focus.Shown;
+        Assert.NotNull(ring);
+        Assert.DoesNotContain("/PanelExit/", ring.Path);
+
+        // A scene left behind: the ring comes up in the next one, on what lies nearest.
+        while (!Focused(host)!.EndsWith("/BtnBelajar", StringComparison.Ordinal)) Key(host, GameKey.Tab);
+        Key(host, GameKey.Enter);
+        Assert.True(host.RunUntilScene("Belajar", 2));
+        host.Advance(1.5);
+        Assert.NotNull(host.Engine.Focus.Shown);
+    }
+
+    [Fact]
     public void ATapPutsTheRingAwayAndTheNextKeyBringsItBack()
     {
         using var host = new HeadlessHost(firstScene: "MenuUtama");

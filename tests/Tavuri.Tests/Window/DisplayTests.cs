@@ -37,20 +37,17 @@ public sealed class DisplayTests
 
         public OwnXServer(int width, int height)
         {
-            var random = new Random();
-            for (int attempt = 0; ; attempt++)
-            {
-                Number = 2000 + random.Next(3000);
-                if (File.Exists($"/tmp/.X{Number}-lock")) continue;
-                var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{Number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-                _server = Process.Start(info)!;
-                _server.StandardError.ReadToEndAsync();
-                _server.StandardOutput.ReadToEndAsync();
-                // Ready once its socket is there; a server that lost the race for the number ends at once.
-                if (Until.True(() => File.Exists($"/tmp/.X11-unix/X{Number}") || _server.HasExited, 1) && !_server.HasExited) return;
-                if (attempt > 5) throw new InvalidOperationException("no X server could be started");
-            }
+            // The server takes a free display number itself and writes it once it listens: no guessed number can
+            // clash with another test's server, and the first line is the marker that it is ready.
+            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            _server = Process.Start(info)!;
+            _server.StandardError.ReadToEndAsync();
+            var line = _server.StandardOutput.ReadLine();
+            if (!int.TryParse(line?.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+                throw new InvalidOperationException("no X server could be started");
+            Number = number;
+            _server.StandardOutput.ReadToEndAsync();
         }
 
         public int Number { get; private set; }

@@ -14,8 +14,10 @@ public sealed class WindowInputTests
         if (!XSession.CanRun()) return;
         using var dir = new TempDir();
         // Each phase waits for the test's marker, then a few frames so the last events are read, then dumps.
+        // After the Escapes the menu is given a second and a half of its own time, past the last half-second action
+        // and the panel's pop, so the ring is tried on a menu that has settled.
         var script = "wait 9\ndump ready.json\n" + string.Concat(new[] { "instant", "held", "rapid", "keys", "ring" }.Select(p =>
-            $"wait-file {p}.go\nframes 10\ndump {p}.json\n")) + "quit\n";
+            $"wait-file {p}.go\nframes 10\ndump {p}.json\n" + (p == "keys" ? "wait 1.5\ndump settled.json\n" : ""))) + "quit\n";
         using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
         x.WaitForDump("ready.json");
         var w = x.Window();
@@ -23,29 +25,35 @@ public sealed class WindowInputTests
         string cx = (w.X + 240).ToString(), cy = (w.Y + 460).ToString(), away = (w.X + 640).ToString(), awayY = (w.Y + 80).ToString();
 
         x.XDo("mousemove", "--sync", cx, cy);
-        x.XDo(Enumerable.Repeat(new[] { "click", "1", "sleep", "0.05" }, 40).SelectMany(a => a).ToArray());
+        x.Input(Enumerable.Repeat(new[] { "click", "1", "sleep", "0.05" }, 40).SelectMany(a => a).ToArray());
         x.Signal("instant.go");
         Assert.Equal(40, Count(x.WaitForDump("instant.json"), "klik"));
 
         // Held 5 ms, and the pointer gone from the character before the button comes up: it counts where it went down.
-        x.XDo(Enumerable.Repeat(new[] { "mousemove", cx, cy, "mousedown", "1", "sleep", "0.005", "mousemove", away, awayY, "mouseup", "1", "sleep", "0.05" }, 40)
+        x.Input(Enumerable.Repeat(new[] { "mousemove", cx, cy, "mousedown", "1", "sleep", "0.005", "mousemove", away, awayY, "mouseup", "1", "sleep", "0.05" }, 40)
             .SelectMany(a => a).ToArray());
         x.Signal("held.go");
         Assert.Equal(40, Count(x.WaitForDump("held.json"), "klik"));
 
         x.XDo("mousemove", "--sync", cx, cy);
-        x.XDo("click", "--repeat", "200", "--delay", "5", "1");
+        x.Input("click", "--repeat", "200", "--delay", "5", "1");
         x.Signal("rapid.go");
         Assert.Equal(200, Count(x.WaitForDump("rapid.json"), "klik"));
 
         // An instant Escape is the back key every time: each one asks to exit or closes the question.
-        x.XDo(Enumerable.Repeat(new[] { "key", "Escape", "sleep", "0.05" }, 20).SelectMany(a => a).ToArray());
+        x.Input(Enumerable.Repeat(new[] { "key", "Escape", "sleep", "0.05" }, 20).SelectMany(a => a).ToArray());
         x.Signal("keys.go");
         Assert.Equal(20, Count(x.WaitForDump("keys.json"), "exit_click", "no_click"));
 
+        // Each Escape's answer comes half a second later, so where the last ones leave the menu (question open or
+        // closed) depends on timing; by now it has settled either way.
+        var settled = x.WaitForDump("settled.json").GetProperty("pending").EnumerateArray()
+            .Select(p => p.GetProperty("operation").GetString()).Where(op => op is "ExitAction" or "NoAction").ToList();
+        Assert.True(settled.Count == 0, "still due after the Escapes: " + string.Join(", ", settled));
+
         // The keyboard's ring comes with the first Tab, and moves with the next.
-        x.XDo("key", "Tab");
-        x.XDo("key", "Tab");
+        x.Input("key", "Tab");
+        x.Input("key", "Tab");
         x.Signal("ring.go");
         var ring = x.WaitForDump("ring.json").GetProperty("focus");
         Assert.Equal(JsonValueKind.String, ring.ValueKind);
@@ -141,10 +149,12 @@ public sealed class WindowInputTests
             AssertBars(wide, top: 0, bottom: 0, left: 267, right: 267);
         }
 
-        x.XDo("key", "F11");
+        // The window fills the monitor when the X server says so, however long a busy machine takes to get there;
+        // only then does the game take its 20 frames and its picture.
+        x.Input("key", "F11");
+        var w = x.WaitForWindow((0, 0, 1600, 1200));
         x.Signal("full.go");
         x.WaitForDump("full.json");
-        var w = x.Window();
         // The game stays until its window has been looked at.
         x.Signal("end.go");
         Assert.Equal((0, 0, 1600, 1200), w);

@@ -87,6 +87,29 @@ public sealed class XSession : IDisposable
         return text;
     }
 
+    /// <summary>
+    /// Sends mouse or keyboard input with xdotool and returns once the X server has handed all of it to the game: the
+    /// pointer query at the end is answered only after every event before it on the same connection, so a marker file
+    /// written afterwards can never overtake the input it stands for, however slowly the X server is running.
+    /// </summary>
+    public void Input(params string[] args) => XDo([.. args, "getmouselocation"]);
+
+    /// <summary>
+    /// Waits until the game window has the position and size (a change of size is carried out by the X server in its
+    /// own time), and returns the last one seen: the caller still asserts it.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) WaitForWindow((int X, int Y, int Width, int Height) wanted)
+    {
+        var until = DateTime.UtcNow.AddMinutes(2);
+        var seen = Window();
+        while (seen != wanted && DateTime.UtcNow < until && !_game.HasExited)
+        {
+            Thread.Sleep(50);
+            seen = Window();
+        }
+        return seen;
+    }
+
     /// <summary>The game window's position and size on the screen.</summary>
     public (int X, int Y, int Width, int Height) Window()
     {
