@@ -36,9 +36,9 @@ internal static class StartBench
                 case "--quick": late = 20; break;
                 case "--no-sound": sound = false; break;
                 case "--program" when i + 1 < args.Length:
-                    var spec = args[++i];
-                    int eq = spec.IndexOf('=');
-                    extra.Add(eq > 0 ? (spec[..eq], Path.GetFullPath(spec[(eq + 1)..])) : (spec, Path.GetFullPath(spec)));
+                    var program = args[++i];
+                    int eq = program.IndexOf('=');
+                    extra.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}; start [--runs N] [--quick] [--no-sound] [--program NAME=PATH]...");

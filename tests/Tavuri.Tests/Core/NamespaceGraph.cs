@@ -93,9 +93,9 @@ internal sealed class NamespaceGraph
                 case HandleKind.FieldDefinition: Type(md.GetFieldDefinition((FieldDefinitionHandle)h).GetDeclaringType()); break;
                 case HandleKind.MemberReference: Member(md.GetMemberReference((MemberReferenceHandle)h).Parent); break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                    Member(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)h);
+                    Member(generic.Method);
+                    generic.DecodeSignature(this, null);
                     break;
                 case HandleKind.TypeDefinition or HandleKind.TypeReference or HandleKind.TypeSpecification: Type(h); break;
             }
