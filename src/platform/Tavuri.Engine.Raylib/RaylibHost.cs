@@ -58,6 +58,7 @@ public static class RaylibHost
         SetIcon(assets);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
+        if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
 
         R.InitAudioDevice();
         IAudioOut audio;
@@ -103,8 +104,10 @@ public static class RaylibHost
         var frames = new FrameRunner(engine, file, runner);
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         window = new WindowFrame(renderer, log, drawEveryFrame: runner is not null);
+        engine.SceneLoaded += _ => window.SceneOpened = true;
         double nextFrame = R.GetTime(), lastStep = nextFrame;
         bool paused = false;
+        using var trace = FrameTrace.FromEnvironment();
         // The size to remember is the last one the window had outside full screen.
         // A logout, Ctrl+C in a terminal or a kill ends the game the way closing its window does.
         using var stop = new StopSignals();
@@ -132,6 +135,7 @@ public static class RaylibHost
                 }
 
                 double frameStart = R.GetTime();
+                int steps = 0;
                 watch.Begin();
                 if (paused)
                 {
@@ -151,18 +155,27 @@ public static class RaylibHost
                         scaleSince = 0;
                         preloader.Rescale(windowScale);
                     }
-                    if (!frames.Run((float)Math.Min(frameStart - lastStep, 0.1), window)) break;
+                    // Only the last of the steps that cover a sleep reads the input and draws.
+                    (steps, var dt) = runner is null ? LoopTiming.Steps(frameStart - lastStep) : (1, 0f);
+                    for (int i = 1; i < steps; i++) frames.Run(dt);
+                    if (!frames.Run(dt, window)) break;
                     // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                     preloader.Pump(budgetMs: 4);
                 }
                 lastStep = frameStart;
                 watch.End(window.Drawn);
 
-                // Sixty frames a second of game time, drawn or not; a loop that fell behind starts afresh from now.
+                // Sixty frames a second while anything needs them; a loop that fell behind starts afresh from now.
+                // Otherwise it sleeps until an event, the next due thing or the next frame of moving decoration.
                 nextFrame += 1 / 60.0;
-                double wait = nextFrame - R.GetTime();
-                if (wait < -1 / 60.0) nextFrame = R.GetTime();
-                else if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                if (nextFrame - R.GetTime() < -1 / 60.0) nextFrame = R.GetTime();
+                double now = R.GetTime();
+                bool everyFrame = !paused && (runner is not null || window.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || scaleSince > 0);
+                double until = LoopTiming.SleepUntil(frameStart, nextFrame, everyFrame, window.Still, engine.Time, window.NextAmbientDraw(now));
+                trace?.Frame(frameStart, steps, window.Drawn, window.HadInput, window.Change);
+                trace?.Sleep(now, !everyFrame && (!window.Still.AmbientMoves || double.IsInfinity(window.NextAmbientDraw(now))));
+                if (until > now) WindowEvents.Wait(until - now);
+                if (until > nextFrame) nextFrame = R.GetTime();
             }
         }
         finally
@@ -308,13 +321,32 @@ public static class RaylibHost
         /// <summary>Where the next drawn frame goes as a picture of the whole window, if anywhere.</summary>
         public string? ShotPath;
 
+        /// <summary>Set when a scene opens: its first frame is drawn, and its decoration moves for a while.</summary>
+        public bool SceneOpened;
+
+        /// <summary>What the engine needs of the coming frames, as of this frame's step.</summary>
+        public Stillness Still { get; private set; }
+
+        private FrameChange _change;
+
         public void ReadInput(Engine engine)
         {
             RaylibHost.ReadInput(engine, View);
             _input = engine.Input.Any || KeysDown.Count > 0 || R.IsMouseButtonDown(MouseButton.Left)
-                || R.IsWindowResized() || Restored || !_firstFrameDrawn;
-            Restored = false;
+                || R.IsWindowResized() || WindowEvents.TakeExposed() || Restored || SceneOpened || !_firstFrameDrawn;
+            Restored = SceneOpened = false;
         }
+
+        /// <summary>Whether the next frame must be stepped and looked at in a sixtieth of a second.</summary>
+        public bool NeedsNextFrame(double now) => Still.EveryFrame || _pacer.IsLively(now) || _change == FrameChange.New || !_firstFrameDrawn;
+
+        public double NextAmbientDraw(double now) => _pacer.NextAmbientDraw(now);
+
+        /// <summary>How this frame differed from the one last drawn.</summary>
+        public FrameChange Change => _change;
+
+        /// <summary>Whether this frame read a tap, a key or anything else that is drawn at once.</summary>
+        public bool HadInput => _input;
 
         public void Draw(Engine engine)
         {
@@ -326,7 +358,9 @@ public static class RaylibHost
                 engine.Render(_signature);
                 // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
                 bool fontsArrived = renderer.FontsArrived();
-                Drawn = drawEveryFrame || ShotPath is not null || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input) || fontsArrived;
+                Still = engine.Stillness();
+                _change = _signature.Compare();
+                Drawn = _pacer.ShouldDraw(R.GetTime(), _change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || fontsArrived;
             }
             if (!Drawn)
             {
@@ -370,6 +404,7 @@ public static class RaylibHost
                         // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
                         context.Cancel = !_requested;
                         _requested = true;
+                        WindowEvents.WakeUp();
                     }));
                 }
                 catch (PlatformNotSupportedException) { }
