@@ -7,6 +7,9 @@ namespace Tavuri.Platform;
 /// </summary>
 public readonly record struct Stillness(bool EveryFrame, bool AmbientMoves, double NextDue)
 {
+    /// <summary>Nothing moves and nothing comes due (a game that waits while its window is minimised).</summary>
+    public static readonly Stillness Nothing = new(false, false, double.PositiveInfinity);
+
     /// <summary>Game seconds from now until the next due thing, never less than zero.</summary>
     public double SecondsToDue(double now) => Math.Max(0, NextDue - now);
 }
