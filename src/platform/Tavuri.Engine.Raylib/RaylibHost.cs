@@ -399,8 +399,9 @@ public static class RaylibHost
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
-            engine.Input.Held = true;
+        if (R.IsMouseButtonDown(MouseButton.Left)) engine.Input.Held = true;
+        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.KeysHeld.Add(GameKey.Enter);
+        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.KeysHeld.Add(GameKey.Space);
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {
