@@ -181,6 +181,7 @@ public sealed class Engine : IClock
         var name = _pendingScene!;
         _pendingScene = null;
         _tree.ClearScene();
+        Focus.SceneChanged();
         Scheduler.DropAllBut(c => !c.GameObject.Destroyed);
         Routines.DropAllBut(c => !c.GameObject.Destroyed);
 
