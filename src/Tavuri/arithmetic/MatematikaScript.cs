@@ -322,7 +322,7 @@ public sealed class MatematikaScript : QuizController
         Invoke(nameof(SuaraSalah), 0.5f);
     }
 
-    private void SuaraHappy()
+    internal void SuaraHappy()
     {
         animKarakter.SetTrigger("happy");
         asVoice.PlayOneShot(acKarakter[0], 0.5f);
@@ -367,7 +367,7 @@ public sealed class MatematikaScript : QuizController
         Invoke(nameof(ToPanelUtama), 0.5f);
     }
 
-    private void ToPanelUtama()
+    internal void ToPanelUtama()
     {
         HandBackToMenu();
         ResetObject();

@@ -274,7 +274,7 @@ public sealed class MenghitungScript : QuizController
         Invoke(nameof(KarakterSalah), 0.5f);
     }
 
-    private void KarakterHappy()
+    internal void KarakterHappy()
     {
         asVoice.PlayOneShot(acKarakter[0], 0.5f);
         animKarakter.SetTrigger("happy");
@@ -309,7 +309,7 @@ public sealed class MenghitungScript : QuizController
         Invoke(nameof(BackAction), 0.5f);
     }
 
-    private void BackAction()
+    internal void BackAction()
     {
         animPilihan.SetTrigger("diam");
         for (int i = 0; i < srObject.Length; i++) srObject[i].Picture = null;
