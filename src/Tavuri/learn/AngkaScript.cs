@@ -98,6 +98,8 @@ public sealed class AngkaScript : Controller
         int top = Store.GetInt(Keys.Angka);
         int first = First(top);
         Show(angka <= first ? top : angka - 1);
+        // The cards have always recoloured a step back in the range 21 to 50 only; the other ranges keep the colour
+        // the number had, and children know the cards that way.
         if (top == 50) RandomColour();
     }
 

@@ -14,8 +14,7 @@ public static class BelajarScene
 {
     public const string Name = "Belajar";
 
-    /// <summary>Columns of the counting grid for a count: one row up to three, then two balanced rows.</summary>
-    /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures).</summary>
+    /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures): one row up to three, then two balanced rows.</summary>
     public static readonly int[] CountingColumns = { 1, 1, 2, 3, 2, 3, 3, 4, 4, 5, 5 };
 
     public static void Build(Engine engine, GameObject canvas)

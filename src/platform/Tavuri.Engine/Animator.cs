@@ -47,8 +47,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool Knows(string trigger) => _byTrigger.ContainsKey(trigger);
-
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;

@@ -230,5 +230,9 @@ public sealed class ShareAndRateTests
 
         public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Texts.Add(text);
+
+        public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
     }
 }
