@@ -161,10 +161,10 @@ public sealed class ShareAndRateTests
 
     private static string[] Opened(TempDir dir) => File.Exists(dir.File("opened")) ? File.ReadAllLines(dir.File("opened")) : Array.Empty<string>();
 
-    [Fact]
+    [SkippableFact]
     public async Task OpeningAnAddressNeverWaitsForTheOpener()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Needs.Unix();
         using var dir = new TempDir();
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         var desktop = new Tavuri.Platform.DesktopOpener(log, null, HeldOpener(dir));
@@ -176,10 +176,10 @@ public sealed class ShareAndRateTests
         await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
     }
 
-    [Fact]
+    [SkippableFact]
     public void DrummingOnAButtonOpensAtMostOneAddressASecondAndEveryOpenerIsReaped()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         double now = 0;
