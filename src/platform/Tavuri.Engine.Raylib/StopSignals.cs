@@ -22,6 +22,7 @@ internal sealed class StopSignals : IDisposable
                     // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
                     context.Cancel = !_requested;
                     _requested = true;
+                    WindowEvents.WakeUp();
                 }));
             }
             catch (PlatformNotSupportedException) { }

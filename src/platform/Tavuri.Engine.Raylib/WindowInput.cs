@@ -23,8 +23,9 @@ internal sealed class WindowInput
     /// <summary>Puts this frame's keys, taps (mapped onto the canvas through <paramref name="view"/>) and back presses into the engine.</summary>
     public void ReadInto(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
-            engine.Input.Held = true;
+        if (R.IsMouseButtonDown(MouseButton.Left)) engine.Input.Held = true;
+        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.KeysHeld.Add(GameKey.Enter);
+        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.KeysHeld.Add(GameKey.Space);
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {

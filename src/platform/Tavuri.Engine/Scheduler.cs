@@ -26,6 +26,9 @@ public sealed class Scheduler
 
     public IReadOnlyList<Pending> All => _pending;
 
+    /// <summary>The game time at which the first waiting call is due, or infinity.</summary>
+    public double NextDue => _pending.Count > 0 ? _pending[0].Due : double.PositiveInfinity;
+
     /// <summary>Whether a call of the owner's operation is still waiting to run.</summary>
     public bool IsPending(Controller owner, string operation)
     {
