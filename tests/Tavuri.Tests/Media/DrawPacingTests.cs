@@ -75,7 +75,7 @@ public sealed class DrawPacingTests
         Lit(s, 0, red);
         s.MarkDrawn();
         Assert.Equal(FrameChange.None, Lit(s, 0, red));
-        Assert.Equal(FrameChange.Fast, Lit(s, 11, red));
+        Assert.Equal(FrameChange.New, Lit(s, 11, red));
         Assert.Equal(FrameChange.Fast, Lit(s, 0, new Rgba(0, 0, 1, 1)));
     }
 
