@@ -25,6 +25,9 @@ public sealed class GerbangScript : Controller
     public Button btnMoreGames = null!;
     public Button btnShare = null!;
     public Button btnRate = null!;
+
+    /// <summary>The button that is pressed and held.</summary>
+    public GameObject btnTahan = null!;
     public Rgba warnaPenuh;
     public Rgba warnaKosong;
 
@@ -36,14 +39,21 @@ public sealed class GerbangScript : Controller
     private bool _holding;
     private bool? _linksGated;
 
+    /// <summary>The input that pressed the hold button: only that input, held on that button, fills the ring.</summary>
+    private HeldInput _source;
+
     private static readonly string[] Texts = { "For grown-ups: press and hold", "Khusus orang tua: tekan dan tahan" };
+
+    // Bound before the first frame's taps are dispatched (start-ups come first), so a tap in a scene's first frame
+    // already meets the gate.
+    protected override void Start() => BindLinks();
 
     protected override void Update()
     {
         BindLinks();
         if (!panelGerbang.ActiveSelf) return;
         txtGerbang.Value = Texts[Keys.IsEnglish(Store) ? 0 : 1];
-        if (_holding && Engine.Input.Held) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
+        if (_holding && StillHeld()) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
         else
         {
             _holding = false;
@@ -55,10 +65,24 @@ public sealed class GerbangScript : Controller
         else if (BackKeyDown) TutupClick();
     }
 
-    /// <summary>The three links go through the gate exactly while its switch is on.</summary>
+    /// <summary>The same input that pressed the hold button still holds it there: the pointer over it, or the key with the ring on it.</summary>
+    private bool StillHeld()
+    {
+        var input = Engine.Input;
+        if (_source == HeldInput.None || (input.HeldBy & _source) == 0) return false;
+        if (_source == HeldInput.Pointer) return input.HeldPointer is { } p && btnTahan.Contains(p);
+        return Engine.Focus.Current == btnTahan;
+    }
+
+    private bool LinksGated => GameServices.Of(Engine).Progress.LinkGate;
+
+    /// <summary>
+    /// The three links go through the gate exactly while its switch is on: bound when the scene starts and again each
+    /// frame (the switch only changes in the corner, which covers the links).
+    /// </summary>
     private void BindLinks()
     {
-        bool gated = GameExtras.Of(Store).Progress.LinkGate;
+        bool gated = LinksGated;
         if (_linksGated == gated) return;
         _linksGated = gated;
         if (gated)
@@ -76,9 +100,10 @@ public sealed class GerbangScript : Controller
     }
 
     public void PojokClick() => Buka(Tujuan.Pojok);
-    public void MoreGamesGated() => Buka(Tujuan.MoreGames);
-    public void ShareGated() => Buka(Tujuan.Share);
-    public void RateGated() => Buka(Tujuan.Rate);
+    // Each asks the switch again at the tap itself: a link whose gate was switched off meanwhile simply opens.
+    public void MoreGamesGated() { if (LinksGated) Buka(Tujuan.MoreGames); else menu.MoreGamesClick(); }
+    public void ShareGated() { if (LinksGated) Buka(Tujuan.Share); else shareAndRate.OnAndroidTextSharingClick(); }
+    public void RateGated() { if (LinksGated) Buka(Tujuan.Rate); else shareAndRate.RateUs(); }
 
     private void Buka(Tujuan t)
     {
@@ -91,7 +116,11 @@ public sealed class GerbangScript : Controller
     }
 
     /// <summary>The hold button: the press starts here and counts while it stays down.</summary>
-    public void TahanClick() => _holding = true;
+    public void TahanClick()
+    {
+        _holding = true;
+        _source = Engine.Input.Delivering;
+    }
 
     public void TutupClick()
     {

@@ -45,7 +45,7 @@ public static class PojokScene
             gate.imgTitik[i] = dot.Require<Image>();
             gate.imgTitik[i].Color = gate.warnaKosong;
         }
-        Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
+        gate.btnTahan = Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
         Ui.Button(window, "BtnClose", "btn_close", new Place(460, -320, 120, 120), gate, nameof(GerbangScript.TutupClick)).Add(new PressAnimation());
         panel.Add(new Animator()).Entry = PopIn("open", window);
         gate.panelGerbang = panel;

@@ -15,23 +15,27 @@ public static class RaylibHost
     public static int Run(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script)
     {
         var (store, file, assets, log) = (start.Store, start.File, start.Assets, start.Log);
+        var id = start.Game.Identity;
         if (DisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine("tavuri: " + noDisplay);
+            Console.Error.WriteLine(id.CommandName + ": " + noDisplay);
             return 1;
         }
 
-        var remembered = options.SizeGiven ? null : WindowSettings.Load(file.Folder);
-        int width = remembered?.Width ?? options.Width, height = remembered?.Height ?? options.Height;
+        var remembered = options.SizeGiven ? null : WindowSettings.Load(file.Folder, id.WindowFileName, log);
+        var (width, height) = ScreenSize.Fit(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, ScreenSize.Query());
+        using var windowFile = new DurableFile(Path.Combine(file.Folder, id.WindowFileName), "window size", log);
         bool fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
 
         R.SetTraceLogLevel(TraceLogLevel.Warning);
-        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        R.InitWindow(width, height, "Tavuri");
+        // Always run: a minimised window keeps its loop, so a logout or a signal is acted on at once (the loop pauses
+        // the game itself while minimised).
+        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        R.InitWindow(width, height, id.Name);
         ReleaseDisplayCheck();
         if (!R.IsWindowReady())
         {
-            Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
+            Console.Error.WriteLine(id.CommandName + ": no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
             return 1;
         }
         // A size remembered from a larger screen (or asked for) would put the window's edges out of reach.
@@ -46,9 +50,9 @@ public static class RaylibHost
         bool isFullscreen = false;
         WriteEverythingIfTheDisplayGoes(() =>
         {
-            log.Write("the display went away: writing the settings before the game ends");
-            new WindowSettings(windowedWidth, windowedHeight, isFullscreen).Save(file.Folder, log);
-            file.Flush(store);
+            log.Write("the display went away: writing the settings and the figures before the game ends");
+            windowFile.HandOff(new WindowSettings(windowedWidth, windowedHeight, isFullscreen).Bytes());
+            MinimisePause.SaveAll(start, windowFile, TimeSpan.FromSeconds(2));
         });
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
@@ -100,7 +104,7 @@ public static class RaylibHost
         var watch = new FrameWatch(log);
         engine.SceneLoaded += watch.SceneOpened;
         engine.Start(start.Game.FirstScene);
-        var frames = new FrameRunner(engine, file, runner);
+        var frames = new FrameRunner(engine, start.Kept, runner);
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         window = new WindowFrame(renderer, log, drawEveryFrame: runner is not null);
         double nextFrame = R.GetTime(), lastStep = nextFrame;
@@ -126,8 +130,7 @@ public static class RaylibHost
                 if (minimised != paused)
                 {
                     paused = minimised;
-                    audio.SetPaused(paused);
-                    log.Write(paused ? "minimised: the game waits" : "restored: the game goes on");
+                    MinimisePause.Switch(paused, audio, log, start);
                     window.Restored = !paused;
                 }
 
@@ -167,7 +170,8 @@ public static class RaylibHost
         }
         finally
         {
-            new WindowSettings(windowedWidth, windowedHeight, FullScreen).Save(file.Folder, log);
+            windowFile.HandOff(new WindowSettings(windowedWidth, windowedHeight, FullScreen).Bytes());
+            if (!windowFile.Flush(SettingsFile.ExitWait)) log.Write("cannot remember the window size: it was not written in time");
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
             preloader.Dispose();
             renderer.Dispose();
@@ -218,7 +222,7 @@ public static class RaylibHost
     /// until the window is there (<see cref="ReleaseDisplayCheck"/>): an X server with no client left resets itself,
     /// and the window library's own connection would come in during the reset.
     /// </summary>
-    internal static string? DisplayProblem()
+    public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         const string advice = "no display: set DISPLAY or run under xvfb-run";
@@ -250,11 +254,11 @@ public static class RaylibHost
     /// A small window for a second copy started by a double click: it says that the game is already open, in both
     /// languages, and closes at a click, a key or after a few seconds.
     /// </summary>
-    public static void SayAlreadyRunning(string? fontPath)
+    public static void SayAlreadyRunning(string? fontPath, string name)
     {
         if (DisplayProblem() is not null) return;
         R.SetTraceLogLevel(TraceLogLevel.Warning);
-        R.InitWindow(560, 170, "Tavuri");
+        R.InitWindow(560, 170, name);
         ReleaseDisplayCheck();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
@@ -264,8 +268,8 @@ public static class RaylibHost
         {
             R.BeginDrawing();
             R.ClearBackground(Background);
-            R.DrawTextEx(font, "Tavuri sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
-            R.DrawTextEx(font, "Tavuri is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
+            R.DrawTextEx(font, name + " sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
+            R.DrawTextEx(font, name + " is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
             R.EndDrawing();
         }
         if (fontPath is not null) R.UnloadFont(font);
@@ -358,6 +362,10 @@ public static class RaylibHost
     {
         private readonly List<PosixSignalRegistration> _registrations = new();
         private volatile bool _requested;
+        private long _firstAt;
+
+        /// <summary>The exit writes for at most a few seconds; a second signal within them does not cut it short.</summary>
+        private const long GraceMs = 5000;
 
         public StopSignals()
         {
@@ -367,8 +375,12 @@ public static class RaylibHost
                 {
                     _registrations.Add(PosixSignalRegistration.Create(signal, context =>
                     {
-                        // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
-                        context.Cancel = !_requested;
+                        // The first asks for a normal exit. A second one soon after (a session that signals twice)
+                        // lets that exit finish writing; only one that comes once the exit has had its time ends
+                        // the game at once.
+                        long now = Environment.TickCount64;
+                        if (!_requested) _firstAt = now;
+                        context.Cancel = !_requested || now - _firstAt < GraceMs;
                         _requested = true;
                     }));
                 }
@@ -399,8 +411,10 @@ public static class RaylibHost
 
     private static void ReadInput(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
-            engine.Input.Held = true;
+        // What is held, and where the pointer is held: a press and its hold must come from the same input.
+        if (R.IsMouseButtonDown(MouseButton.Left) && Letterbox.ToCanvas(view, R.GetMousePosition()) is { } pointer) engine.Input.HoldPointer(pointer);
+        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.HeldBy |= HeldInput.Enter;
+        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.HeldBy |= HeldInput.Space;
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {

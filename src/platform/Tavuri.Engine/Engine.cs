@@ -25,8 +25,9 @@ public sealed class Engine : IClock
     /// <param name="ads">Makes the advertising service for this engine (a stand-in on the desktop).</param>
     /// <param name="android">Makes Android's intent interface for this engine (a stand-in on the desktop).</param>
     public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log,
-        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null)
+        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null, IGameServices? services = null)
     {
+        Services = services;
         _scenes = scenes;
         _tree = new SceneTree(this);
         Store = store;
@@ -44,6 +45,9 @@ public sealed class Engine : IClock
     }
 
     public Store Store { get; }
+
+    /// <summary>The game's own services for this run, made by the game (null where a test runs bare scenes).</summary>
+    public IGameServices? Services { get; }
     public AssetCatalog Assets { get; }
     public IAudioOut Audio { get; }
     public IDesktop Desktop { get; }
@@ -208,8 +212,15 @@ public sealed class Engine : IClock
         // Start-ups come before the frame's taps, so no handler of a new scene runs ahead of its controller's start-up;
         // and again after them, for what a tap switched on.
         StartPending();
+        // A handler can ask which input pressed it (a press that must be held with the same input).
+        Input.Delivering = HeldInput.Pointer;
         foreach (var tap in Input.Taps) TapDispatch.Dispatch(this, _tree, tap);
-        foreach (var key in Input.Keys) Focus.Handle(key);
+        foreach (var key in Input.Keys)
+        {
+            Input.Delivering = key switch { GameKey.Enter => HeldInput.Enter, GameKey.Space => HeldInput.Space, _ => HeldInput.None };
+            Focus.Handle(key);
+        }
+        Input.Delivering = HeldInput.None;
         StartPending();
 
         foreach (var c in _buffer)
