@@ -50,8 +50,11 @@ public static class Launcher
             Console.Error.WriteLine("tavuri: " + damaged);
             return 1;
         }
-        // A start that cannot open its window ends before it touches the log, so the log of the run before stays.
-        if (!options.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
+        // A start that cannot open its window ends before it touches the log, so the log of the run before stays. The
+        // connection that proves the display stays open until the window has its own (an X server left with no
+        // client resets itself).
+        using var display = options.Headless ? null : new DisplayProbe();
+        if (display?.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("tavuri: " + noDisplay);
             return 1;
@@ -67,7 +70,7 @@ public static class Launcher
             var message = $"{id.Name} is already running with the data folder {folder}; a second copy was started and closed";
             Console.Error.WriteLine($"tavuri: {id.Name} is already running with the data folder {folder}; this copy closes");
             using (var running = new GameLog(new LogStart(Path.Combine(logFolder, id.LogFileName), Append: true), toConsole: false, "tavuri: ")) running.Write(message);
-            if (script is null) RaylibHost.SayAlreadyRunning(new AssetCatalog(assetRoot, id.FontName).FontPath, id.Name);
+            if (script is null) AlreadyRunningWindow.Show(new AssetCatalog(assetRoot, id.FontName).FontPath, id.Name);
             return 0;
         }
         using var log = new GameLog(LogLocation.StartNew(logFolder, id), toConsole: true, "tavuri: ");
@@ -88,7 +91,7 @@ public static class Launcher
             if (options.Headless)
                 return HeadlessRun.Run(start, script!);
             var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
-            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots));
+            return new RaylibHost(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots), display).Run();
         }
         finally
         {

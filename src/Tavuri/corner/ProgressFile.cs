@@ -165,8 +165,12 @@ public sealed class ProgressFile : IDisposable
             var bad = ignored;
             if (Flag(root, "words", bad) is bool w) fresh.Words = w;
             if (Flag(root, "captions", bad) is bool c) fresh.Captions = c;
-            // Every file the game writes names the gate; a file without it (or with a damaged value) leaves it unknown.
+            // The game writes the three switches together: a file that names another switch or a key the game never
+            // writes (a damaged name) but not the gate, or a gate of no readable value, leaves the gate unknown. A file
+            // of figures alone (from before the switches) has it off.
             bool? gate = Flag(root, "linkGate", bad);
+            bool gateLost = gate is null && (bad.Contains("linkGate") || root.TryGetProperty("words", out _)
+                || root.TryGetProperty("captions", out _) || HasStrangeKey(root));
             fresh.LinkGate = gate ?? false;
             var seen = Numbers(root, "seen", bad);
             var right = Numbers(root, "right", bad);
@@ -202,8 +206,17 @@ public sealed class ProgressFile : IDisposable
                 }
             }
             into.CopyFrom(fresh);
-            return gate is null ? ParseOutcome.GateUnknown : ParseOutcome.Read;
+            return gateLost ? ParseOutcome.GateUnknown : ParseOutcome.Read;
         }
+    }
+
+    private static readonly string[] RootKeys = { "words", "captions", "linkGate", "seen", "right", "wrong", "days" };
+
+    private static bool HasStrangeKey(JsonElement root)
+    {
+        foreach (var p in root.EnumerateObject())
+            if (Array.IndexOf(RootKeys, SafeName(p)) < 0) return true;
+        return false;
     }
 
     private static string SafeName(JsonProperty p)
