@@ -25,8 +25,6 @@ public sealed class GerbangScript : Controller
     public Button btnMoreGames = null!;
     public Button btnShare = null!;
     public Button btnRate = null!;
-
-    /// <summary>The button that is pressed and held.</summary>
     public GameObject btnTahan = null!;
     public Rgba warnaPenuh;
     public Rgba warnaKosong;
@@ -37,10 +35,9 @@ public sealed class GerbangScript : Controller
     public Tujuan tujuan;
 
     private bool _holding;
+    // The key that pressed the hold button through the keyboard's ring, or null for the pointer.
+    private GameKey? _key;
     private bool? _linksGated;
-
-    /// <summary>The input that pressed the hold button: only that input, held on that button, fills the ring.</summary>
-    private HeldInput _source;
 
     private static readonly string[] Texts = { "For grown-ups: press and hold", "Khusus orang tua: tekan dan tahan" };
 
@@ -53,7 +50,7 @@ public sealed class GerbangScript : Controller
         BindLinks();
         if (!panelGerbang.ActiveSelf) return;
         txtGerbang.Value = Texts[Keys.IsEnglish(Store) ? 0 : 1];
-        if (_holding && StillHeld()) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
+        if (_holding && StillDown()) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
         else
         {
             _holding = false;
@@ -63,15 +60,6 @@ public sealed class GerbangScript : Controller
         for (int i = 0; i < imgTitik.Length; i++) imgTitik[i].Color = i < lit ? warnaPenuh : warnaKosong;
         if (_holding && tahan >= HoldSeconds) Lewat();
         else if (BackKeyDown) TutupClick();
-    }
-
-    /// <summary>The same input that pressed the hold button still holds it there: the pointer over it, or the key with the ring on it.</summary>
-    private bool StillHeld()
-    {
-        var input = Engine.Input;
-        if (_source == HeldInput.None || (input.HeldBy & _source) == 0) return false;
-        if (_source == HeldInput.Pointer) return input.HeldPointer is { } p && btnTahan.Contains(p);
-        return Engine.Focus.Current == btnTahan;
     }
 
     private bool LinksGated => GameServices.Of(Engine).Progress.LinkGate;
@@ -119,8 +107,15 @@ public sealed class GerbangScript : Controller
     public void TahanClick()
     {
         _holding = true;
-        _source = Engine.Input.Delivering;
+        _key = Engine.Focus.PressingKey;
     }
+
+    /// <summary>
+    /// The press that started the hold is still down: the same key with the ring still on the button, or the pointer
+    /// held over the button.
+    /// </summary>
+    private bool StillDown() => _key is GameKey k ? Engine.Focus.Holds(k, btnTahan)
+        : Engine.Input.Held && Engine.Input.HeldPointer is { } p && btnTahan.Contains(p);
 
     public void TutupClick()
     {

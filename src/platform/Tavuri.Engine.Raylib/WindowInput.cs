@@ -23,10 +23,14 @@ internal sealed class WindowInput
     /// <summary>Puts this frame's keys, taps (mapped onto the canvas through <paramref name="view"/>) and back presses into the engine.</summary>
     public void ReadInto(Engine engine, in Matrix3x2 view)
     {
-        // What is held, and where the pointer is held: a press and its hold must come from the same input.
-        if (R.IsMouseButtonDown(MouseButton.Left) && Letterbox.ToCanvas(view, R.GetMousePosition()) is { } pointer) engine.Input.HoldPointer(pointer);
-        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.HeldBy |= HeldInput.Enter;
-        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.HeldBy |= HeldInput.Space;
+        if (R.IsMouseButtonDown(MouseButton.Left))
+        {
+            engine.Input.Held = true;
+            // Where it is held: a press and its hold must be on the same object.
+            engine.Input.HeldPointer = Letterbox.ToCanvas(view, R.GetMousePosition());
+        }
+        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.KeysHeld.Add(GameKey.Enter);
+        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.KeysHeld.Add(GameKey.Space);
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {

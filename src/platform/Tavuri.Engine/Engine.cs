@@ -185,6 +185,7 @@ public sealed class Engine : IClock
         var name = _pendingScene!;
         _pendingScene = null;
         _tree.ClearScene();
+        Focus.SceneChanged();
         Scheduler.DropAllBut(c => !c.GameObject.Destroyed);
         Routines.DropAllBut(c => !c.GameObject.Destroyed);
 
@@ -212,15 +213,8 @@ public sealed class Engine : IClock
         // Start-ups come before the frame's taps, so no handler of a new scene runs ahead of its controller's start-up;
         // and again after them, for what a tap switched on.
         StartPending();
-        // A handler can ask which input pressed it (a press that must be held with the same input).
-        Input.Delivering = HeldInput.Pointer;
         foreach (var tap in Input.Taps) TapDispatch.Dispatch(this, _tree, tap);
-        foreach (var key in Input.Keys)
-        {
-            Input.Delivering = key switch { GameKey.Enter => HeldInput.Enter, GameKey.Space => HeldInput.Space, _ => HeldInput.None };
-            Focus.Handle(key);
-        }
-        Input.Delivering = HeldInput.None;
+        foreach (var key in Input.Keys) Focus.Handle(key);
         StartPending();
 
         foreach (var c in _buffer)

@@ -12,24 +12,21 @@ public sealed class FrameInput
 
     public List<Vector2> Taps { get; } = new(8);
 
-    /// <summary>A press is held down in this frame (the pointer's button, or a key that presses the focused button).</summary>
-    public bool Held => HeldBy != HeldInput.None;
+    /// <summary>The pointer's button is held down in this frame.</summary>
+    public bool Held { get; set; }
 
-    /// <summary>Which inputs are held down in this frame.</summary>
-    public HeldInput HeldBy { get; set; }
-
-    /// <summary>Where the held pointer is, in canvas units (null when it is not held, or off the canvas).</summary>
+    /// <summary>Where the held pointer is, in canvas units (null when it is not held, or is over a bar).</summary>
     public Vector2? HeldPointer { get; set; }
 
-    /// <summary>The pointer is held at a canvas point.</summary>
+    /// <summary>The pointer is held down at a canvas point.</summary>
     public void HoldPointer(Vector2 canvasPoint)
     {
-        HeldBy |= HeldInput.Pointer;
+        Held = true;
         HeldPointer = canvasPoint;
     }
 
-    /// <summary>The input whose press is being delivered now (a tap: the pointer; Enter or Space: that key), while the engine delivers it.</summary>
-    public HeldInput Delivering { get; internal set; }
+    /// <summary>The keys that press the ring's object (Enter, Space) that are held down in this frame.</summary>
+    public List<GameKey> KeysHeld { get; } = new(2);
 
     /// <summary>Presses in window pixels (a script's "click"); the host maps them the way it maps the mouse.</summary>
     public List<Vector2> WindowPresses { get; } = new(4);
@@ -42,8 +39,9 @@ public sealed class FrameInput
     public void Clear()
     {
         BackDown = false;
-        HeldBy = HeldInput.None;
+        Held = false;
         HeldPointer = null;
+        KeysHeld.Clear();
         Taps.Clear();
         WindowPresses.Clear();
         Keys.Clear();
