@@ -56,6 +56,7 @@ public sealed class RaylibHost
         window.Prepare(fullscreen, _start.Assets);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
+        if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
         try
         {
             return Play(window);
@@ -86,10 +87,11 @@ public sealed class RaylibHost
         var input = new WindowInput();
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
+        engine.SceneLoaded += _ => frame.SceneOpened = true;
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
-                new FrameRunner(engine, _start.Kept, runner), preloader);
+                new FrameRunner(engine, _start.Kept, runner), preloader, scripted: runner is not null);
         }
         finally
         {
@@ -99,16 +101,17 @@ public sealed class RaylibHost
     }
 
     private static void Loop(Engine engine, GameWindow window, WindowInput input, WindowFrame frame, FrameWatch watch,
-        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader)
+        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, bool scripted)
     {
-        var clock = new FrameClock();
+        var clock = new FrameClock(scripted);
         using var stop = new StopSignals();
+        using var trace = FrameTrace.FromEnvironment();
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {
             input.ReadKeys();
             window.Track(input.KeysDown);
             pause.Follow(GameWindow.Minimised, frame);
-            float dt = clock.Begin();
+            var (steps, dt) = clock.Begin();
             watch.Begin();
             if (pause.Paused)
             {
@@ -119,12 +122,18 @@ public sealed class RaylibHost
             {
                 frame.View = Letterbox.ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
                 rescale.Follow(frame.View.M11, clock.FrameStart);
+                // Only the last of the steps that cover a sleep reads the input and draws.
+                for (int i = 1; i < steps; i++) frames.Run(dt);
                 if (!frames.Run(dt, frame)) break;
                 // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                 preloader.Pump(budgetMs: 4);
             }
             watch.End(frame.Drawn);
-            clock.WaitForNext();
+            double now = R.GetTime();
+            bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change);
+            trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
+            clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }
     }
 }

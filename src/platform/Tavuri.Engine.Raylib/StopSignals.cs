@@ -29,6 +29,7 @@ internal sealed class StopSignals : IDisposable
                     if (!_requested) _firstAt = now;
                     context.Cancel = !_requested || now - _firstAt < GraceMs;
                     _requested = true;
+                    WindowEvents.WakeUp();
                 }));
             }
             catch (PlatformNotSupportedException) { }

@@ -29,6 +29,13 @@ public sealed class XSession : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
 
     public XSession(string folder, string screen, string script, params string[] gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), gameArgs)
+    {
+    }
+
+    /// <param name="script">The game's script, or null for a game driven by the mouse and keyboard alone, drawn as a person sees it.</param>
+    /// <param name="environment">Further variables for the game's environment.</param>
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
     {
         Folder = folder;
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -37,12 +44,18 @@ public sealed class XSession : IDisposable
         _server.BeginErrorReadLine();
         Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
 
-        var scriptPath = Path.Combine(folder, "input.script");
-        System.IO.File.WriteAllText(scriptPath, script);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
-        foreach (var a in new[] { GameProcess.GameDll, "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(GameProcess.GameDll);
+        if (script is not null)
+        {
+            var scriptPath = Path.Combine(folder, "input.script");
+            System.IO.File.WriteAllText(scriptPath, script);
+            foreach (var a in new[] { "--script", scriptPath }) info.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment) info.Environment[key] = value;
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         _game = Process.Start(info)!;
         var err = _game.StandardError.ReadToEndAsync();
