@@ -48,8 +48,8 @@ internal static class DrawnSizes
         {
             var dir = Path.Combine(Path.GetTempPath(), $"tavuri-sizes-{Environment.ProcessId}-{seed}");
             var monkey = new MonkeyPlayer(seed).Check(e => { measuring.Scene = e.SceneName; e.Render(measuring); return null; });
-            var host = new HeadlessHost(dataDir: dir, seed: seed);
-            try { host = monkey.Play(host, 1800, () => new HeadlessHost(dataDir: dir, seed: seed + 7)); }
+            var host = new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed);
+            try { host = monkey.Play(host, 1800, () => new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed + 7)); }
             finally
             {
                 host.Dispose();

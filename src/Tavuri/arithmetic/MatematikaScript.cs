@@ -311,7 +311,7 @@ public sealed class MatematikaScript : QuizController
     {
         bool right = pilihanJawaban[i].Value == Num.Text(hasil);
         // The grown-ups' corner counts every answer, right or wrong, against the result asked for.
-        Corner.GameExtras.Of(Store).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
+        Corner.GameServices.Of(Engine).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
         if (right)
         {
             selamat.Mulai(hasil, i);

@@ -47,7 +47,7 @@ public sealed class AngkaScript : Controller
         RandomColour();
         angka = First(Store.GetInt(Keys.Angka));
         txtAngka.Value = Num.Text(angka);
-        Corner.GameExtras.Of(Store).Progress.CountSeen(angka);
+        Corner.GameServices.Of(Engine).Progress.CountSeen(angka);
     }
 
     protected override void Update()
@@ -64,7 +64,7 @@ public sealed class AngkaScript : Controller
         angka = n;
         txtAngka.Value = Num.Text(n);
         animAngka.SetTrigger("enable");
-        Corner.GameExtras.Of(Store).Progress.CountSeen(n);
+        Corner.GameServices.Of(Engine).Progress.CountSeen(n);
     }
 
     public void NextClick()

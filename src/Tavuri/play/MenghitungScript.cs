@@ -263,7 +263,7 @@ public sealed class MenghitungScript : QuizController
     {
         bool right = jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject;
         // The grown-ups' corner counts every answer, right or wrong, against the number asked for.
-        Corner.GameExtras.Of(Store).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
+        Corner.GameServices.Of(Engine).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
             selamat.Mulai(jumlahObject, i);

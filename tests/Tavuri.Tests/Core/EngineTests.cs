@@ -30,7 +30,7 @@ public sealed class EngineTests
                 o.Add(probe);
             })
             .Add("Two", (e, canvas) => Ui.Node(canvas, "Empty"));
-        var host = new HeadlessHost(firstScene: "One", scenes: scenes, withAssets: false);
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "One", scenes: scenes, withAssets: false);
         return (host, probe!);
     }
 

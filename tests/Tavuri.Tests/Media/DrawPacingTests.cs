@@ -173,7 +173,7 @@ public sealed class DrawPacingTests
         // a signature ends in exactly the state of one that never looks at them.
         string Run(bool look)
         {
-            using var host = new HeadlessHost(seed: 3);
+            using var host = new HeadlessHost(TavuriGame.Instance, seed: 3);
             var s = new FrameSignature();
             for (int f = 0; f < 900; f++)
             {

@@ -27,10 +27,10 @@ public sealed class HostileFolderTests
             victims.Add(victim);
             File.CreateSymbolicLink(Path.Combine(data, name), victim);
         }
-        foreach (var name in new[] { "tavuri.log", "window.json.tmp", SettingsFile.FileName + ".tmp-" + Environment.ProcessId, "dump.json.tmp", DataFolderLock.FileName })
+        foreach (var name in new[] { "tavuri.log", "window.json.tmp", SettingsFile.FileName + ".tmp-" + Environment.ProcessId, "dump.json.tmp", "tavuri.lock" })
             Plant(name);
 
-        using (var host = new HeadlessHost(dataDir: data))
+        using (var host = new HeadlessHost(TavuriGame.Instance, dataDir: data))
         {
             host.RunUntilScene("MenuUtama");
             host.Store.SetInt("tropi", 21);
@@ -38,8 +38,12 @@ public sealed class HostileFolderTests
             host.Flush();
             Tavuri.Platform.Automation.Dump.Write(host.Engine, Path.Combine(data, "dump.json"));
         }
-        new Tavuri.Platform.Raylib.WindowSettings(900, 600, false).Save(data, new GameLog(null, false));
-        using (DataFolderLock.Take(data)) { }
+        using (var window = new DurableFile(Path.Combine(data, "window.json"), "window size", new GameLog(null, false)))
+        {
+            window.HandOff(new Tavuri.Platform.Raylib.WindowSettings(900, 600, false).Bytes());
+            Assert.True(window.Flush(TimeSpan.FromMinutes(1)));
+        }
+        using (DataFolderLock.Take(data, TavuriGame.Instance.Identity)) { }
 
         foreach (var victim in victims) Assert.Equal(Victim, File.ReadAllText(victim));
         Assert.Equal(FileKind.Regular, SafeFile.Kind(Path.Combine(data, "tavuri.log"), followLinks: false));
@@ -62,7 +66,7 @@ public sealed class HostileFolderTests
         var link = Path.Combine(data, SettingsFile.FileName);
         File.CreateSymbolicLink(link, target);
 
-        using (var host = new HeadlessHost(dataDir: data))
+        using (var host = new HeadlessHost(TavuriGame.Instance, dataDir: data))
         {
             Assert.Equal(40, host.Store.GetInt("tropi"));
             host.Store.SetInt("tropi", 41);

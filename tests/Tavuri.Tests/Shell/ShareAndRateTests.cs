@@ -30,7 +30,7 @@ public sealed class ShareAndRateTests
 
     private static HeadlessHost Menu(string lang = "id")
     {
-        var host = new HeadlessHost(firstScene: "MenuUtama", setup: s => s.SetString("lang", lang));
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: s => s.SetString("lang", lang));
         host.Advance(0.5);
         host.ClearRecords();
         return host;
