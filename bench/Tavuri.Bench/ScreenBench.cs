@@ -134,7 +134,7 @@ internal static class ScreenBench
         var results = new List<Result>();
         display.WaitBlack();
         // The same walk in a headless game tells where each button is on the canvas.
-        using var map = new HeadlessHost(seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt("tutorial", 0));
+        using var map = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt("tutorial", 0));
         map.Advance(3);
         using var p = Start(path, ["--data-dir", data, "--size", $"{StartBench.Width}x{StartBench.Height}", "--seed", "1"], display, pulse, work, trace);
         try
