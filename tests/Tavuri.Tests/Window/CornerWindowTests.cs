@@ -81,10 +81,10 @@ public sealed class CornerWindowTests
         return result;
     }
 
-    [Fact]
+    [SkippableFact]
     public void SmallWindowsKeepEveryStrokeOfTheNumbersAndTheSwitchesSitOnThePanel()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         var sizes = new[] { "1920x1080", "1280x720", "1024x768" };
         var shots = sizes.AsParallel().AsOrdered().Select(Take).ToArray();
         var full = Numbers(shots[0]);

@@ -51,10 +51,10 @@ public sealed class KeyboardWindowTests
     private static bool Shown(JsonElement d, string path) => d.GetProperty("objects").EnumerateArray()
         .Any(o => o.GetProperty("path").GetString() == path && o.GetProperty("shown").GetBoolean());
 
-    [Fact]
+    [SkippableFact]
     public void PanelsAndTheGateTakeTheRingAndEnterHeldOnTheGateOpensTheCorner()
     {
-        if (!XSession.CanRun()) return;
+        XSession.Require();
         using var dir = new TempDir();
         var script = "set-text lang en\nwait 9\ndump ready.json\n"
             + string.Concat(Enumerable.Range(0, Steps).Select(i => $"wait-file k{i}.go\nframes 6\ndump k{i}.json\n")) + "quit\n";
