@@ -39,8 +39,10 @@ public sealed class XSession : IDisposable
 
         var scriptPath = Path.Combine(folder, "input.script");
         System.IO.File.WriteAllText(scriptPath, script);
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
-        foreach (var a in new[] { GameProcess.GameDll, "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        // The game as GameProcess starts it: the build beside the tests, or the program named by TAVURI_TEST_PROGRAM.
+        var info = GameProcess.StartInfo();
+        info.WorkingDirectory = folder;
+        foreach (var a in new[] { "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
