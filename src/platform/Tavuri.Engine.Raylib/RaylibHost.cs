@@ -54,8 +54,8 @@ public static class RaylibHost
         R.SetExitKey(KeyboardKey.Null);
         // The loop keeps its own time (below): a frame that draws nothing must not wait on raylib's clock.
         R.SetTargetFPS(0);
-        if (fullscreen) R.ToggleBorderlessWindowed();
-        SetIcon(assets);
+        if (fullscreen) FullScreen.Enter(log);
+        WindowIcons.Set(assets, log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
 
@@ -113,12 +113,12 @@ public static class RaylibHost
             while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
             {
                 ReadKeys();
-                // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
-                if (KeysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+                // In full screen the canvas is letterboxed into the monitor.
+                if (KeysDown.Contains(KeyboardKey.F11)) FullScreen.Switch(windowedWidth, windowedHeight, log);
 
-                isFullscreen = FullScreen;
+                isFullscreen = FullScreen.On;
                 bool minimised = R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
-                if (!minimised && !FullScreen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+                if (!minimised && !FullScreen.On && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
                 {
                     windowedWidth = R.GetScreenWidth();
                     windowedHeight = R.GetScreenHeight();
@@ -167,7 +167,7 @@ public static class RaylibHost
         }
         finally
         {
-            new WindowSettings(windowedWidth, windowedHeight, FullScreen).Save(file.Folder, log);
+            new WindowSettings(windowedWidth, windowedHeight, FullScreen.On).Save(file.Folder, log);
             if (shotTarget is RenderTexture2D t) R.UnloadRenderTexture(t);
             preloader.Dispose();
             renderer.Dispose();
@@ -273,8 +273,6 @@ public static class RaylibHost
     }
 
     private static readonly Color Background = new(20, 24, 48, 255);
-
-    private static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
 
     /// <summary>Writes the picture as an opaque PNG: what was drawn, never what the blending left in the alpha channel.</summary>
     private static void Export(Raylib_cs.Image image, string path, GameLog log)
@@ -445,15 +443,4 @@ public static class RaylibHost
         >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => GameKey.Digit0 + (k - KeyboardKey.Kp0),
         _ => null,
     };
-
-    private static void SetIcon(AssetCatalog assets)
-    {
-        var icon = assets.Picture("app_icon");
-        if (icon.Path is null) return;
-        var image = R.LoadImage(icon.Path);
-        if (image.Width == 0) return;
-        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        R.SetWindowIcon(image);
-        R.UnloadImage(image);
-    }
 }

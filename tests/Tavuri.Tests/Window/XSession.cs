@@ -10,6 +10,7 @@ namespace Tavuri.Tests.Window;
 public sealed class XSession : IDisposable
 {
     private readonly Process _server;
+    private readonly Process? _windowManager;
     private readonly Process _game;
     private readonly Task<string> _output;
 
@@ -29,6 +30,12 @@ public sealed class XSession : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
 
     public XSession(string folder, string screen, string script, params string[] gameArgs)
+        : this(folder, screen, script, windowManager: false, gameArgs)
+    {
+    }
+
+    /// <summary>With <paramref name="windowManager"/>, openbox runs on the display before the game starts, as on a desktop.</summary>
+    public XSession(string folder, string screen, string script, bool windowManager, params string[] gameArgs)
     {
         Folder = folder;
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -36,6 +43,24 @@ public sealed class XSession : IDisposable
         _server = Process.Start(server)!;
         _server.BeginErrorReadLine();
         Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
+
+        if (windowManager)
+        {
+            var wm = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            wm.ArgumentList.Add("--sm-disable");
+            wm.Environment["DISPLAY"] = Display;
+            _windowManager = Process.Start(wm)!;
+            _windowManager.BeginOutputReadLine();
+            _windowManager.BeginErrorReadLine();
+            // The window manager is there once it has named itself on the root window.
+            var until = DateTime.UtcNow.AddMinutes(2);
+            while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
+            {
+                Assert.False(_windowManager.HasExited, "openbox ended at start");
+                Assert.True(DateTime.UtcNow < until, "openbox did not start within two minutes");
+                Thread.Sleep(50);
+            }
+        }
 
         var scriptPath = Path.Combine(folder, "input.script");
         System.IO.File.WriteAllText(scriptPath, script);
@@ -77,17 +102,36 @@ public sealed class XSession : IDisposable
     public void Signal(string name) => System.IO.File.WriteAllText(File(name), "");
 
     /// <summary>Runs xdotool with the arguments on this display and waits for it.</summary>
-    public string XDo(params string[] args)
+    public string XDo(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs an X client (xdotool, xprop) with the arguments on this display, waits for it and returns its output.</summary>
+    public string Run(string program, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
         using var p = Process.Start(info)!;
+        var error = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)}: {error.Result}");
         return text;
     }
+
+    /// <summary>Starts an X client on this display and leaves it running (ended with the session).</summary>
+    public Process Start(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        var p = Process.Start(info)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        _clients.Add(p);
+        return p;
+    }
+
+    private readonly List<Process> _clients = new();
 
     /// <summary>
     /// Sends mouse or keyboard input with xdotool and returns once the X server has handed all of it to the game: the
@@ -133,6 +177,12 @@ public sealed class XSession : IDisposable
     {
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
         _game.Dispose();
+        foreach (var p in _clients.Append(_windowManager).OfType<Process>())
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit(10_000);
+            p.Dispose();
+        }
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit(10_000);
         _server.Dispose();
