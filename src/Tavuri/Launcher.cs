@@ -64,7 +64,7 @@ public static class Launcher
         if (folderLock.TakenByAnother)
         {
             Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
-            if (script is null) Platform.Raylib.RaylibHost.SayAlreadyRunning(new AssetCatalog(assetRoot).FontPath);
+            if (script is null) AlreadyRunningWindow.Show(new AssetCatalog(assetRoot).FontPath);
             return 0;
         }
         using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
@@ -86,7 +86,7 @@ public static class Launcher
             if (options.Headless)
                 return HeadlessRun.Run(start, script!);
             var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
-            return RaylibHost.Run(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots));
+            return new RaylibHost(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots)).Run();
         }
         finally
         {

@@ -64,7 +64,6 @@ public static class MatematikaScene
         var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
         quiz.btnNext = next.Require<Button>();
         feedback.Invites(next);
-        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
         var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));
         Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");

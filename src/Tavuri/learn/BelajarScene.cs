@@ -107,6 +107,7 @@ public static class BelajarScene
         Scenery(panelMenu, "bg_learn");
 
         var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", new Place(-560, 170, 520, 520), menu, nameof(MenuBelajarScript.KarakterKlik));
+        character.Require<Button>().Decoration = true;
         menu.animKarakter = Characters.Animate(character, "learn")
             .On("klik", Characters.Tapped(character, "learn", a));
 
@@ -114,6 +115,7 @@ public static class BelajarScene
         var page1 = Ui.Node(panelMenu, "PanelMenu1", 0, 0, 1920, 1080);
         var back1 = Ui.Button(page1, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu, nameof(MenuBelajarScript.BackClick));
         var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", new Place(20, 60, 500, 400), menu, nameof(MenuBelajarScript.AngkaClick));
+        numbers.Require<Button>().Lead = true;
         var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", new Place(590, 60, 500, 400), menu, nameof(MenuBelajarScript.MenghitungClick));
         Ui.Navigation(menu, new[] { back1, numbers, counting }, "MenghitungAction", "BackAction");
         var welcome = Merge("idle", false, PopIn("a", numbers), PopIn("b", counting, 0.12f));
@@ -139,6 +141,7 @@ public static class BelajarScene
         var rangeButtons = new GameObject[ranges.Length];
         for (int i = 0; i < ranges.Length; i++)
             rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, new Place(ranges[i].X, ranges[i].Y, 340, 340), menu, ranges[i].Handler);
+        rangeButtons[0].Require<Button>().Lead = true;
         Ui.Navigation(menu, [.. rangeButtons, back2], "AngkaAction", "BackAction2");
         var animMenu2 = page2.Add(new Animator())
             .On("click_10", Chosen("click_10", rangeButtons, 0))

@@ -60,6 +60,7 @@ public static class BermainScene
         var sky = Ui.Node(mainPanel, "Sky", 0, 0, 1920, 1080);
         Ambient.Clouds(sky);
         var character = Ui.Button(mainPanel, "Karakter", "char_play_idle", new Place(-560, 130, 520, 520), menu, nameof(UtamaBelajarScript.KarakterKlik));
+        character.Require<Button>().Decoration = true;
         menu.animKarakter = Characters.Animate(character, "play")
             .On("klik", Characters.Tapped(character, "play", a));
 
@@ -72,6 +73,7 @@ public static class BermainScene
         // Each button carries a picture beside its word, for a child who cannot read yet.
         Ui.Picture(btnCount, "Gambar", "icon_counting", -205, -8, 160, 160);
         menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 70, -6, 420, 160, 76, Rgba.White, 6);
+        btnCount.Require<Button>().Lead = true;
         var btnMath = Ui.Button(pertama, "BtnMatematika", "btn_wide", new Place(300, 200, 640, 200), menu, nameof(UtamaBelajarScript.MatematikaClick));
         Ui.Picture(btnMath, "Gambar", "icon_math", -205, -8, 160, 160);
         menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 70, -6, 420, 160, 76, Rgba.White, 6);
@@ -90,6 +92,7 @@ public static class BermainScene
         var kedua = Ui.Node(panelUtama, "PanelKedua", 0, 0, 1920, 1080);
         var modes = Ui.Node(kedua, "Modes", 300, 40, 1100, 400);
         var tambah = Ui.Button(modes, "BtnTambah", "btn_add", new Place(-360, 0, 300, 300), menu, nameof(UtamaBelajarScript.TambahClick));
+        tambah.Require<Button>().Lead = true;
         var kurang = Ui.Button(modes, "BtnKurang", "btn_sub", new Place(0, 0, 300, 300), menu, nameof(UtamaBelajarScript.KurangClick));
         var acak = Ui.Button(modes, "BtnAcak", "btn_random", new Place(360, 0, 300, 300), menu, nameof(UtamaBelajarScript.AcakClick));
         var keduaBack = Ui.Button(kedua, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu, nameof(UtamaBelajarScript.KeduaBackClick));

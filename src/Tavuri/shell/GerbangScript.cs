@@ -25,6 +25,7 @@ public sealed class GerbangScript : Controller
     public Button btnMoreGames = null!;
     public Button btnShare = null!;
     public Button btnRate = null!;
+    public GameObject btnTahan = null!;
     public Rgba warnaPenuh;
     public Rgba warnaKosong;
 
@@ -34,6 +35,8 @@ public sealed class GerbangScript : Controller
     public Tujuan tujuan;
 
     private bool _holding;
+    // The key that pressed the hold button through the keyboard's ring, or null for the pointer.
+    private GameKey? _key;
     private bool? _linksGated;
 
     private static readonly string[] Texts = { "For grown-ups: press and hold", "Khusus orang tua: tekan dan tahan" };
@@ -43,7 +46,7 @@ public sealed class GerbangScript : Controller
         BindLinks();
         if (!panelGerbang.ActiveSelf) return;
         txtGerbang.Value = Texts[Keys.IsEnglish(Store) ? 0 : 1];
-        if (_holding && Engine.Input.Held) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
+        if (_holding && StillDown()) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
         else
         {
             _holding = false;
@@ -91,7 +94,14 @@ public sealed class GerbangScript : Controller
     }
 
     /// <summary>The hold button: the press starts here and counts while it stays down.</summary>
-    public void TahanClick() => _holding = true;
+    public void TahanClick()
+    {
+        _holding = true;
+        _key = Engine.Focus.PressingKey;
+    }
+
+    /// <summary>The press that started the hold is still down: the same key with the ring still on the button, or the pointer.</summary>
+    private bool StillDown() => _key is GameKey k ? Engine.Focus.Holds(k, btnTahan) : Engine.Input.Held;
 
     public void TutupClick()
     {

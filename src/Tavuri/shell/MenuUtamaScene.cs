@@ -25,8 +25,10 @@ public static class MenuUtamaScene
         var main = Ui.Node(canvas, "Main", 0, 0, 1920, 1080);
         var title = Ui.Picture(main, "Title", "splash_title", 0, -395, 620, 190);
         var character = Ui.Button(main, "Karakter", "char_menu_idle", new Place(-600, 150, 480, 480), menu, nameof(MenuUtamaController.KarakterKlik));
+        character.Require<Button>().Decoration = true;
         var activities = Ui.Node(main, "Activities", 250, 110, 900, 420);
         var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", new Place(-215, 0, 380, 380), menu, nameof(MenuUtamaController.BelajarClick));
+        learn.Require<Button>().Lead = true;
         var play = Ui.Button(activities, "BtnBermain", "btn_play", new Place(215, 0, 380, 380), menu, nameof(MenuUtamaController.BermainClick));
         var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, -430, 150, 150), menu, nameof(MenuUtamaController.ExitClick));
         var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu, nameof(MenuUtamaController.CollectionClick));
@@ -62,6 +64,7 @@ public static class MenuUtamaScene
         var settingWindow = Ui.Picture(panelSetting, "Window", "panel", 0, 0, 1150, 800, preserveAspect: false);
         var titleSetting = Ui.Label(settingWindow, "Title", "Pengaturan", 0, -300, 800, 110, 78, Palette.Ink);
         var musicSwitch = Ui.Button(settingWindow, "BtnMusic", "icon_music_on", new Place(-320, -90, 210, 210), menu, nameof(MenuUtamaController.MusicClick));
+        musicSwitch.Require<Button>().Lead = true;
         var audioSwitch = Ui.Button(settingWindow, "BtnAudio", "icon_audio_on", new Place(0, -90, 210, 210), menu, nameof(MenuUtamaController.AudioClick));
         var suaraSwitch = Ui.Button(settingWindow, "BtnSuara", "icon_voice_on", new Place(320, -90, 210, 210), menu, nameof(MenuUtamaController.SuaraClick));
         var musicLabel = Ui.Label(settingWindow, "MusicLabel", "Musik", -320, 55, 300, 70, 50, Palette.Ink);
@@ -113,6 +116,8 @@ public static class MenuUtamaScene
         var txtConfirmExit = Ui.Label(exitWindow, "Question", "Yakin Akan Keluar?", 0, -160, 850, 120, 70, Palette.Ink);
         var yesButton = Ui.Button(exitWindow, "BtnYes", "btn_yes", new Place(-200, 60, 190, 190), menu, nameof(MenuUtamaController.YesClick));
         var noButton = Ui.Button(exitWindow, "BtnNo", "btn_no", new Place(200, 60, 190, 190), menu, nameof(MenuUtamaController.NoClick));
+        // The ring starts on staying, never on leaving.
+        noButton.Require<Button>().Lead = true;
         var yes = Ui.Label(exitWindow, "YesLabel", "Ya", -200, 205, 300, 70, 52, Palette.Ink);
         var no = Ui.Label(exitWindow, "NoLabel", "Tidak", 200, 205, 300, 70, 52, Palette.Ink);
         var animExit = panelExit.Add(new Animator())

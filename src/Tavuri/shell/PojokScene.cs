@@ -45,7 +45,8 @@ public static class PojokScene
             gate.imgTitik[i] = dot.Require<Image>();
             gate.imgTitik[i].Color = gate.warnaKosong;
         }
-        Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
+        gate.btnTahan = Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
+        gate.btnTahan.Require<Button>().Lead = true;
         Ui.Button(window, "BtnClose", "btn_close", new Place(460, -320, 120, 120), gate, nameof(GerbangScript.TutupClick)).Add(new PressAnimation());
         panel.Add(new Animator()).Entry = PopIn("open", window);
         gate.panelGerbang = panel;
@@ -128,6 +129,7 @@ public static class PojokScene
             var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 420, 104, 104), pojok, handlers[i]);
             button.Add(new PressAnimation());
             pojok.imgSaklar[i] = button.Require<Image>();
+            if (i == 0) button.Require<Button>().Lead = true;
             pojok.txtSaklar[i] = Ui.Label(window, "SaklarText" + i, "", x + 60, 420, 300, 70, 40, Palette.Ink);
         }
         pojok.spOn = canvas.Engine.Assets.Picture("btn_yes");

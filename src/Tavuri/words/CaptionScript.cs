@@ -89,6 +89,8 @@ public sealed class CaptionScript : Controller
         }
         _lastKey = clip.Name;
         sampai = _joined > 1 ? Math.Max(sampai, now + length) : now + length;
+        // A window that sleeps while nothing moves still takes the caption away on time.
+        Engine.WakeAt(sampai);
         teks = _line;
         txtCaption.Value = teks;
         // The box fits the line: about half the font size a letter, within the canvas.

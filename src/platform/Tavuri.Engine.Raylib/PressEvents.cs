@@ -17,6 +17,8 @@ internal static unsafe class PressEvents
 {
     public readonly record struct Press(int Button, Vector2 Position);
 
+    private const string Setter = "glfwSetMouseButtonCallback";
+
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
     private static readonly List<Press> Queue = new(64);
 
@@ -30,11 +32,8 @@ internal static unsafe class PressEvents
         if (!OperatingSystem.IsLinux()) return "press events are read on Linux only";
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(R).Assembly, null, out var lib)
-                || !NativeLibrary.TryGetExport(lib, "GetKeyPressed", out var exported))
-                return "the raylib library is not loaded";
             // Only a file that is the loaded library, and a function in it, is called.
-            if (LoadedSymbols.Find(exported, "GetKeyPressed", "glfwSetMouseButtonCallback", out var setter) is { } why) return why;
+            if (LoadedSymbols.InRaylib(Setter).Function(Setter, out var setter) is { } why) return why;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
             var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;

@@ -15,6 +15,12 @@ public sealed class Button : Component
     /// <summary>A choice that a digit key answers when the button shows that number.</summary>
     public bool AnswersNumber { get; set; }
 
+    /// <summary>Where the keyboard's ring starts when the button's screen or panel comes up (the menu's Learn).</summary>
+    public bool Lead { get; set; }
+
+    /// <summary>A picture that only plays when tapped (a character): the ring reaches it last and never starts on it.</summary>
+    public bool Decoration { get; set; }
+
     /// <summary>The handler's name as Type.Operation, used by scripts ("press MenuUtamaController.SettingClick").</summary>
     public string? HandlerName { get; private set; }
 

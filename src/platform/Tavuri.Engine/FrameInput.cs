@@ -12,8 +12,11 @@ public sealed class FrameInput
 
     public List<Vector2> Taps { get; } = new(8);
 
-    /// <summary>A press is held down in this frame (the pointer's button, or a key that presses the focused button).</summary>
+    /// <summary>The pointer's button is held down in this frame.</summary>
     public bool Held { get; set; }
+
+    /// <summary>The keys that press the ring's object (Enter, Space) that are held down in this frame.</summary>
+    public List<GameKey> KeysHeld { get; } = new(2);
 
     /// <summary>Presses in window pixels (a script's "click"); the host maps them the way it maps the mouse.</summary>
     public List<Vector2> WindowPresses { get; } = new(4);
@@ -27,6 +30,7 @@ public sealed class FrameInput
     {
         BackDown = false;
         Held = false;
+        KeysHeld.Clear();
         Taps.Clear();
         WindowPresses.Clear();
         Keys.Clear();

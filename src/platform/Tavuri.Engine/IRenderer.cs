@@ -7,6 +7,10 @@ public interface IRenderer
 {
     void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect);
 
+    /// <summary>A picture that decoration chose (a blink): drawn the same, but a window may show its change late.</summary>
+    void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
+        => DrawPicture(picture, world, size, tint, fill, preserveAspect);
+
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
     /// <summary>A text centred on its object; bold picks the bold face; a text wider than maxWidth (0: any) is drawn smaller to fit.</summary>

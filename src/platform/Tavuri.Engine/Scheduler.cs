@@ -31,6 +31,9 @@ public sealed class Scheduler
     /// <summary>The sequence number the next scheduled call gets: every call scheduled before now has a lower one.</summary>
     public long NextSequence => _sequence;
 
+    /// <summary>The game time at which the first waiting call is due, or infinity.</summary>
+    public double NextDue => _pending.Count > 0 ? _pending[0].Due : double.PositiveInfinity;
+
     /// <summary>Whether a call of the owner's operation is still waiting to run.</summary>
     public bool IsPending(Controller owner, string operation)
     {

@@ -49,10 +49,11 @@ public sealed class ElfSymbolsTests
     public void TheSetterIsTrustedOnlyInTheLoadedLibraryAndOnlyAsAFunction(Fault fault, string? problem)
     {
         // raylib loaded into the test process: loading it opens no window.
-        var lib = NativeLibrary.Load(Raylib);
-        var exported = NativeLibrary.GetExport(lib, Known);
-        Assert.Null(LoadedSymbols.FileOf(exported, out var loaded, out var loadBase));
-        Assert.Equal(Path.GetFullPath(Raylib), Path.GetFullPath(loaded));
+        var exported = NativeLibrary.GetExport(NativeLibrary.Load(Raylib), Known);
+        var lib = NativeSymbols.Containing(exported);
+        Assert.NotNull(lib);
+        Assert.Equal(Path.GetFullPath(Raylib), Path.GetFullPath(lib.Value.File));
+        var loadBase = lib.Value.Address;
 
         using var dir = new TempDir();
         var file = dir.File("libraylib.so");
@@ -78,7 +79,7 @@ public sealed class ElfSymbolsTests
         }
         File.WriteAllBytes(file, bytes);
 
-        var why = LoadedSymbols.Locate(file, loadBase, Known, exported, Setter, out var address);
+        var why = LoadedSymbols.Read(file, loadBase, Known, exported, Setter).Function(Setter, out var address);
         if (problem is null)
         {
             Assert.Null(why);
@@ -96,7 +97,7 @@ public sealed class ElfSymbolsTests
     public void AFileThatCannotBeReadIsSaidSo()
     {
         using var dir = new TempDir();
-        var why = LoadedSymbols.Locate(dir.File("gone.so"), 0x1000, Known, 0x2000, Setter, out var address);
+        var why = LoadedSymbols.Read(dir.File("gone.so"), 0x1000, Known, 0x2000, Setter).Function(Setter, out var address);
         Assert.Contains("cannot be read", why);
         Assert.Equal(0, address);
     }

@@ -159,11 +159,11 @@ public sealed class EngineTests
     [InlineData(1000, 1000, 0.5208333f, 0f, 218.75f)]
     public void TheCanvasFitsAnyWindowWithBars(int w, int h, float scale, float ox, float oy)
     {
-        var view = Tavuri.Platform.Raylib.RaylibHost.ViewFor(w, h);
+        var view = Letterbox.ViewFor(w, h);
         Assert.Equal(scale, view.M11, 4);
         Assert.Equal(ox, view.Translation.X, 2);
         Assert.Equal(oy, view.Translation.Y, 2);
-        var nothing = Tavuri.Platform.Raylib.RaylibHost.ViewFor(0, 0);
+        var nothing = Letterbox.ViewFor(0, 0);
         Assert.Equal(0f, nothing.M11);
     }
 }

@@ -156,13 +156,15 @@ public sealed class KeyboardTests
     [Theory]
     [InlineData("counting")]
     [InlineData("arithmetic")]
-    public void EnterPressesNextInBothQuizzes(string quiz)
+    public void TabReachesNextAndEnterPressesItInBothQuizzes(string quiz)
     {
         using var f = new BermainFixture();
         f.Host.Advance(1.2);
         if (quiz == "counting") f.OpenCounting();
         else f.OpenMath("TambahClick");
         f.Host.Advance(3);
+        Key(f.Host, GameKey.Tab);
+        for (int i = 0; i < 20 && !Focused(f.Host)!.EndsWith("/BtnNext", StringComparison.Ordinal); i++) Key(f.Host, GameKey.Tab);
         f.Host.ClearRecords();
         Key(f.Host, GameKey.Enter);
         Assert.Contains(f.Host.Triggers, t => t.Trigger == "next_click");

@@ -30,12 +30,25 @@ public sealed class XSession : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
 
     public XSession(string folder, string screen, string script, params string[] gameArgs)
-        : this(folder, screen, script, windowManager: false, gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), windowManager: false, gameArgs)
     {
     }
 
     /// <summary>With <paramref name="windowManager"/>, openbox runs on the display before the game starts, as on a desktop.</summary>
-    public XSession(string folder, string screen, string script, bool windowManager, params string[] gameArgs)
+    public XSession(string folder, string screen, string? script, bool windowManager, params string[] gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), windowManager, gameArgs)
+    {
+    }
+
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
+        : this(folder, screen, script, environment, windowManager: false, gameArgs)
+    {
+    }
+
+    /// <param name="script">The game's script, or null for a game driven by the mouse and keyboard alone, drawn as a person sees it.</param>
+    /// <param name="environment">Further variables for the game's environment.</param>
+    /// <param name="windowManager">Whether openbox runs on the display before the game starts, as on a desktop.</param>
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, bool windowManager, params string[] gameArgs)
     {
         Folder = folder;
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -62,14 +75,19 @@ public sealed class XSession : IDisposable
             }
         }
 
-        var scriptPath = Path.Combine(folder, "input.script");
-        System.IO.File.WriteAllText(scriptPath, script);
         // The game as GameProcess starts it: the build beside the tests, or the program named by TAVURI_TEST_PROGRAM.
         var info = GameProcess.StartInfo();
         info.WorkingDirectory = folder;
-        foreach (var a in new[] { "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        if (script is not null)
+        {
+            var scriptPath = Path.Combine(folder, "input.script");
+            System.IO.File.WriteAllText(scriptPath, script);
+            foreach (var a in new[] { "--script", scriptPath }) info.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment) info.Environment[key] = value;
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         _game = Process.Start(info)!;
         var err = _game.StandardError.ReadToEndAsync();

@@ -106,6 +106,18 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>The key goes down in the next frame and stays down for the given seconds of game time.</summary>
+    public void HoldKey(GameKey key, double seconds)
+    {
+        Engine.Input.Keys.Add(key);
+        int n = Math.Max(1, (int)Math.Round(seconds / FrameTime));
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Input.KeysHeld.Add(key);
+            Frame();
+        }
+    }
+
     public void TapAt(Vector2 canvasPoint)
     {
         Engine.Input.Taps.Add(canvasPoint);

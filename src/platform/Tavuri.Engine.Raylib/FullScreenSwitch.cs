@@ -10,33 +10,30 @@ namespace Tavuri.Platform.Raylib;
 /// monitor, so the switch asks for the mode the monitor already has and the screen never changes resolution. Leaving
 /// gives the window back its last size and place.
 /// </summary>
-internal static class FullScreen
+internal sealed class FullScreenSwitch
 {
-    private static Vector2 _windowedAt;
+    private Vector2 _windowedAt;
 
     public static bool On => R.IsWindowFullscreen() || R.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    public static void Switch(int windowedWidth, int windowedHeight, GameLog log)
+    public void Switch(int windowedWidth, int windowedHeight)
     {
         if (On) Leave(windowedWidth, windowedHeight);
-        else Enter(log);
+        else Enter();
     }
 
-    public static void Enter(GameLog log)
+    public void Enter()
     {
         if (On) return;
         int monitor = R.GetCurrentMonitor(), width = R.GetMonitorWidth(monitor), height = R.GetMonitorHeight(monitor);
-        if (width < 1 || height < 1)
-        {
-            log.Write("full screen: the monitor's size is unknown, the window stays as it is");
-            return;
-        }
+        // Without the monitor's size the switch would ask for the window's own size as a video mode.
+        if (width < 1 || height < 1) return;
         _windowedAt = R.GetWindowPosition();
         R.SetWindowSize(width, height);
         R.ToggleFullscreen();
     }
 
-    public static void Leave(int windowedWidth, int windowedHeight)
+    public void Leave(int windowedWidth, int windowedHeight)
     {
         if (R.IsWindowState(ConfigFlags.BorderlessWindowMode)) R.ToggleBorderlessWindowed();
         if (R.IsWindowFullscreen()) R.ToggleFullscreen();
