@@ -88,7 +88,9 @@ public sealed class XSession : IDisposable
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
         foreach (var (key, value) in environment) info.Environment[key] = value;
-        info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
+        // A program named by TAVURI_TEST_PROGRAM (a release, the installed package) uses the assets it ships with.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVURI_TEST_PROGRAM")))
+            info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         _game = Process.Start(info)!;
         var err = _game.StandardError.ReadToEndAsync();
         var stdout = _game.StandardOutput.ReadToEndAsync();
