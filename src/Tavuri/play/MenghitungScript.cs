@@ -263,7 +263,7 @@ public sealed class MenghitungScript : QuizController
     {
         bool right = jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject;
         // The grown-ups' corner counts every answer, right or wrong, against the number asked for.
-        Corner.GameExtras.Of(Store).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
+        Corner.GameServices.Of(Engine).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
             selamat.Mulai(jumlahObject, i);
@@ -274,7 +274,7 @@ public sealed class MenghitungScript : QuizController
         Invoke(nameof(KarakterSalah), 0.5f);
     }
 
-    private void KarakterHappy()
+    internal void KarakterHappy()
     {
         asVoice.PlayOneShot(acKarakter[0], 0.5f);
         animKarakter.SetTrigger("happy");
@@ -309,7 +309,7 @@ public sealed class MenghitungScript : QuizController
         Invoke(nameof(BackAction), 0.5f);
     }
 
-    private void BackAction()
+    internal void BackAction()
     {
         animPilihan.SetTrigger("diam");
         for (int i = 0; i < srObject.Length; i++) srObject[i].Picture = null;

@@ -9,8 +9,7 @@ namespace Tavuri.Words;
 /// <summary>
 /// Shows what the voice says as a caption near the bottom of the canvas, for as long as its clip lasts: always while
 /// the voice is muted, and with the voice on when the grown-ups' corner asks for it. The words of one sentence that
-/// follow closely in one language (a spoken sum, "how many" and the object) join into one line. Also hands the
-/// grown-ups' figures to their file once a frame, since every scene has one.
+/// follow closely in one language (a spoken sum, "how many" and the object) join into one line.
 /// </summary>
 public sealed class CaptionScript : Controller
 {
@@ -65,14 +64,14 @@ public sealed class CaptionScript : Controller
     }
 
     /// <summary>Whether spoken words are shown: the voice muted, or the corner's switch on.</summary>
-    public static bool Wanted(Store store) => store.GetInt(Keys.Suara) == 1 || GameExtras.Of(store).Progress.Captions;
+    public static bool Wanted(Engine engine) => engine.Store.GetInt(Keys.Suara) == 1 || GameServices.Of(engine).Progress.Captions;
 
     private void OnClip(AudioSource source, Clip clip)
     {
         var said = Phrases.Of(clip.Name);
-        if (said is null || !Wanted(Store)) return;
+        if (said is null || !Wanted(Engine)) return;
         double now = Engine.Time;
-        float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
+        float length = GameServices.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
         bool? english = Phrases.IsEnglish(clip.Name);
         // The line is remembered a moment after its caption went, so the next word of the same sentence joins it.
         var key = clip.Name.AsSpan("voice/xx/".Length);
@@ -132,7 +131,5 @@ public sealed class CaptionScript : Controller
             txtCaption.Value = "";
             panelCaption.SetActive(false);
         }
-        var extras = GameExtras.Of(Store);
-        extras.File?.Tick(extras.Progress, Engine.Time);
     }
 }

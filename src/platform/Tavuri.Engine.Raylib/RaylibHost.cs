@@ -11,40 +11,47 @@ public sealed class RaylibHost
     private readonly HostStart _start;
     private readonly WindowOptions _options;
     private readonly Func<Engine, Screenshots, IFrameScript>? _script;
+    private readonly DisplayProbe? _probe;
 
     /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
-    public RaylibHost(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script)
+    /// <param name="probe">The display, already tried and held open by the caller (taken over here), or null to try it now.</param>
+    public RaylibHost(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script, DisplayProbe? probe = null)
     {
         _start = start;
         _options = options;
         _script = script;
+        _probe = probe;
     }
 
     /// <summary>Opens the window, plays until the game, the window, a signal or the script ends it; the exit code.</summary>
     public int Run()
     {
         var log = _start.Log;
+        var id = _start.Game.Identity;
         GameWindow? window;
         bool fullscreen;
-        using (var probe = new DisplayProbe())
+        using (var probe = _probe ?? new DisplayProbe())
         {
-            if (probe.Problem() is { } noDisplay)
+            if ((_probe is null ? probe.Problem() : null) is { } noDisplay)
             {
-                Console.Error.WriteLine("tavuri: " + noDisplay);
+                Console.Error.WriteLine($"{id.CommandName}: {noDisplay}");
                 return 1;
             }
-            window = GameWindow.Open(_options, _start.File.Folder, probe, out fullscreen);
+            window = GameWindow.Open(_options, _start.File.Folder, id, log, probe, out fullscreen);
         }
         if (window is null)
         {
-            Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
+            Console.Error.WriteLine($"{id.CommandName}: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
             return 1;
         }
+        using var _ = window;
         using var displayLoss = new DisplayLossGuard(() =>
         {
-            log.Write("the display went away: writing the settings before the game ends");
-            window.RememberLastSeen(log);
-            _start.File.Flush(_start.Store);
+            // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
+            log.Write("the display went away: writing the settings and the figures before the game ends");
+            var limit = TimeSpan.FromSeconds(2);
+            KeptFiles.FlushAll(_start.Kept, limit);
+            window.RememberLastSeen(limit);
         });
         window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
@@ -83,8 +90,8 @@ public sealed class RaylibHost
         engine.SceneLoaded += _ => frame.SceneOpened = true;
         try
         {
-            Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log),
-                new FrameRunner(engine, _start.File, runner), preloader, scripted: runner is not null);
+            Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
+                new FrameRunner(engine, _start.Kept, runner), preloader, scripted: runner is not null);
         }
         finally
         {

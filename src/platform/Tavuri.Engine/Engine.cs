@@ -25,8 +25,9 @@ public sealed class Engine : IClock
     /// <param name="ads">Makes the advertising service for this engine (a stand-in on the desktop).</param>
     /// <param name="android">Makes Android's intent interface for this engine (a stand-in on the desktop).</param>
     public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log,
-        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null)
+        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null, IGameServices? services = null)
     {
+        Services = services;
         _scenes = scenes;
         _tree = new SceneTree(this);
         Store = store;
@@ -44,6 +45,9 @@ public sealed class Engine : IClock
     }
 
     public Store Store { get; }
+
+    /// <summary>The game's own services for this run, made by the game (null where a test runs bare scenes).</summary>
+    public IGameServices? Services { get; }
     public AssetCatalog Assets { get; }
     public IAudioOut Audio { get; }
     public IDesktop Desktop { get; }

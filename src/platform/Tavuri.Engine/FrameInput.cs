@@ -15,6 +15,16 @@ public sealed class FrameInput
     /// <summary>The pointer's button is held down in this frame.</summary>
     public bool Held { get; set; }
 
+    /// <summary>Where the held pointer is, in canvas units (null when it is not held, or is over a bar).</summary>
+    public Vector2? HeldPointer { get; set; }
+
+    /// <summary>The pointer is held down at a canvas point.</summary>
+    public void HoldPointer(Vector2 canvasPoint)
+    {
+        Held = true;
+        HeldPointer = canvasPoint;
+    }
+
     /// <summary>The keys that press the ring's object (Enter, Space) that are held down in this frame.</summary>
     public List<GameKey> KeysHeld { get; } = new(2);
 
@@ -30,6 +40,7 @@ public sealed class FrameInput
     {
         BackDown = false;
         Held = false;
+        HeldPointer = null;
         KeysHeld.Clear();
         Taps.Clear();
         WindowPresses.Clear();

@@ -40,7 +40,7 @@ public sealed class ElfSymbolsTests
     /// <summary>What goes wrong with the file on disk, made by changing a few bytes of a copy of raylib.</summary>
     public enum Fault { None, KnownMoved, SetterNotAFunction, NoSymbolTable, OtherLibrary }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.None, null)]
     [InlineData(Fault.KnownMoved, "is not the library that is loaded")]
     [InlineData(Fault.SetterNotAFunction, "glfwSetMouseButtonCallback in")]
@@ -48,6 +48,7 @@ public sealed class ElfSymbolsTests
     [InlineData(Fault.OtherLibrary, "has no GetKeyPressed function")]
     public void TheSetterIsTrustedOnlyInTheLoadedLibraryAndOnlyAsAFunction(Fault fault, string? problem)
     {
+        Needs.Linux();
         // raylib loaded into the test process: loading it opens no window.
         var exported = NativeLibrary.GetExport(NativeLibrary.Load(Raylib), Known);
         var lib = NativeSymbols.Containing(exported);

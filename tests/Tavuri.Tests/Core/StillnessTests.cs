@@ -11,7 +11,7 @@ public sealed class StillnessTests
     [Fact]
     public void AMenuThatWaitsHasOnlyDecorationMovingAndTheCloudsCallsDue()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(4);
         var still = host.Engine.Stillness();
         Assert.False(still.EveryFrame);
@@ -35,7 +35,7 @@ public sealed class StillnessTests
     [Fact]
     public void AnAskedForWakeIsDueAndThenForgotten()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(4);
         double wake = host.Time + 0.3;
         host.Engine.WakeAt(wake);
@@ -53,7 +53,7 @@ public sealed class StillnessTests
         // the step that ends a sleep: the sleep ended for it, not later.
         (List<TriggerRecord> Triggers, HashSet<long> Woken) Run(bool sleep)
         {
-            using var host = new HeadlessHost(seed: 5, firstScene: "MenuUtama");
+            using var host = new HeadlessHost(TavuriGame.Instance, seed: 5, firstScene: "MenuUtama");
             var woken = new HashSet<long>();
             while (host.Time < 90)
             {

@@ -34,7 +34,7 @@ public sealed class KeyboardTests
     [Fact]
     public void TabVisitsEveryButtonATapCanReachAndNothingUnderAnOpenPanel()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         var menu = TabRound(host);
         foreach (var b in new[] { "BtnBelajar", "BtnBermain", "BtnSetting", "BtnCollection", "BtnExit", "BtnMoreGames", "BtnShare", "BtnRate", "Karakter" })
@@ -52,7 +52,7 @@ public sealed class KeyboardTests
     [Fact]
     public void ArrowsMoveToTheNearestButtonThatWayAndEnterPressesItLikeATap()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Key(host, GameKey.Tab);
         while (!Focused(host)!.EndsWith("/BtnBelajar", StringComparison.Ordinal)) Key(host, GameKey.Tab);
@@ -73,7 +73,7 @@ public sealed class KeyboardTests
     [Fact]
     public void WhenAPanelClosesUnderTheRingItGoesOnToWhatIsNearest()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         host.Press("MenuUtamaController.ExitClick");
         host.Advance(1.5);
@@ -98,7 +98,7 @@ public sealed class KeyboardTests
     [Fact]
     public void ATapPutsTheRingAwayAndTheNextKeyBringsItBack()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Assert.Null(host.Engine.Focus.Shown);
         Key(host, GameKey.Enter);

@@ -53,16 +53,16 @@ public sealed class RingTests
             {
                 var character = Ui.Node(canvas, "Character", -850, -450, 100, 100);
                 character.Add(new Image { DrawWhenEmpty = true, Tappable = true });
-                character.Add(new Button { Decoration = true }).OnClick(pad, nameof(Pad.Press));
+                character.Add(new Button { Decoration = true }).OnClick(pad.Press);
             }
             foreach (var (name, x, y) in Grid)
             {
                 var o = Ui.Node(canvas, name, x, y, 120, 120);
                 o.Add(new Image { DrawWhenEmpty = true, Tappable = true });
-                o.Add(new Button()).OnClick(pad, nameof(Pad.Press));
+                o.Add(new Button()).OnClick(pad.Press);
             }
         });
-        var host = new HeadlessHost(firstScene: "Grid", scenes: scenes, withAssets: false);
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Grid", scenes: scenes, withAssets: false);
         host.Frame();
         return host;
     }
@@ -106,7 +106,7 @@ public sealed class RingTests
     [Fact]
     public void TheFirstKeyOnTheMainMenuGoesToLearnAndAnotherScreenStartsOnItsLeadNotTheCharacter()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Key(host, GameKey.Tab);
         Assert.EndsWith("/BtnBelajar", Focused(host));
@@ -134,7 +134,7 @@ public sealed class RingTests
     [MemberData(nameof(Panels))]
     public void APanelThatOpensTakesTheRingAndClosingGivesItBackToItsOpener(string opener, string inside, string way)
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Key(host, GameKey.Tab);
         TabTo(host, opener);
@@ -151,7 +151,7 @@ public sealed class RingTests
     /// <summary>Settings open, the ring on the corner's button, Enter: the gate.</summary>
     private static HeadlessHost AtTheGate()
     {
-        var host = new HeadlessHost(firstScene: "MenuUtama");
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Key(host, GameKey.Tab);
         TabTo(host, "BtnSetting");

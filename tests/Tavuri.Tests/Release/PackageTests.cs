@@ -23,19 +23,19 @@ public sealed class PackageTests
     private static string ProjectVersion =>
         XDocument.Load(Path.Combine(GameProcess.RepoRoot, "src", "Tavuri", "Tavuri.csproj")).Descendants("Version").Single().Value;
 
-    private DebPackage? Package()
+    private DebPackage Package()
     {
-        Assert.True(_build.ExitCode == 0, _build.Log);
-        if (!HostTools.Have("dpkg-deb", "dpkg-shlibdeps", "convert")) return null;
+        _build.Require();
+        HostTools.Require("dpkg-deb", "dpkg-shlibdeps", "convert");
         var deb = _build.Package;
         Assert.True(deb.ExitCode == 0, deb.Log);
         return deb;
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageInstallsTheProgramItsLauncherAndTheDesktopFiles()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         Assert.Equal($"tavuri_{ProjectVersion}_amd64.deb", Path.GetFileName(deb.File));
         Assert.Equal(("tavuri", ProjectVersion, "amd64"), (deb.Field("Package"), deb.Field("Version"), deb.Field("Architecture")));
 
@@ -60,10 +60,10 @@ public sealed class PackageTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageDeclaresWhatTheProgramNeedsAtRunTime()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var depends = deb.Field("Depends").Split(',').Select(d => d.Trim().Split(' ')[0]).ToList();
         _out.WriteLine("Depends: " + deb.Field("Depends"));
         _out.WriteLine("Recommends: " + deb.Field("Recommends"));
@@ -79,19 +79,19 @@ public sealed class PackageTests
     /// The installed raylib still holds the symbol table the game reads to count every press as it happens: a strip
     /// that takes it out leaves the game reading the button once a frame, and quick taps are lost.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void TheInstalledRaylibKeepsTheMouseButtonSetterInItsSymbolTable()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var symbols = Tavuri.Platform.Raylib.ElfSymbols.Read(deb.Installed("/usr/lib/tavuri/libraylib.so"), "glfwSetMouseButtonCallback", "GetKeyPressed");
         Assert.True(symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter) && setter.IsFunction, "the packaged libraylib.so has lost glfwSetMouseButtonCallback");
         Assert.True(symbols.TryGetValue("GetKeyPressed", out var known) && known.IsFunction, "the packaged libraylib.so has lost GetKeyPressed");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheManualPageHasTheUsualSectionsAndEveryOptionOfTheHelp()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         using var gz = new System.IO.Compression.GZipStream(File.OpenRead(deb.Installed("/usr/share/man/man6/tavuri.6.gz")), System.IO.Compression.CompressionMode.Decompress);
         var page = new StreamReader(gz).ReadToEnd();
         var sections = Regex.Matches(page, @"^\.SH (.+)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value.Trim('"')).ToList();
@@ -110,20 +110,22 @@ public sealed class PackageTests
             Assert.Contains(".B " + variable, environment);
     }
 
-    [Fact]
+    [SkippableFact]
     public void LintianFindsNoErrors()
     {
-        if (Package() is not { } deb || !HostTools.Have("lintian")) return;
+        HostTools.Require("lintian");
+        var deb = Package();
         var (code, output, error) = HostTools.Run("lintian", "--fail-on", "error", "--display-info", deb.File);
         _out.WriteLine(output + error);
         Assert.True(code == 0, output + error);
         Assert.DoesNotMatch(new Regex(@"^E: ", RegexOptions.Multiline), output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheMetainfoIsValidAndNamesTheDesktopEntryAndThisVersion()
     {
-        if (Package() is not { } deb || !HostTools.Have("appstreamcli")) return;
+        HostTools.Require("appstreamcli");
+        var deb = Package();
         var path = deb.Installed($"/usr/share/metainfo/{AppId}.metainfo.xml");
         var (code, output, error) = HostTools.Run("appstreamcli", "validate", "--no-net", path);
         _out.WriteLine(output + error);
@@ -142,10 +144,10 @@ public sealed class PackageTests
     }
 
     /// <summary>The menu entry starts the installed launcher, and the desktop can tie the window to it.</summary>
-    [Fact]
+    [SkippableFact]
     public void TheInstalledDesktopEntryStartsTheLauncherWithOneMainCategory()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var keys = DesktopEntry.Read(deb.Installed($"/usr/share/applications/{AppId}.desktop"));
         Assert.True(File.Exists(deb.Installed("/usr/bin/" + keys["Exec"].Split(' ')[0])), $"Exec={keys["Exec"]} is not a program the package puts on the path");
         Assert.True(File.Exists(deb.Installed($"/usr/share/icons/hicolor/256x256/apps/{keys["Icon"]}.png")), $"no icon named {keys["Icon"]}");

@@ -6,20 +6,12 @@ namespace Tavuri.Tests.Window;
 /// <summary>The window among others on a desktop: a window manager (openbox) runs, and xprop reads what it knows.</summary>
 public sealed class DesktopWindowTests
 {
-    private static bool CanRun()
-    {
-        if (!XSession.CanRun()) return false;
-        var missing = new[] { "openbox", "xprop", "xmessage" }.Where(t => Release.HostTools.Find(t) is null).ToList();
-        if (missing.Count == 0) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"{string.Join(", ", missing)} missing in CI: the desktop test cannot be skipped there");
-        Console.Error.WriteLine($"desktop window test not run: {string.Join(", ", missing)} not installed");
-        return false;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void FullScreenIsTheWindowManagersOwnStateAndTheWindowCarriesItsIconAtEverySize()
     {
-        if (!CanRun()) return;
+        XSession.Require();
+        var missing = new[] { "openbox", "xprop", "xmessage" }.Where(t => !Needs.OnPath(t)).ToList();
+        Needs.Tool(missing.Count == 0, $"the desktop window test needs {string.Join(", ", missing)}: apt-get install openbox x11-utils");
         using var dir = new TempDir();
         using var x = new XSession(dir.Path, "1600x1200", "wait 6\ndump ready.json\nwait-file end.go\nquit\n", windowManager: true, "--size", "1000x700");
         x.WaitForDump("ready.json");

@@ -17,13 +17,11 @@ public sealed class XSession : IDisposable
     public string Display { get; }
     public string Folder { get; }
 
-    public static bool CanRun()
+    /// <summary>Skips a test of the real mouse and keyboard where Xvfb or xdotool is not installed (in CI, fails it).</summary>
+    public static void Require()
     {
-        if (!GameProcess.CanRun()) return false;
-        if (Which("Xvfb") is not null && Which("xdotool") is not null) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Xvfb or xdotool is missing in CI");
-        Console.Error.WriteLine("window input test not run: Xvfb or xdotool is not installed");
-        return false;
+        GameProcess.RequireXvfb();
+        Needs.Tool(Which("Xvfb") is not null && Which("xdotool") is not null, "the window input tests need Xvfb and xdotool: apt-get install xvfb xdotool");
     }
 
     private static string? Which(string name) =>
