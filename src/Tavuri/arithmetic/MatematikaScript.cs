@@ -314,11 +314,13 @@ public sealed class MatematikaScript : QuizController
         Corner.GameExtras.Of(Store).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
         if (right)
         {
+            RightAnswerCame();
             selamat.Mulai(hasil, i);
             return;
         }
         asButton.PlayOneShot(acButton, 0.5f);
         animPilihan.SetTrigger(SalahTriggers[i]);
+        SadReactionDue();
         Invoke(nameof(SuaraSalah), 0.5f);
     }
 
@@ -330,6 +332,8 @@ public sealed class MatematikaScript : QuizController
 
     private void SuaraSalah()
     {
+        // A right answer within the half second after a wrong one: the character is happy, not sad.
+        if (SadReactionOverruled()) return;
         animKarakter.SetTrigger("sedih");
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }

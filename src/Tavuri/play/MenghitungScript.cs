@@ -266,11 +266,13 @@ public sealed class MenghitungScript : QuizController
         Corner.GameExtras.Of(Store).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
+            RightAnswerCame();
             selamat.Mulai(jumlahObject, i);
             return;
         }
         asButton.PlayOneShot(acButton, 1f);
         animPilihan.SetTrigger(SalahTriggers[i]);
+        SadReactionDue();
         Invoke(nameof(KarakterSalah), 0.5f);
     }
 
@@ -282,6 +284,8 @@ public sealed class MenghitungScript : QuizController
 
     private void KarakterSalah()
     {
+        // A right answer within the half second after a wrong one: the character is happy, not sad.
+        if (SadReactionOverruled()) return;
         animKarakter.SetTrigger("sedih");
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }

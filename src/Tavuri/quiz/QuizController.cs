@@ -30,6 +30,10 @@ public abstract class QuizController : Controller, ISelamatOwner
     public SelamatScript selamat = null!;
     private IPlayMenu utamaBelajarScript = null!;
 
+    // Wrong taps whose sad reaction was scheduled, reactions run so far, and how many of those taps a right answer
+    // came after. Every reaction has the same delay, so they run in the order of their taps.
+    private int _sadScheduled, _sadRun, _sadOverruled;
+
     AudioSource ISelamatOwner.ButtonSource => asButton;
     AudioSource ISelamatOwner.VoiceSource => asVoice;
     Clip ISelamatOwner.PopClip => acMeletus;
@@ -54,6 +58,15 @@ public abstract class QuizController : Controller, ISelamatOwner
         utamaBelajarScript = Engine.FindObjectOfType<IPlayMenu>()!;
         utamaBelajarScript.QuizOpened();
     }
+
+    /// <summary>A wrong tap: its sad reaction is scheduled by the caller right after this.</summary>
+    protected void SadReactionDue() => _sadScheduled++;
+
+    /// <summary>A right answer: the sad reactions of earlier wrong taps that are still due will not come.</summary>
+    protected void RightAnswerCame() => _sadOverruled = _sadScheduled;
+
+    /// <summary>At a sad reaction's time: whether a right answer came after its tap, so the character stays happy.</summary>
+    protected bool SadReactionOverruled() => ++_sadRun <= _sadOverruled;
 
     /// <summary>Gives the screen back to the play menu.</summary>
     protected void HandBackToMenu() => utamaBelajarScript.QuizClosed(this);
