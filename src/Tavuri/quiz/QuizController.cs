@@ -1,5 +1,6 @@
 using Tavuri.Platform;
 using Tavuri.Settings;
+using Tavuri.Words;
 
 namespace Tavuri.Quiz;
 
@@ -62,8 +63,15 @@ public abstract class QuizController : Controller, ISelamatOwner
     /// <summary>A wrong tap: its sad reaction is scheduled by the caller right after this.</summary>
     protected void SadReactionDue() => _sadScheduled++;
 
-    /// <summary>A right answer: the sad reactions of earlier wrong taps that are still due will not come.</summary>
-    protected void RightAnswerCame() => _sadOverruled = _sadScheduled;
+    /// <summary>
+    /// A right answer, just before it is said: the sad reactions of earlier wrong taps that are still due will not
+    /// come, and the number said gets a caption line of its own, apart from a question still being read.
+    /// </summary>
+    protected void RightAnswerCame()
+    {
+        _sadOverruled = _sadScheduled;
+        CaptionScript.NextStandsAlone(Engine);
+    }
 
     /// <summary>At a sad reaction's time: whether a right answer came after its tap, so the character stays happy.</summary>
     protected bool SadReactionOverruled() => ++_sadRun <= _sadOverruled;
