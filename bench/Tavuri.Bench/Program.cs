@@ -1,7 +1,5 @@
 using System.Globalization;
 
-Tavuri.Platform.Headless.HeadlessHost.DefaultGame = Tavuri.TavuriGame.Instance;
-
 if (args.Length > 0 && args[0] == "soak")
 {
     double hours = 1000;

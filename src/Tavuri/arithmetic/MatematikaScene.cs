@@ -64,18 +64,17 @@ public static class MatematikaScene
         var choices = Ui.Node(panel, "Pilihan", 0, 0, 1920, 1080);
         quiz.btnPilihan = new Button[4];
         quiz.pilihanJawaban = new Text[4];
-        string[] handlers = { nameof(MatematikaScript.AClick), nameof(MatematikaScript.BClick), nameof(MatematikaScript.CClick), nameof(MatematikaScript.DClick) };
-        var slots = Choices.Row(choices, quiz, handlers, -390, 260, ChoicesY, 2.2f, 0.4f, quiz.btnPilihan, quiz.pilihanJawaban);
+        Action[] handlers = { quiz.AClick, quiz.BClick, quiz.CClick, quiz.DClick };
+        var slots = Choices.Row(choices, handlers, -390, 260, ChoicesY, 2.2f, 0.4f, quiz.btnPilihan, quiz.pilihanJawaban);
         var animPilihan = Choices.Animate(choices, slots, "enable_jawaban", "disable_jawaban", "idle", out var feedback);
         quiz.animPilihan = animPilihan;
 
-        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MatematikaScript.NextClick));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz.NextClick);
         quiz.btnNext = next.Require<Button>();
         feedback.Invites(next);
-        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
-        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MatematikaScript.BackClick));
-        Ui.Navigation(quiz, new[] { back }, "ToPanelUtama");
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz.BackClick);
+        Ui.Navigation(new[] { back }, quiz.ToPanelUtama);
 
         var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
         quiz.animKarakter = Characters.Animate(character, "play");
@@ -123,6 +122,6 @@ public static class MatematikaScene
         quiz.acLabelId = Enumerable.Range(0, 5).Select(k => a.Clip($"voice/id/praise_{k}")).ToArray();
         quiz.acKarakter = a.Clips("sfx/char_happy", "sfx/char_sad");
 
-        c.Wire(quiz, controllers, "SelamatMatematika", "SuaraHappy", nameof(SelamatScript.TropiAnimEnable), quiz.acLabelEn, quiz.acLabelId);
+        c.Wire(quiz, controllers, "SelamatMatematika", nameof(MatematikaScript.SuaraHappy), nameof(SelamatScript.TropiAnimEnable), quiz.acLabelEn, quiz.acLabelId);
     }
 }

@@ -316,7 +316,7 @@ public sealed class MatematikaScript : QuizController
     {
         bool right = pilihanJawaban[i].Value == Num.Text(hasil);
         // The grown-ups' corner counts every answer, right or wrong, against the result asked for.
-        Corner.GameExtras.Of(Store).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
+        Corner.GameServices.Of(Engine).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
         if (right)
         {
             RightAnswerCame();
@@ -338,7 +338,7 @@ public sealed class MatematikaScript : QuizController
         txtHasil.GameObject.Require<Image>().Picture = spTempat[found ? 1 : 0];
     }
 
-    private void SuaraHappy()
+    internal void SuaraHappy()
     {
         animKarakter.SetTrigger("happy");
         asVoice.PlayOneShot(acKarakter[0], 0.5f);
@@ -386,7 +386,7 @@ public sealed class MatematikaScript : QuizController
         Invoke(nameof(ToPanelUtama), 0.5f);
     }
 
-    private void ToPanelUtama()
+    internal void ToPanelUtama()
     {
         HandBackToMenu();
         ResetObject();

@@ -66,18 +66,17 @@ public static class MenghitungScene
         quiz.srPilihan = new Image[5];
         quiz.nominalJawaban = new Text[5];
         quiz.spriteBalon = a.Picture("balloon");
-        string[] handlers = { nameof(MenghitungScript.JawabanA), nameof(MenghitungScript.JawabanB), nameof(MenghitungScript.JawabanC), nameof(MenghitungScript.JawabanD), nameof(MenghitungScript.JawabanE) };
-        var slots = Choices.Row(choices, quiz, handlers, -620, 250, ChoicesY, 2.3f, 0.35f, quiz.btnPilihan, quiz.nominalJawaban, quiz.srPilihan);
+        Action[] handlers = { quiz.JawabanA, quiz.JawabanB, quiz.JawabanC, quiz.JawabanD, quiz.JawabanE };
+        var slots = Choices.Row(choices, handlers, -620, 250, ChoicesY, 2.3f, 0.35f, quiz.btnPilihan, quiz.nominalJawaban, quiz.srPilihan);
         var animPilihan = Choices.Animate(choices, slots, "jawaban_enable", "jawaban_disable", "diam", out var feedback);
         quiz.animPilihan = animPilihan;
 
-        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz, nameof(MenghitungScript.NextButtonClick));
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(820, 390, 170, 170), quiz.NextButtonClick);
         quiz.btnNext = next.Require<Button>();
         feedback.Invites(next);
-        quiz.btnNext.Shortcut = GameKey.Enter;
         quiz.btnNext.Interactable = false;
-        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz, nameof(MenghitungScript.BackClick));
-        Ui.Navigation(quiz, new[] { back }, "BackAction");
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), quiz.BackClick);
+        Ui.Navigation(new[] { back }, quiz.BackAction);
 
         var character = Ui.Picture(panel, "Karakter", "char_quiz_idle", 760, 70, 380, 380);
         StickerStars.Build(panel, 760, -255);

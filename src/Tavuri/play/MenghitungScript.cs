@@ -267,7 +267,7 @@ public sealed class MenghitungScript : QuizController
     {
         bool right = jawabanTertulis && Num.TryParse(nominalJawaban[i].Value, out var v) && v == jumlahObject;
         // The grown-ups' corner counts every answer, right or wrong, against the number asked for.
-        Corner.GameExtras.Of(Store).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
+        Corner.GameServices.Of(Engine).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
             RightAnswerCame();
@@ -289,7 +289,7 @@ public sealed class MenghitungScript : QuizController
         txtJawaban.GameObject.Require<Image>().Picture = spTempat[answer is null ? 0 : 1];
     }
 
-    private void KarakterHappy()
+    internal void KarakterHappy()
     {
         asVoice.PlayOneShot(acKarakter[0], 0.5f);
         animKarakter.SetTrigger("happy");
@@ -326,7 +326,7 @@ public sealed class MenghitungScript : QuizController
         Invoke(nameof(BackAction), 0.5f);
     }
 
-    private void BackAction()
+    internal void BackAction()
     {
         animPilihan.SetTrigger("diam");
         for (int i = 0; i < srObject.Length; i++) srObject[i].Picture = null;

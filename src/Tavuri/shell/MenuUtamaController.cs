@@ -152,29 +152,30 @@ public sealed class MenuUtamaController : Controller
     public void CloseCollection() => Press(animCollection, "close_click", nameof(CloseCollectionAction));
     public void NoClick() => Press(animExit, "no_click", nameof(NoAction));
 
-    private void BelajarAction() => Engine.LoadScene("Belajar");
-    private void BermainAction() => Engine.LoadScene("Bermain");
-    private void SettingAction() => panelSetting.SetActive(true);
-    private void CollectionAction() => panelCollection.SetActive(true);
-    private void ExitAction()
+    internal void BelajarAction() => Engine.LoadScene("Belajar");
+    internal void BermainAction() => Engine.LoadScene("Bermain");
+    internal void SettingAction() => panelSetting.SetActive(true);
+    internal void CollectionAction() => panelCollection.SetActive(true);
+
+    internal void ExitAction()
     {
         panelExit.SetActive(true);
         exitShownAt = Engine.Time;
     }
 
-    private void CloseSettingAction()
+    internal void CloseSettingAction()
     {
         panelSetting.SetActive(false);
         animUtama.SetTrigger("idle");
     }
 
-    private void CloseCollectionAction()
+    internal void CloseCollectionAction()
     {
         panelCollection.SetActive(false);
         animUtama.SetTrigger("idle");
     }
 
-    private void NoAction()
+    internal void NoAction()
     {
         panelExit.SetActive(false);
         animUtama.SetTrigger("idle");

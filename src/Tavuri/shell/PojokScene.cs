@@ -22,7 +22,7 @@ public static class PojokScene
             menu = menu, shareAndRate = shareAndRate, pojok = pojok, btnMoreGames = moreGames, btnShare = share, btnRate = rate,
             warnaPenuh = Palette.Leaf, warnaKosong = new Rgba(0.17f, 0.23f, 0.4f, 0.2f),
         };
-        Ui.Button(settingWindow, "BtnPojok", "btn_grownups", new Place(-470, -300, 130, 130), gate, nameof(GerbangScript.PojokClick)).Add(new PressAnimation());
+        Ui.Button(settingWindow, "BtnPojok", "btn_grownups", new Place(-470, -300, 130, 130), gate.PojokClick).Add(new PressAnimation());
         BuildGate(canvas, gate);
         BuildCorner(canvas, pojok);
         controllers.Add(gate);
@@ -45,8 +45,9 @@ public static class PojokScene
             gate.imgTitik[i] = dot.Require<Image>();
             gate.imgTitik[i].Color = gate.warnaKosong;
         }
-        Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate, nameof(GerbangScript.TahanClick));
-        Ui.Button(window, "BtnClose", "btn_close", new Place(460, -320, 120, 120), gate, nameof(GerbangScript.TutupClick)).Add(new PressAnimation());
+        gate.btnTahan = Ui.Button(ring, "BtnTahan", "btn_grownups", new Place(0, 0, 270, 270), gate.TahanClick);
+        gate.btnTahan.Require<Button>().Lead = true;
+        Ui.Button(window, "BtnClose", "btn_close", new Place(460, -320, 120, 120), gate.TutupClick).Add(new PressAnimation());
         panel.Add(new Animator()).Entry = PopIn("open", window);
         gate.panelGerbang = panel;
         panel.SetActive(false);
@@ -58,7 +59,7 @@ public static class PojokScene
         Ui.Backdrop(panel, "Dim", null, Palette.Dim);
         var window = Ui.Picture(panel, "Window", "panel", 0, 0, 1840, 1040, preserveAspect: false);
         pojok.txtJudul = Ui.Label(window, "Title", "", 0, -440, 1000, 100, 68, Palette.Ink);
-        Ui.Button(window, "BtnClose", "btn_close", new Place(830, -440, 120, 120), pojok, nameof(PojokScript.TutupClick)).Add(new PressAnimation());
+        Ui.Button(window, "BtnClose", "btn_close", new Place(830, -440, 120, 120), pojok.TutupClick).Add(new PressAnimation());
 
         // Right and wrong answers: one row per activity, a pair of bars per day.
         var chart = Ui.Node(window, "Grafik", -450, 0, 820, 760);
@@ -119,15 +120,16 @@ public static class PojokScene
         }
 
         // The three switches.
-        string[] handlers = { nameof(PojokScript.KataClick), nameof(PojokScript.TeksClick), nameof(PojokScript.GerbangClick) };
+        Action[] handlers = { pojok.KataClick, pojok.TeksClick, pojok.GerbangClick };
         pojok.imgSaklar = new Image[3];
         pojok.txtSaklar = new Text[3];
         for (int i = 0; i < 3; i++)
         {
             float x = -560 + i * 560;
-            var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 420, 104, 104), pojok, handlers[i]);
+            var button = Ui.Button(window, "Saklar" + i, "btn_no", new Place(x - 150, 420, 104, 104), handlers[i]);
             button.Add(new PressAnimation());
             pojok.imgSaklar[i] = button.Require<Image>();
+            if (i == 0) button.Require<Button>().Lead = true;
             pojok.txtSaklar[i] = Ui.Label(window, "SaklarText" + i, "", x + 60, 420, 300, 70, 40, Palette.Ink);
         }
         pojok.spOn = canvas.Engine.Assets.Picture("btn_yes");

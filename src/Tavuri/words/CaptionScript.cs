@@ -12,8 +12,7 @@ namespace Tavuri.Words;
 /// and at least <see cref="MinSeconds"/>, so a short word can be read. The words of one sentence that the voice says
 /// one after the other in one language (a spoken sum, "how many" and the object) join into one line; a word said in
 /// answer to a tap (the number of a right answer) always gets a line of its own, so it never lands inside a sentence
-/// being read. Two lines show at once, the earlier above. Also hands the grown-ups' figures to their file once a
-/// frame, since every scene has one.
+/// being read. Two lines show at once, the earlier above.
 /// </summary>
 public sealed class CaptionScript : Controller
 {
@@ -113,14 +112,14 @@ public sealed class CaptionScript : Controller
     }
 
     /// <summary>Whether spoken words are shown: the voice muted, or the corner's switch on.</summary>
-    public static bool Wanted(Store store) => store.GetInt(Keys.Suara) == 1 || GameExtras.Of(store).Progress.Captions;
+    public static bool Wanted(Engine engine) => engine.Store.GetInt(Keys.Suara) == 1 || GameServices.Of(engine).Progress.Captions;
 
     private void OnClip(AudioSource source, Clip clip)
     {
         var said = Phrases.Of(clip.Name);
-        if (said is null || !Wanted(Store)) return;
+        if (said is null || !Wanted(Engine)) return;
         double now = Engine.Time;
-        float length = GameExtras.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
+        float length = GameServices.BookFor(Engine)?.Length(clip.Name) ?? SpeechBook.Estimate(said);
         bool? english = Phrases.IsEnglish(clip.Name);
         var key = clip.Name.AsSpan("voice/xx/".Length);
         bool alone = _nextAlone;
@@ -206,6 +205,8 @@ public sealed class CaptionScript : Controller
         teksSebelumnya = before >= 0 ? _lines[before].Text : "";
         sampai = last >= 0 ? _lines[last].Until : 0;
         _sampaiSebelumnya = before >= 0 ? _lines[before].Until : 0;
+        // A window that sleeps while nothing moves still takes each line away on time.
+        if (last >= 0) Engine.WakeAt(before >= 0 ? Math.Min(sampai, _sampaiSebelumnya) : sampai);
         txtCaption.Value = teks;
         txtSebelumnya.Value = teksSebelumnya;
         if (last < 0)
@@ -264,7 +265,5 @@ public sealed class CaptionScript : Controller
         for (int i = _count - 1; i >= 0; i--)
             if (now >= _lines[i].Kept - 1e-9) Remove(i);
         if (changed) Show();
-        var extras = GameExtras.Of(Store);
-        extras.File?.Tick(extras.Progress, Engine.Time);
     }
 }

@@ -15,20 +15,48 @@ public sealed class GameLog : IDisposable
     private readonly List<(double Time, string Text)> _recent = new();
     private Func<double>? _clock;
 
-    public GameLog(string? filePath, bool toConsole)
+    /// <param name="prefix">Begins each line on standard error (the program's name and a colon).</param>
+    public GameLog(string? filePath, bool toConsole, string prefix = "", bool append = false)
     {
         _toConsole = toConsole;
         _filePath = filePath;
+        _prefix = prefix;
         if (filePath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            _file = OpenFresh(filePath);
+            _file = append ? OpenForAppending(filePath) : OpenFresh(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_toConsole) Error($"tavuri: cannot write the log file {filePath}: {e.Message}");
+            if (_toConsole) Error($"{_prefix}cannot write the log file {filePath}: {e.Message}");
         }
+    }
+
+    /// <summary>A log of this run's start.</summary>
+    public GameLog(LogStart start, bool toConsole, string prefix) : this(start.Path, toConsole, prefix, start.Append) { }
+
+    private readonly string _prefix;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags, int mode);
+
+    /// <summary>
+    /// The previous run's log, kept, with this run's lines after it. On Linux a link at the name is refused
+    /// (O_NOFOLLOW), so no other file is written through it.
+    /// </summary>
+    private static Stream OpenForAppending(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            const int writeOnly = 0x1, append = 0x400, noFollow = 0x20000, closeOnExec = 0x80000;
+            int fd = Open(path, writeOnly | append | noFollow | closeOnExec, 0);
+            if (fd < 0) throw new IOException($"cannot open the log (error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+            var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+            stream.Write(Encoding.UTF8.GetBytes("\n"));
+            return stream;
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     /// <summary>A log written to the given stream (tests hand in one that fails like a full disk).</summary>
@@ -36,6 +64,7 @@ public sealed class GameLog : IDisposable
 
     private GameLog(Stream file, string name, bool toConsole)
     {
+        _prefix = "";
         _toConsole = toConsole;
         _filePath = name;
         _file = file;
@@ -81,7 +110,7 @@ public sealed class GameLog : IDisposable
             double t = _clock?.Invoke() ?? 0;
             if (_recent.Count < 10_000) _recent.Add((t, line));
             if (All.Count < 10_000) All.Add(line);
-            if (toConsole) Error("tavuri: " + line);
+            if (toConsole) Error(_prefix + line);
             if (_file is null) return;
             try
             {
@@ -98,7 +127,7 @@ public sealed class GameLog : IDisposable
     {
         var file = _file;
         _file = null;
-        Error($"tavuri: the log file {_filePath} cannot be written ({e.Message}); the log goes on on standard error only");
+        Error($"{_prefix}the log file {_filePath} cannot be written ({e.Message}); the log goes on on standard error only");
         try { file?.Dispose(); }
         catch (Exception) { }
     }
@@ -122,7 +151,7 @@ public sealed class GameLog : IDisposable
             try { _file?.Dispose(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Error($"tavuri: the log file {_filePath} could not be closed ({e.Message})");
+                Error($"{_prefix}the log file {_filePath} could not be closed ({e.Message})");
             }
             _file = null;
         }

@@ -182,6 +182,10 @@ public sealed class ContrastTests
 
         public void DrawText(string text, in System.Numerics.Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Drawn.Add("text " + text);
+
+        public void DrawTextPart(string text, int start, int length, in System.Numerics.Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawFocusRing(in System.Numerics.Matrix3x2 world, System.Numerics.Vector2 size) { }
     }
 
     [Fact]

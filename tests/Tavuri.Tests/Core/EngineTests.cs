@@ -30,7 +30,7 @@ public sealed class EngineTests
                 o.Add(probe);
             })
             .Add("Two", (e, canvas) => Ui.Node(canvas, "Empty"));
-        var host = new HeadlessHost(firstScene: "One", scenes: scenes, withAssets: false);
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "One", scenes: scenes, withAssets: false);
         return (host, probe!);
     }
 
@@ -40,12 +40,39 @@ public sealed class EngineTests
         var (host, p) = World();
         using var hostScope = host;
         host.Frame();
-        p.Invoke("C", 0.3f);
-        p.Invoke("A", 0.1f);
-        p.Invoke("B", 0.1f);
+        p.Invoke(nameof(Probe.C), 0.3f);
+        p.Invoke(nameof(Probe.A), 0.1f);
+        p.Invoke(nameof(Probe.B), 0.1f);
         p.Log.Clear();
         host.Frame(1f);
         Assert.Equal(new[] { "update", "A", "B", "C" }, p.Log);
+    }
+
+    [Fact]
+    public void ACancelledCallNeverRunsAndLeavesTheOthersInOrder()
+    {
+        var (host, p) = World();
+        using var hostScope = host;
+        host.Frame();
+        var a = p.Invoke(nameof(Probe.A), 0.1f);
+        var b = p.Invoke(nameof(Probe.B), 0.1f);
+        var c = p.Invoke(nameof(Probe.C), 0.2f);
+        Assert.True(b.Pending);
+        b.Cancel();
+        Assert.False(b.Pending);
+        Assert.True(a.Pending && c.Pending);
+        p.Log.Clear();
+        host.Frame(1f);
+        Assert.Equal(new[] { "update", "A", "C" }, p.Log);
+        // A handle whose call has run, or one never scheduled, cancels nothing and says it waits for nothing.
+        var later = p.Invoke(nameof(Probe.A), 0.5f);
+        a.Cancel();
+        default(Delayed).Cancel();
+        Assert.False(a.Pending);
+        Assert.False(default(Delayed).Pending);
+        Assert.True(later.Pending);
+        host.Advance(0.6);
+        Assert.Equal(2, p.Log.Count(l => l == "A"));
     }
 
     [Fact]
@@ -54,11 +81,11 @@ public sealed class EngineTests
         var (host, p) = World();
         using var hostScope = host;
         host.Frame();
-        p.Invoke("A", 0.5f);
+        p.Invoke(nameof(Probe.A), 0.5f);
         p.Enabled = false;
         host.Advance(0.6);
         Assert.Contains("A", p.Log);
-        p.Invoke("B", 0.5f);
+        p.Invoke(nameof(Probe.B), 0.5f);
         p.Load();
         host.Frame();
         Assert.Equal("Two", host.Scene);
@@ -101,8 +128,8 @@ public sealed class EngineTests
         GameObject? lower = null, upper = null;
         var (host, p) = World((canvas, probe) =>
         {
-            lower = Ui.Button(canvas, "Lower", "x", new Place(0, 0, 200, 200), probe, "A");
-            upper = Ui.Button(canvas, "Upper", "x", new Place(0, 0, 100, 100), probe, "B");
+            lower = Ui.Button(canvas, "Lower", "x", new Place(0, 0, 200, 200), probe.A);
+            upper = Ui.Button(canvas, "Upper", "x", new Place(0, 0, 100, 100), probe.B);
         });
         using var hostScope = host;
         host.Frame();
@@ -159,11 +186,11 @@ public sealed class EngineTests
     [InlineData(1000, 1000, 0.5208333f, 0f, 218.75f)]
     public void TheCanvasFitsAnyWindowWithBars(int w, int h, float scale, float ox, float oy)
     {
-        var view = Tavuri.Platform.Raylib.RaylibHost.ViewFor(w, h);
+        var view = Letterbox.ViewFor(w, h);
         Assert.Equal(scale, view.M11, 4);
         Assert.Equal(ox, view.Translation.X, 2);
         Assert.Equal(oy, view.Translation.Y, 2);
-        var nothing = Tavuri.Platform.Raylib.RaylibHost.ViewFor(0, 0);
+        var nothing = Letterbox.ViewFor(0, 0);
         Assert.Equal(0f, nothing.M11);
     }
 }

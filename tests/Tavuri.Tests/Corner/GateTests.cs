@@ -8,11 +8,10 @@ namespace Tavuri.Tests.Corner;
 
 public sealed class GateTests
 {
-    private static HeadlessHost Menu(bool linkGate = false) => new(firstScene: "MenuUtama", setup: st =>
+    private static HeadlessHost Menu(bool linkGate = false) => new(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
     {
         st.SetString(Keys.Lang, "id");
-        GameExtras.Of(st).Progress.LinkGate = linkGate;
-    });
+    }, services: GameUnderTest.With(g => g.Progress.LinkGate = linkGate));
 
     private static GerbangScript Gate(HeadlessHost h) => h.Get<GerbangScript>();
 
@@ -137,7 +136,7 @@ public sealed class GateTests
         using var h = Menu();
         OpenGateFromSettings(h);
         h.Hold(HoldButton(h), 2.1);
-        var figures = GameExtras.Of(h.Store).Progress;
+        var figures = h.Services().Progress;
         Assert.Equal((true, false, false), (figures.Words, figures.Captions, figures.LinkGate));
         h.Press("PojokScript.KataClick");
         h.Press("PojokScript.TeksClick");

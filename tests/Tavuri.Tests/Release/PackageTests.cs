@@ -23,19 +23,19 @@ public sealed class PackageTests
     private static string ProjectVersion =>
         XDocument.Load(Path.Combine(GameProcess.RepoRoot, "src", "Tavuri", "Tavuri.csproj")).Descendants("Version").Single().Value;
 
-    private DebPackage? Package()
+    private DebPackage Package()
     {
-        Assert.True(_build.ExitCode == 0, _build.Log);
-        if (!HostTools.Have("dpkg-deb", "dpkg-shlibdeps", "convert")) return null;
+        _build.Require();
+        HostTools.Require("dpkg-deb", "dpkg-shlibdeps", "convert");
         var deb = _build.Package;
         Assert.True(deb.ExitCode == 0, deb.Log);
         return deb;
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageInstallsTheProgramItsLauncherAndTheDesktopFiles()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         Assert.Equal($"tavuri_{ProjectVersion}_amd64.deb", Path.GetFileName(deb.File));
         Assert.Equal(("tavuri", ProjectVersion, "amd64"), (deb.Field("Package"), deb.Field("Version"), deb.Field("Architecture")));
 
@@ -60,10 +60,10 @@ public sealed class PackageTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageDeclaresWhatTheProgramNeedsAtRunTime()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var depends = deb.Field("Depends").Split(',').Select(d => d.Trim().Split(' ')[0]).ToList();
         _out.WriteLine("Depends: " + deb.Field("Depends"));
         _out.WriteLine("Recommends: " + deb.Field("Recommends"));
@@ -75,20 +75,22 @@ public sealed class PackageTests
         Assert.True(int.Parse(deb.Field("Installed-Size")) > 1000, "the installed size is not counted");
     }
 
-    [Fact]
+    [SkippableFact]
     public void LintianFindsNoErrors()
     {
-        if (Package() is not { } deb || !HostTools.Have("lintian")) return;
+        HostTools.Require("lintian");
+        var deb = Package();
         var (code, output, error) = HostTools.Run("lintian", "--fail-on", "error", "--display-info", deb.File);
         _out.WriteLine(output + error);
         Assert.True(code == 0, output + error);
         Assert.DoesNotMatch(new Regex(@"^E: ", RegexOptions.Multiline), output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheMetainfoIsValidAndNamesTheDesktopEntryAndThisVersion()
     {
-        if (Package() is not { } deb || !HostTools.Have("appstreamcli")) return;
+        HostTools.Require("appstreamcli");
+        var deb = Package();
         var path = deb.Installed($"/usr/share/metainfo/{AppId}.metainfo.xml");
         var (code, output, error) = HostTools.Run("appstreamcli", "validate", "--no-net", path);
         _out.WriteLine(output + error);
@@ -103,10 +105,10 @@ public sealed class PackageTests
     }
 
     /// <summary>The menu entry starts the installed launcher, and the desktop can tie the window to it.</summary>
-    [Fact]
+    [SkippableFact]
     public void TheInstalledDesktopEntryStartsTheLauncherWithOneMainCategory()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var keys = DesktopEntry.Read(deb.Installed($"/usr/share/applications/{AppId}.desktop"));
         Assert.True(File.Exists(deb.Installed("/usr/bin/" + keys["Exec"].Split(' ')[0])), $"Exec={keys["Exec"]} is not a program the package puts on the path");
         Assert.True(File.Exists(deb.Installed($"/usr/share/icons/hicolor/256x256/apps/{keys["Icon"]}.png")), $"no icon named {keys["Icon"]}");

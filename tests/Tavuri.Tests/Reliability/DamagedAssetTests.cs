@@ -61,7 +61,7 @@ public sealed class DamagedAssetTests
     [Fact]
     public void TheAssetsAsCommittedPassTheCheck()
     {
-        Assert.Null(Tavuri.Platform.AssetCheck.FirstProblem(Path.Combine(GameProcess.RepoRoot, "assets")));
+        Assert.Null(Tavuri.Platform.AssetCheck.FirstProblem(Path.Combine(GameProcess.RepoRoot, "assets"), TavuriGame.Instance.Identity.FontName));
     }
 
     private static void Copy(string from, string to)

@@ -9,7 +9,7 @@ public sealed class MainMenuTests
 {
     private static HeadlessHost Menu(Action<Store>? setup = null)
     {
-        var host = new HeadlessHost(firstScene: "MenuUtama", setup: setup);
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: setup);
         return host;
     }
 
@@ -216,7 +216,7 @@ public sealed class MainMenuTests
     [Fact]
     public void ExactlyOneMusicPlaysAcrossSceneChangesAndTheSwitchActsOnIt()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TavuriGame.Instance);
         host.RunUntilScene("MenuUtama");
         host.Frame();
         var first = host.Engine.FindWithTag("Music")!;

@@ -25,11 +25,11 @@ public sealed class BackTapWindowTests
         { "arithmetic quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Screens))]
     public void TappingOnAndOnAtTheBackArrowNeverReachesTheExitQuestion(string screen, string[] presses)
     {
-        if (!XSession.CanRun()) return;
+        XSession.Require();
         using var dir = new TempDir();
         // For each rhythm: walk to the screen, say so, wait for the test's taps, let the last one's action and any
         // panel settle, then dump what the taps led to.
@@ -61,10 +61,10 @@ public sealed class BackTapWindowTests
         Assert.Equal(0, x.WaitForExit());
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheExitQuestionsConfirmingButtonLiesClearOfTheDoorAndTakesNoPressWhileItOpens()
     {
-        if (!XSession.CanRun()) return;
+        XSession.Require();
         using var dir = new TempDir();
         // The door is tapped, and the same finger goes on tapping there, then at the confirming button while the
         // question pops in: the game stays. A press once the question stands ends it.

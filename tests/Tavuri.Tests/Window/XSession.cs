@@ -16,19 +16,24 @@ public sealed class XSession : IDisposable
     public string Display { get; }
     public string Folder { get; }
 
-    public static bool CanRun()
+    /// <summary>Skips a test of the real mouse and keyboard where Xvfb or xdotool is not installed (in CI, fails it).</summary>
+    public static void Require()
     {
-        if (!GameProcess.CanRun()) return false;
-        if (Which("Xvfb") is not null && Which("xdotool") is not null) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Xvfb or xdotool is missing in CI");
-        Console.Error.WriteLine("window input test not run: Xvfb or xdotool is not installed");
-        return false;
+        GameProcess.RequireXvfb();
+        Needs.Tool(Which("Xvfb") is not null && Which("xdotool") is not null, "the window input tests need Xvfb and xdotool: apt-get install xvfb xdotool");
     }
 
     private static string? Which(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
 
     public XSession(string folder, string screen, string script, params string[] gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), gameArgs)
+    {
+    }
+
+    /// <param name="script">The game's script, or null for a game driven by the mouse and keyboard alone, drawn as a person sees it.</param>
+    /// <param name="environment">Further variables for the game's environment.</param>
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
     {
         Folder = folder;
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -37,12 +42,18 @@ public sealed class XSession : IDisposable
         _server.BeginErrorReadLine();
         Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
 
-        var scriptPath = Path.Combine(folder, "input.script");
-        System.IO.File.WriteAllText(scriptPath, script);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
-        foreach (var a in new[] { GameProcess.GameDll, "--script", scriptPath, "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(GameProcess.GameDll);
+        if (script is not null)
+        {
+            var scriptPath = Path.Combine(folder, "input.script");
+            System.IO.File.WriteAllText(scriptPath, script);
+            foreach (var a in new[] { "--script", scriptPath }) info.ArgumentList.Add(a);
+        }
+        foreach (var a in new[] { "--seed", "1", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment) info.Environment[key] = value;
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         _game = Process.Start(info)!;
         var err = _game.StandardError.ReadToEndAsync();

@@ -48,8 +48,7 @@ public sealed class QuizCaptionTests
     {
         s.SetString(Keys.Lang, "id");
         s.SetInt(Keys.Suara, 1);
-        GameExtras.Of(s).Book = Short;
-    });
+    }, g => g.Book = Short);
 
     /// <summary>Seconds after the quiz opened at which the right balloon is tapped; its words come at 3, 4, 5 and 6 s.</summary>
     [Theory]

@@ -1,0 +1,35 @@
+using R = Raylib_cs.Raylib;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// The loop's time. Sixty frames a second while anything needs them; a loop that fell behind starts afresh from now.
+/// Otherwise the loop sleeps until an event, the next due thing or the next frame of moving decoration
+/// (<see cref="LoopTiming"/>), and the time asleep is stepped through when it wakes. A script's run steps every frame.
+/// </summary>
+internal sealed class FrameClock(bool scripted)
+{
+    private double _next = R.GetTime(), _lastStep = R.GetTime();
+
+    /// <summary>The start of this frame's work, in raylib's seconds.</summary>
+    public double FrameStart { get; private set; }
+
+    /// <summary>Starts a frame; returns the steps that cover the game time since the last step.</summary>
+    public (int Count, float Dt) Begin()
+    {
+        FrameStart = R.GetTime();
+        return scripted ? (1, (float)Math.Min(FrameStart - _lastStep, LoopTiming.LongestStep)) : LoopTiming.Steps(FrameStart - _lastStep);
+    }
+
+    /// <summary>Ends a frame: notes its start as the last step and waits for the next frame's turn.</summary>
+    public void WaitForNext(bool everyFrame, in Stillness still, double gameTime, double ambientDraw)
+    {
+        _lastStep = FrameStart;
+        _next += LoopTiming.Frame;
+        double now = R.GetTime();
+        if (_next - now < -LoopTiming.Frame) _next = now;
+        double until = LoopTiming.SleepUntil(FrameStart, _next, everyFrame, still, gameTime, ambientDraw);
+        if (until > now) WindowEvents.Wait(until - now);
+        if (until > _next) _next = R.GetTime();
+    }
+}

@@ -1,0 +1,113 @@
+using Raylib_cs;
+using R = Raylib_cs.Raylib;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// The game's window: opened at the size asked for or remembered, switched to and from full screen, and the size it
+/// had outside full screen remembered for the next start.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly DurableFile _file;
+    private int _windowedWidth, _windowedHeight;
+    private bool _fullscreenSeen;
+
+    private GameWindow(DurableFile file, int width, int height)
+    {
+        _file = file;
+        _windowedWidth = width;
+        _windowedHeight = height;
+    }
+
+    /// <summary>Whether the window is in full screen now: a borderless window as large as the monitor.</summary>
+    public static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
+
+    /// <summary>Whether the window is minimised or has no size: the game waits.</summary>
+    public static bool Minimised => R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
+
+    /// <summary>
+    /// Opens the window, or returns null when none could open. The size given on the command line wins over the one
+    /// remembered in <paramref name="folder"/>; either is fitted to the screen before the window is made (a window
+    /// made at 16000x16000 costs gigabytes before it could be made smaller).
+    /// </summary>
+    public static GameWindow? Open(WindowOptions options, string folder, GameIdentity game, GameLog log, DisplayProbe probe, out bool fullscreen)
+    {
+        var remembered = options.SizeGiven ? null : WindowSettings.Load(folder, game.WindowFileName, log);
+        var (width, height) = ScreenSize.Fit(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, ScreenSize.Query());
+        fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
+
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always run: a minimised window keeps its loop (raylib would otherwise block in its event wait), so a logout
+        // or a signal is acted on at once; the loop pauses the game itself while minimised.
+        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        R.InitWindow(width, height, game.Name);
+        probe.Release();
+        if (!R.IsWindowReady()) return null;
+        // A size remembered from a larger screen (or asked for) would put the window's edges out of reach.
+        int monitor = R.GetCurrentMonitor(), screenWidth = R.GetMonitorWidth(monitor), screenHeight = R.GetMonitorHeight(monitor);
+        if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+        {
+            width = Math.Min(width, screenWidth);
+            height = Math.Min(height, screenHeight);
+            R.SetWindowSize(width, height);
+        }
+        return new GameWindow(new DurableFile(Path.Combine(folder, game.WindowFileName), "the window size", log), width, height);
+    }
+
+    /// <summary>The window's settings once it is open: its smallest size, no exit key, full screen if asked, its icon.</summary>
+    public void Prepare(bool fullscreen, AssetCatalog assets)
+    {
+        R.SetWindowMinSize(320, 180);
+        R.SetExitKey(KeyboardKey.Null);
+        // The loop keeps its own time: a frame that draws nothing must not wait on raylib's clock.
+        R.SetTargetFPS(0);
+        if (fullscreen) R.ToggleBorderlessWindowed();
+        SetIcon(assets);
+    }
+
+    /// <summary>Once a frame: F11 switches full screen; the size outside full screen is noted.</summary>
+    public void Track(List<KeyboardKey> keysDown)
+    {
+        // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
+        if (keysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+        _fullscreenSeen = FullScreen;
+        if (!Minimised && !_fullscreenSeen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
+        {
+            _windowedWidth = R.GetScreenWidth();
+            _windowedHeight = R.GetScreenHeight();
+        }
+    }
+
+    /// <summary>Remembers the last size the window had outside full screen, and whether it is in full screen now; waits for the disk a few seconds at most.</summary>
+    public void Remember(GameLog log)
+    {
+        Hand(FullScreen);
+        if (!_file.Flush(SettingsFile.ExitWait)) log.Write("the window size could not be remembered in time");
+    }
+
+    /// <summary>
+    /// The same from what was last seen, without asking the window, waiting at most <paramref name="limit"/>: for
+    /// when the display has gone away.
+    /// </summary>
+    public void RememberLastSeen(TimeSpan limit)
+    {
+        Hand(_fullscreenSeen);
+        _file.Flush(limit);
+    }
+
+    private void Hand(bool fullscreen) => _file.HandOff(new WindowSettings(_windowedWidth, _windowedHeight, fullscreen).Bytes());
+
+    public void Dispose() => _file.Dispose();
+
+    private static void SetIcon(AssetCatalog assets)
+    {
+        var icon = assets.Picture("app_icon");
+        if (icon.Path is null) return;
+        var image = R.LoadImage(icon.Path);
+        if (image.Width == 0) return;
+        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        R.SetWindowIcon(image);
+        R.UnloadImage(image);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Tavuri.Platform.Raylib;
+
+/// <summary>
+/// Termination signals (a logout, Ctrl+C in a terminal, a kill), turned into a normal exit so the settings and the
+/// window size reach the disk, the way closing the window does.
+/// </summary>
+internal sealed class StopSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private volatile bool _requested;
+    private long _firstAt;
+
+    /// <summary>The exit writes for a few seconds at most; a second signal within them does not cut it short.</summary>
+    private const long GraceMs = 5000;
+
+    public StopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // The first asks for a normal exit. A second one soon after (a session that signals twice) lets
+                    // that exit finish writing; only one that comes once the exit has had its time ends the game at once.
+                    long now = Environment.TickCount64;
+                    if (!_requested) _firstAt = now;
+                    context.Cancel = !_requested || now - _firstAt < GraceMs;
+                    _requested = true;
+                    WindowEvents.WakeUp();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public bool Requested => _requested;
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+    }
+}
