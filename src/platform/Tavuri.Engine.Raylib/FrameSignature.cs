@@ -33,6 +33,25 @@ internal sealed class FrameSignature : IRenderer
         public Vector2 A, B, C;
         public Rgba Colour;
         public bool Ambient;
+        // Drawn beyond its box (a text's width is not known here, a ring reaches out): a change redraws everything.
+        public bool Spills;
+    }
+
+    private Vector2 _dirtyMin, _dirtyMax;
+    private bool _dirtyAll;
+
+    /// <summary>
+    /// After <see cref="Compare"/>: the part of the window, in window pixels, that covers everything that differs
+    /// from the frame last drawn, however little, or null when only a whole redraw will do.
+    /// </summary>
+    public (float X, float Y, float Width, float Height)? Dirty =>
+        _dirtyAll || _dirtyMax.X < _dirtyMin.X ? null : (_dirtyMin.X, _dirtyMin.Y, _dirtyMax.X - _dirtyMin.X, _dirtyMax.Y - _dirtyMin.Y);
+
+    private void Spread(in Item a)
+    {
+        var d = a.A + a.B - a.C;
+        _dirtyMin = Vector2.Min(_dirtyMin, Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d)));
+        _dirtyMax = Vector2.Max(_dirtyMax, Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d)));
     }
 
     private Item[] _now = new Item[256], _drawn = new Item[256];
@@ -45,22 +64,38 @@ internal sealed class FrameSignature : IRenderer
     /// <summary>How this frame differs from the last one marked drawn.</summary>
     public FrameChange Compare()
     {
+        _dirtyMin = new Vector2(float.MaxValue);
+        _dirtyMax = new Vector2(float.MinValue);
+        _dirtyAll = true;
         if (_count != _drawnCount) return FrameChange.New;
+        _dirtyAll = false;
         var change = FrameChange.None;
         for (int i = 0; i < _count; i++)
         {
             ref var a = ref _now[i];
             ref var b = ref _drawn[i];
-            if (a.Id != b.Id)
+            bool differs = a.Id != b.Id;
+            if (differs)
             {
                 // Decoration swapping its picture (a blink) is a change of decoration, not something new.
-                if (!(a.Ambient && b.Ambient)) return FrameChange.New;
+                if (!(a.Ambient && b.Ambient))
+                {
+                    _dirtyAll = true;
+                    return FrameChange.New;
+                }
                 change = FrameChange.Fast;
             }
-            if (change == FrameChange.Fast) continue;
             float move = MathF.Max(Vector2.Distance(a.A, b.A), MathF.Max(Vector2.Distance(a.B, b.B), Vector2.Distance(a.C, b.C)));
             float fade = MathF.Max(MathF.Max(MathF.Abs(a.Colour.R - b.Colour.R), MathF.Abs(a.Colour.G - b.Colour.G)),
                 MathF.Max(MathF.Abs(a.Colour.B - b.Colour.B), MathF.Abs(a.Colour.A - b.Colour.A)));
+            // Whatever differs at all is redrawn with the frame, so nothing creeps away from what the window shows.
+            if (differs || move > 0.001f || fade > 0)
+            {
+                if (a.Spills || b.Spills) _dirtyAll = true;
+                Spread(a);
+                Spread(b);
+            }
+            if (change == FrameChange.Fast) continue;
             if (move >= FastMove || fade >= 0.125f) change = FrameChange.Fast;
             else if (move >= NoMove || fade >= 1 / 128f) change = FrameChange.Slow;
         }
@@ -75,7 +110,7 @@ internal sealed class FrameSignature : IRenderer
         _drawnCount = _count;
     }
 
-    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false)
+    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
@@ -87,6 +122,7 @@ internal sealed class FrameSignature : IRenderer
             C = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m),
             Colour = colour,
             Ambient = ambient,
+            Spills = spills,
         };
     }
 
@@ -100,11 +136,11 @@ internal sealed class FrameSignature : IRenderer
         => Add(name.GetHashCode(), world, size, tint);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour);
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour, spills: true);
 
     // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, new Vector2(fontSize, fontSize), colour);
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, new Vector2(fontSize, fontSize), colour, spills: true);
 
-    public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White);
+    public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White, spills: true);
 }

@@ -96,6 +96,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            frame.Dispose();
             window.Remember(log);
         }
         return runner?.ExitCode ?? 0;

@@ -8,12 +8,21 @@ namespace Tavuri.Platform.Raylib;
 /// The window's part of a frame: the mouse and keys in, and the canvas drawn letterboxed into the window when the
 /// frame shows something new (raylib's events are read either way).
 /// </summary>
-internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, GameLog log, bool drawEveryFrame) : IFrameIO
+internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, GameLog log, bool drawEveryFrame) : IFrameIO, IDisposable
 {
+    public void Dispose() => _composed.Dispose();
+
     /// <summary>What shows in the bars and behind the canvas.</summary>
     public static readonly Color Background = new(20, 24, 48, 255);
 
     private readonly FrameSignature _signature = new();
+    private readonly ComposedFrame _composed = new();
+    private bool _fontsArrived;
+    private Engine? _engine;
+    private Action? _renderAction;
+
+    // Made once: a new delegate each frame would be garbage.
+    private Action _render => _renderAction ??= () => _engine!.Render(renderer);
     private readonly DrawPacer _pacer = new();
     private bool _firstFrameDrawn, _input;
 
@@ -64,7 +73,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             _signature.Reset();
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
-            bool fontsArrived = renderer.FontsArrived();
+            bool fontsArrived = _fontsArrived = renderer.FontsArrived();
             Still = engine.Stillness();
             Change = _signature.Compare();
             Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || fontsArrived;
@@ -75,14 +84,14 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             return;
         }
         _signature.MarkDrawn();
-        R.BeginDrawing();
-        R.ClearBackground(Background);
+        // Only what changed is drawn again into the kept picture; something new, new fonts or a picture of the
+        // window redraw it whole.
+        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _fontsArrived;
         renderer.View = View;
-        // Nothing drifts into the bars: drawing stops at the canvas's edges.
-        R.BeginScissorMode((int)MathF.Round(View.M31), (int)MathF.Round(View.M32),
-            (int)MathF.Round(Engine.CanvasWidth * View.M11), (int)MathF.Round(Engine.CanvasHeight * View.M22));
-        engine.Render(renderer);
-        R.EndScissorMode();
+        _engine = engine;
+        _composed.Compose(whole ? null : _signature.Dirty, View, Background, _render);
+        R.BeginDrawing();
+        _composed.Show();
         if (ShotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
