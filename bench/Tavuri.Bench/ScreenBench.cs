@@ -35,7 +35,7 @@ internal static class ScreenBench
         new("grown-ups' corner", ["GerbangScript.PojokClick"], 1, 8, Special: "hold-gate"),
     };
 
-    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest);
+    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest, double Redrawn = double.NaN);
 
     public static int Run(string[] args)
     {
@@ -76,8 +76,8 @@ internal static class ScreenBench
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
             var results = WalkGame(path, display, pulse, work.Path, out double peak, out double rssEnd);
-            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
             Console.WriteLine($"peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
         }
@@ -85,7 +85,7 @@ internal static class ScreenBench
     }
 
     private static string Row(Result r) => string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {(double.IsNaN(r.Longest) ? "-" : r.Longest.ToString("0.0", CultureInfo.InvariantCulture))} |");
+        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {(double.IsNaN(r.Longest) ? "-" : r.Longest.ToString("0.0", CultureInfo.InvariantCulture))} | {(double.IsNaN(r.Redrawn) ? "-" : r.Redrawn.ToString("0.00", CultureInfo.InvariantCulture))} |");
 
     private static Process Start(string path, IEnumerable<string> args, StartBench.Display display, StartBench.Pulse? pulse, string work, string? trace)
     {
@@ -171,7 +171,9 @@ internal static class ScreenBench
                 var frames = Lines(trace).Skip(from).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToList();
                 double stepped = frames.Sum(l => Field(l, "steps=")), drawn = frames.Count(l => l.Contains(" drawn=1", StringComparison.Ordinal));
                 double longest = frames.Count == 0 ? double.NaN : frames.Max(l => Field(l, "work="));
-                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest));
+                var drawnLines = frames.Where(l => l.Contains(" drawn=1", StringComparison.Ordinal)).ToList();
+                double redrawn = drawnLines.Count == 0 ? double.NaN : drawnLines.Average(l => Field(l, "redrawn="));
+                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest, redrawn));
                 Console.WriteLine("  " + Row(results[^1]));
             }
             peak = StartBench.Status(p.Id, "VmHWM:");

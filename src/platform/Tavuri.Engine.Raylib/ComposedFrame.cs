@@ -29,28 +29,37 @@ internal sealed class ComposedFrame : IDisposable
     /// Draws the frame into the kept picture: within <paramref name="changed"/> only (window pixels), or the whole
     /// canvas when it is null; nothing outside the canvas, so the bars stay plain.
     /// </summary>
-    public void Compose((float X, float Y, float Width, float Height)? changed, in Matrix3x2 view, Color background, Action draw)
+    /// <summary>The share of the window the last frame redrew, for the frame trace.</summary>
+    public float Redrawn { get; private set; }
+
+    public void Compose(FrameSignature changed, bool whole, in Matrix3x2 view, Color background, Action draw)
+    {
+        Redrawn = 0;
+        R.BeginTextureMode(_target);
+        int parts = whole ? -1 : changed.DirtyParts;
+        if (parts < 0)
+        {
+            R.ClearBackground(background);
+            Redraw((0, 0, float.MaxValue / 4, float.MaxValue / 4), view, background, draw);
+        }
+        for (int i = 0; i < parts; i++) Redraw(changed.Part(i), view, background, draw);
+        R.EndTextureMode();
+    }
+
+    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, Action draw)
     {
         float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
         float right = left + MathF.Round(Engine.CanvasWidth * view.M11), bottom = top + MathF.Round(Engine.CanvasHeight * view.M22);
-        R.BeginTextureMode(_target);
-        if (changed is null) R.ClearBackground(background);
-        else
-        {
-            var c = changed.Value;
-            left = MathF.Max(left, MathF.Floor(c.X) - Margin);
-            top = MathF.Max(top, MathF.Floor(c.Y) - Margin);
-            right = MathF.Min(right, MathF.Ceiling(c.X + c.Width) + Margin);
-            bottom = MathF.Min(bottom, MathF.Ceiling(c.Y + c.Height) + Margin);
-        }
-        if (right > left && bottom > top)
-        {
-            R.BeginScissorMode((int)left, (int)top, (int)(right - left), (int)(bottom - top));
-            if (changed is not null) R.ClearBackground(background);
-            draw();
-            R.EndScissorMode();
-        }
-        R.EndTextureMode();
+        left = MathF.Max(left, MathF.Floor(c.X) - Margin);
+        top = MathF.Max(top, MathF.Floor(c.Y) - Margin);
+        right = MathF.Min(right, MathF.Ceiling(c.X + c.Width) + Margin);
+        bottom = MathF.Min(bottom, MathF.Ceiling(c.Y + c.Height) + Margin);
+        if (right <= left || bottom <= top) return;
+        Redrawn += (right - left) * (bottom - top) / ((float)_target.Texture.Width * _target.Texture.Height);
+        R.BeginScissorMode((int)left, (int)top, (int)(right - left), (int)(bottom - top));
+        R.ClearBackground(background);
+        draw();
+        R.EndScissorMode();
     }
 
     /// <summary>Copies the kept picture to the window as it is: its colours, not blended with what was there.</summary>

@@ -37,21 +37,67 @@ internal sealed class FrameSignature : IRenderer
         public bool Spills;
     }
 
-    private Vector2 _dirtyMin, _dirtyMax;
+    /// <summary>At most this many separate parts are redrawn; more are joined into one.</summary>
+    public const int MostParts = 8;
+
+    private readonly (Vector2 Min, Vector2 Max)[] _parts = new (Vector2, Vector2)[MostParts];
+    private int _partCount;
     private bool _dirtyAll;
 
     /// <summary>
-    /// After <see cref="Compare"/>: the part of the window, in window pixels, that covers everything that differs
-    /// from the frame last drawn, however little, or null when only a whole redraw will do.
+    /// After <see cref="Compare"/>: how many parts of the window cover everything that differs from the frame last
+    /// drawn, however little (see <see cref="Part"/>), or -1 when only a whole redraw will do.
     /// </summary>
-    public (float X, float Y, float Width, float Height)? Dirty =>
-        _dirtyAll || _dirtyMax.X < _dirtyMin.X ? null : (_dirtyMin.X, _dirtyMin.Y, _dirtyMax.X - _dirtyMin.X, _dirtyMax.Y - _dirtyMin.Y);
+    public int DirtyParts => _dirtyAll ? -1 : _partCount;
+
+    /// <summary>One of the parts to redraw, in window pixels.</summary>
+    public (float X, float Y, float Width, float Height) Part(int i)
+    {
+        var (min, max) = _parts[i];
+        return (min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>All parts to redraw as one box, or null for a whole redraw (an empty box when nothing differs).</summary>
+    public (float X, float Y, float Width, float Height)? Dirty
+    {
+        get
+        {
+            if (_dirtyAll) return null;
+            if (_partCount == 0) return (0, 0, 0, 0);
+            var (min, max) = _parts[0];
+            for (int i = 1; i < _partCount; i++)
+            {
+                min = Vector2.Min(min, _parts[i].Min);
+                max = Vector2.Max(max, _parts[i].Max);
+            }
+            return (min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
 
     private void Spread(in Item a)
     {
         var d = a.A + a.B - a.C;
-        _dirtyMin = Vector2.Min(_dirtyMin, Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d)));
-        _dirtyMax = Vector2.Max(_dirtyMax, Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d)));
+        var min = Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d));
+        var max = Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d));
+        // A box that touches a part joins it; the grown part may then touch others.
+        for (int i = 0; i < _partCount; i++)
+        {
+            if (min.X > _parts[i].Max.X + 8 || max.X < _parts[i].Min.X - 8 || min.Y > _parts[i].Max.Y + 8 || max.Y < _parts[i].Min.Y - 8) continue;
+            min = Vector2.Min(min, _parts[i].Min);
+            max = Vector2.Max(max, _parts[i].Max);
+            _parts[i] = _parts[--_partCount];
+            i = -1;
+        }
+        if (_partCount == MostParts)
+        {
+            for (int i = 0; i < _partCount; i++)
+            {
+                min = Vector2.Min(min, _parts[i].Min);
+                max = Vector2.Max(max, _parts[i].Max);
+            }
+            _partCount = 0;
+        }
+        _parts[_partCount++] = (min, max);
     }
 
     private Item[] _now = new Item[256], _drawn = new Item[256];
@@ -64,8 +110,7 @@ internal sealed class FrameSignature : IRenderer
     /// <summary>How this frame differs from the last one marked drawn.</summary>
     public FrameChange Compare()
     {
-        _dirtyMin = new Vector2(float.MaxValue);
-        _dirtyMax = new Vector2(float.MinValue);
+        _partCount = 0;
         _dirtyAll = true;
         if (_count != _drawnCount) return FrameChange.New;
         _dirtyAll = false;
@@ -136,11 +181,28 @@ internal sealed class FrameSignature : IRenderer
         => Add(name.GetHashCode(), world, size, tint);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour, spills: true);
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
 
     // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, new Vector2(fontSize, fontSize), colour, spills: true);
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
+
+    /// <summary>
+    /// A box sure to hold a text centred on its object: no letter is wider than four fifths of the font size, and a
+    /// text is never wider than the width it is fitted to.
+    /// </summary>
+    private static Vector2 TextBox(string text, float fontSize, float outlineWidth, float maxWidth)
+    {
+        int lines = 1, longest = 0, run = 0;
+        foreach (char c in text)
+        {
+            if (c == '\n') { lines++; run = 0; continue; }
+            longest = Math.Max(longest, ++run);
+        }
+        float width = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
+        if (maxWidth > 0) width = Math.Min(width, maxWidth + fontSize + 2 * outlineWidth);
+        return new Vector2(width, lines * fontSize * 1.5f + 2 * outlineWidth);
+    }
 
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White, spills: true);
 }

@@ -32,6 +32,9 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     /// <summary>Set when the window comes back from being minimised: its next frame is drawn.</summary>
     public bool Restored;
 
+    /// <summary>The share of the window this frame redrew.</summary>
+    public float Redrawn => Drawn ? _composed.Redrawn : 0;
+
     /// <summary>Whether this frame was drawn.</summary>
     public bool Drawn { get; private set; }
 
@@ -89,7 +92,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _fontsArrived;
         renderer.View = View;
         _engine = engine;
-        _composed.Compose(whole ? null : _signature.Dirty, View, Background, _render);
+        _composed.Compose(_signature, whole, View, Background, _render);
         R.BeginDrawing();
         _composed.Show();
         if (ShotPath is not null)

@@ -80,6 +80,43 @@ public sealed class DrawPacingTests
     }
 
     [Fact]
+    public void WhatIsRedrawnCoversEveryPictureThatDiffersWhereItWasAndWhereItIs()
+    {
+        var s = new FrameSignature();
+        void Frame(float cloudX, float sunX, float textX = 960)
+        {
+            s.Reset();
+            s.DrawPicture(Cloud, Matrix3x2.CreateTranslation(cloudX, 100), new Vector2(300, 180), new Rgba(1, 1, 1, 1), 1, true);
+            s.DrawPicture(Sun, Matrix3x2.CreateTranslation(sunX, 300), new Vector2(200, 200), new Rgba(1, 1, 1, 1), 1, true);
+            s.DrawText("5", Matrix3x2.CreateTranslation(textX, 540), 80, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+        }
+        Frame(100, 900);
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.Null(s.Dirty);
+        s.MarkDrawn();
+
+        // The cloud moves 20 px: its old and new boxes, nothing of the sun or the text.
+        Frame(120, 900);
+        s.Compare();
+        Assert.Equal((-50f, 10f, 320f, 180f), s.Dirty);
+        Assert.Equal(1, s.DirtyParts);
+        // A drift too small to draw for is still redrawn when something else is: the sun's tenth of a pixel.
+        Frame(120, 900.1f);
+        s.Compare();
+        var d = s.Dirty!.Value;
+        Assert.True(d.X <= 799.9f && d.X + d.Width >= 1000.1f && d.Y <= 200 && d.Y + d.Height >= 400, $"{d}");
+        // A text is redrawn as wide as its letters could reach (here one letter of 80 px, beside where it was).
+        Frame(100, 900, textX: 970);
+        s.Compare();
+        d = s.Dirty!.Value;
+        Assert.True(d.X <= 960 - 60 && d.X + d.Width >= 970 + 60 && d.Y <= 540 - 50 && d.Y + d.Height >= 540 + 50, $"{d}");
+        // Nothing differs: nothing to redraw.
+        Frame(100, 900);
+        Assert.Equal(FrameChange.None, s.Compare());
+        Assert.Equal((0f, 0f, 0f, 0f), s.Dirty);
+    }
+
+    [Fact]
     public void ASlowDriftIsComparedWithTheLastDrawnFrameSoItAddsUpToAMove()
     {
         var s = new FrameSignature();
