@@ -65,12 +65,13 @@ internal sealed class ComposedFrame : IDisposable
     /// <summary>Copies the kept picture to the window as it is: its colours, not blended with what was there.</summary>
     public void Show()
     {
-        const int one = 1, zero = 0, add = 0x8006;
-        Rlgl.SetBlendFactors(one, zero, add);
-        R.BeginBlendMode(BlendMode.Custom);
+        // Without blending the copy is a plain copy, the cheapest thing the renderer can do with a window of pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var texture = _target.Texture;
         R.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
-        R.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -4,7 +4,7 @@ namespace Tavuri.Platform.Raylib;
 /// Decides, every frame, whether the window draws it. The game itself steps through every frame's time whatever is
 /// drawn, so its time and timers never depend on this. An unchanged screen is not drawn again. A tap or a key is
 /// drawn at once, and every change for a second after it; so is whatever appears, goes or changes its picture or text.
-/// While something that matters moves, fast changes are drawn at once and slow ones a dozen times a second. Decoration
+/// While something that matters moves, fast changes are drawn thirty times a second and slow ones a dozen. Decoration
 /// alone (an idle bob, a cloud, a blink) is drawn a few times a second, and not at all after a while without input.
 /// Drawing is what costs an old laptop's processor, above all without a graphics driver.
 /// </summary>
@@ -12,6 +12,9 @@ internal sealed class DrawPacer
 {
     /// <summary>The wait between two drawn frames of a slow change while something that matters moves.</summary>
     public const double SlowInterval = 1 / 12.0;
+
+    /// <summary>The wait between two drawn frames of a fast change nobody just asked for (a tutorial's looping hand).</summary>
+    public const double MotionInterval = 1 / 30.0;
 
     /// <summary>How long after a tap or a key every change is drawn at once.</summary>
     public const double Lively = 1.0;
@@ -32,7 +35,7 @@ internal sealed class DrawPacer
         double since = now - _drawn;
         bool draw = input || change == FrameChange.New
             || (change != FrameChange.None && (now - _input < Lively || (busy
-                ? change == FrameChange.Fast || since >= SlowInterval - 0.002
+                ? since >= (change == FrameChange.Fast ? MotionInterval : SlowInterval) - 0.002
                 : now - _input < AmbientRest && since >= AmbientInterval - 0.002)));
         if (draw) _drawn = now;
         return draw;

@@ -194,11 +194,11 @@ public sealed class DrawPacingTests
     }
 
     [Fact]
-    public void WhileSomethingThatMattersMovesFastChangesAreDrawnAtOnceAndSlowOnesADozenTimesASecond()
+    public void WhileSomethingThatMattersMovesFastChangesAreDrawnThirtyTimesASecondAndSlowOnesADozen()
     {
         int from = 120;
-        var fast = Drawn(from + 120, _ => FrameChange.Fast, _ => false, _ => true);
-        Assert.Equal(Enumerable.Range(from, 121), fast.Where(f => f >= from));
+        var fast = Drawn(from + 120, _ => FrameChange.Fast, _ => false, _ => true).Count(f => f >= from);
+        Assert.InRange(fast, 2 / DrawPacer.MotionInterval - 1, 2 / DrawPacer.MotionInterval + 1);
         var slow = Drawn(from + 120, _ => FrameChange.Slow, _ => false, _ => true).Count(f => f >= from);
         Assert.InRange(slow, 2 / DrawPacer.SlowInterval - 1, 2 / DrawPacer.SlowInterval + 1);
     }
