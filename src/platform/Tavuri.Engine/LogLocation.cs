@@ -2,8 +2,9 @@ namespace Tavuri.Platform;
 
 /// <summary>
 /// Where the log of a run goes: with a data folder chosen (--data-dir or TAVURI_DATA_DIR) beside the settings in it,
-/// else where the desktop keeps state ($XDG_STATE_HOME/tavuri, by default ~/.local/state/tavuri). The log of the run
-/// before is kept beside it as tavuri.log.1, so a parent can send both after a problem.
+/// else where the desktop keeps state (on Linux $XDG_STATE_HOME/tavuri, by default ~/.local/state/tavuri; Windows and
+/// macOS have their own place, see <see cref="DesktopFolders"/>). The log of the run before is kept beside it as
+/// tavuri.log.1, so a parent can send both after a problem.
 /// </summary>
 public static class LogLocation
 {
@@ -14,6 +15,7 @@ public static class LogLocation
     {
         if (!string.IsNullOrEmpty(dataDirOption) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVURI_DATA_DIR")))
             return SettingsFile.DataFolder(dataDirOption);
+        if (DesktopFolders.Logs() is { } desktop) return desktop;
         // A relative XDG_STATE_HOME is invalid and ignored, as the base directory rules say.
         var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
         if (!string.IsNullOrEmpty(state) && Path.IsPathFullyQualified(state)) return Path.Combine(state, "tavuri");

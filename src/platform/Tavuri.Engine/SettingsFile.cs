@@ -323,7 +323,8 @@ public sealed class SettingsFile : IDisposable
     }
 
     /// <summary>
-    /// The data folder: the option, then TAVURI_DATA_DIR, then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.
+    /// The data folder: the option, then TAVURI_DATA_DIR, then Windows' and macOS' own place (<see cref="DesktopFolders"/>),
+    /// then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.
     /// A relative XDG_DATA_HOME is ignored, as the XDG rules ask, and so is an empty or relative HOME (the account's
     /// home folder is used instead), so the settings never land in whatever folder the game was started from.
     /// </summary>
@@ -334,6 +335,7 @@ public sealed class SettingsFile : IDisposable
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
         var env = environment("TAVURI_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        if (DesktopFolders.Data(DesktopFolders.Current, Environment.GetFolderPath, environment) is { } desktop) return desktop;
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "tavuri");
         return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", "tavuri");
