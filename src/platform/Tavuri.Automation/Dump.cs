@@ -132,6 +132,15 @@ public static class Dump
         w.WriteNumberValue(Math.Round(o.LocalPosition.X, 3));
         w.WriteNumberValue(Math.Round(o.LocalPosition.Y, 3));
         w.WriteEndArray();
+        // Where it is on the canvas and how large, for tests that read the window's pixels under an object.
+        w.WriteStartArray("centre");
+        w.WriteNumberValue(Math.Round(o.WorldCentre.X, 2));
+        w.WriteNumberValue(Math.Round(o.WorldCentre.Y, 2));
+        w.WriteEndArray();
+        w.WriteStartArray("size");
+        w.WriteNumberValue(Math.Round(o.Size.X, 2));
+        w.WriteNumberValue(Math.Round(o.Size.Y, 2));
+        w.WriteEndArray();
         w.WriteStartArray("scale");
         w.WriteNumberValue(Math.Round(o.LocalScale.X, 4));
         w.WriteNumberValue(Math.Round(o.LocalScale.Y, 4));

@@ -53,7 +53,7 @@ public sealed class RaylibHost
             KeptFiles.FlushAll(_start.Kept, limit);
             window.RememberLastSeen(limit);
         });
-        window.Prepare(fullscreen, _start.Assets);
+        window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
         if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");

@@ -18,10 +18,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int RegularBase = 72, RegularSpread = 10;
     private const int BoldBase = 128, BoldSpread = 16;
 
+    // Small texts (a grid of numbers, a legend, in a small window) come from atlases made near their size: drawn
+    // from the large ones, shrunk four to eight times through averaged smaller levels, the thin strokes of a 7 or
+    // a 2 fade out. Texts up to SmallUpTo pixels high on screen use them, read at full detail.
+    private const int SmallBase = 20, SmallSpread = 4;
+    private const float SmallUpTo = 30f;
+
     private SdfFont? _regular;
     private SdfFont? _bold;
+    private SdfFont? _small;
+    private SdfFont? _smallBold;
     private readonly SdfText? _shader;
-    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold)>? _building;
+    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold, SdfFont.Data? Small, SdfFont.Data? SmallBold)>? _building;
     private TimeSpan _buildTime;
     private readonly Font _fallback;
     private readonly GameLog _log;
@@ -54,12 +62,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var regular = Task.Run(() => SdfFont.Build(fontPath, RegularBase, RegularSpread, codepoints.ToArray()));
         var bold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, BoldBase, BoldSpread, ascii));
-        _building = Task.WhenAll(regular, bold).ContinueWith(t =>
+        var small = Task.Run(() => SdfFont.Build(fontPath, SmallBase, SmallSpread, codepoints.ToArray()));
+        var smallBold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, SmallBase, SmallSpread, ascii));
+        _building = Task.WhenAll(regular, bold, small, smallBold).ContinueWith(t =>
         {
             _buildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-            return (regular.IsCompletedSuccessfully ? regular.Result : null, bold.IsCompletedSuccessfully ? bold.Result : null);
+            return (Done(regular), Done(bold), Done(small), Done(smallBold));
         }, TaskScheduler.Default);
     }
+
+    private static SdfFont.Data? Done(Task<SdfFont.Data?> t) => t.IsCompletedSuccessfully ? t.Result : null;
 
     /// <summary>True once, in the frame the fonts made beside the game were taken (texts show from then on).</summary>
     public bool FontsArrived()
@@ -74,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_building is null) return true;
         if (!_building.IsCompleted) return false;
-        var (regular, bold) = _building.Result;
+        var (regular, bold, small, smallBold) = _building.Result;
         _building = null;
         if (regular is not null) _regular = SdfFont.Upload(regular);
         if (_regular is null)
@@ -83,6 +95,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return true;
         }
         if (bold is not null) _bold = SdfFont.Upload(bold);
+        if (small is not null) _small = SdfFont.Upload(small, smooth: false);
+        if (smallBold is not null) _smallBold = SdfFont.Upload(smallBold, smooth: false);
         if (_bold is null) _log.Write("warning: the bold font is missing; numbers are drawn in the regular face");
         _log.Write($"fonts ready {_buildTime.TotalMilliseconds:0} ms after the window opened");
         return true;
@@ -114,8 +128,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The two distance-field atlases with their mipmaps, in bytes (one a pixel).</summary>
-    internal long FontBytes => (_regular is null ? 0 : (long)_regular.Font.Texture.Width * _regular.Font.Texture.Height * 4 / 3)
-        + (_bold is null ? 0 : (long)_bold.Font.Texture.Width * _bold.Font.Texture.Height * 4 / 3);
+    internal long FontBytes => Bytes(_regular) + Bytes(_bold) + Bytes(_small) + Bytes(_smallBold);
+
+    private static long Bytes(SdfFont? face) => face is null ? 0 : (long)face.Font.Texture.Width * face.Font.Texture.Height * 4 / 3;
+
+    /// <summary>The face a text is drawn in: its weight, from the small atlas when it is small on screen.</summary>
+    private SdfFont? Face(bool bold, float screenSize)
+    {
+        bool small = screenSize <= SmallUpTo;
+        if (bold && _bold is not null) return small && _smallBold is not null ? _smallBold : _bold;
+        return small && _small is not null ? _small : _regular;
+    }
 
     private sealed class Loaded
     {
@@ -261,7 +284,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !FontsReady()) return;
-        var face = bold && _bold is not null ? _bold : _regular;
+        var face = Face(bold, fs);
         var bytes = Utf8(text);
         if (face is null || _shader is null)
         {
@@ -280,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !FontsReady()) return;
-        var face = bold && _bold is not null ? _bold : _regular;
+        var face = Face(bold, fs);
         var font = face?.Font ?? _fallback;
         var bytes = Utf8(text);
         int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
@@ -355,6 +378,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var l in _loaded) if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
         _regular?.Dispose();
         _bold?.Dispose();
+        _small?.Dispose();
+        _smallBold?.Dispose();
         _shader?.Dispose();
     }
 }
