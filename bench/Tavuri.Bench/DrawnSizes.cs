@@ -32,6 +32,10 @@ internal static class DrawnSizes
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
         public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
     }
 
     public static int Run(string[] args)
@@ -44,8 +48,8 @@ internal static class DrawnSizes
         {
             var dir = Path.Combine(Path.GetTempPath(), $"tavuri-sizes-{Environment.ProcessId}-{seed}");
             var monkey = new MonkeyPlayer(seed).Check(e => { measuring.Scene = e.SceneName; e.Render(measuring); return null; });
-            var host = new HeadlessHost(dataDir: dir, seed: seed);
-            try { host = monkey.Play(host, 1800, () => new HeadlessHost(dataDir: dir, seed: seed + 7)); }
+            var host = new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed);
+            try { host = monkey.Play(host, 1800, () => new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed + 7)); }
             finally
             {
                 host.Dispose();

@@ -36,7 +36,7 @@ public static class ExtrasScenarios
 
     private static FrameBench.Figures Menu(string name, Action<HeadlessHost> enter, bool holdDuring = false)
     {
-        using var host = new HeadlessHost(seed: 1, firstScene: "MenuUtama");
+        using var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         host.Advance(6);
         enter(host);
         host.Advance(1);
@@ -50,7 +50,7 @@ public static class ExtrasScenarios
         host.Engine.Input.Taps.Add(button.WorldCentre);
         for (int i = 0; i < frames; i++)
         {
-            host.Engine.Input.Held = true;
+            host.Engine.Input.HoldPointer(button.WorldCentre);
             host.Frame();
         }
         sw.Stop();
@@ -61,7 +61,7 @@ public static class ExtrasScenarios
     /// <summary>The number spoken again every second with the voice muted: a caption comes and goes, the word's parts light up.</summary>
     private static FrameBench.Figures Speaking()
     {
-        using var host = new HeadlessHost(seed: 1, firstScene: "Belajar", setup: s => { s.SetInt(Keys.Suara, 1); s.SetString(Keys.Lang, "en"); });
+        using var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "Belajar", setup: s => { s.SetInt(Keys.Suara, 1); s.SetString(Keys.Lang, "en"); });
         host.Advance(1);
         host.Press("MenuBelajarScript.AngkaClick");
         host.Advance(1);

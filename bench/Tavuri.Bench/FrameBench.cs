@@ -34,14 +34,14 @@ public static class FrameBench
 
     private static IEnumerable<Figures> Shell()
     {
-        using (var host = new HeadlessHost(seed: 1, firstScene: null))
+        using (var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: null))
         {
             var sw = Stopwatch.StartNew();
             host.Start("Splash");
             double load = sw.Elapsed.TotalMilliseconds;
             yield return Measure("Splash", host, load, frames: 300);
         }
-        using (var host = new HeadlessHost(seed: 1, firstScene: "Splash"))
+        using (var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "Splash"))
         {
             host.Frames(10);
             double load = LoadTime(host, "MenuUtama");

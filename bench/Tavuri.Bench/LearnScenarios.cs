@@ -39,7 +39,7 @@ public static class LearnScenarios
     /// <summary>Loads the scene from the main menu (timing the load), puts it in a state, and measures steady frames.</summary>
     private static FrameBench.Figures State(string name, Action<HeadlessHost> enter, bool tutorialSeen = true, bool demoAds = false)
     {
-        using var host = new HeadlessHost(seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt(Keys.Tutorial, tutorialSeen ? 1 : 0));
+        using var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt(Keys.Tutorial, tutorialSeen ? 1 : 0));
         host.Engine.DemoAds = demoAds;
         host.Frames(10);
         double load = FrameBench.LoadTime(host, BelajarScene.Name);

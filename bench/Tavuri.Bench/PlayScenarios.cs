@@ -42,7 +42,7 @@ public static class PlayScenarios
 
     private static HeadlessHost Entered(out double load)
     {
-        var host = new HeadlessHost(seed: 1, firstScene: "MenuUtama");
+        var host = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         host.Frames(10);
         load = FrameBench.LoadTime(host, "Bermain");
         host.Frames(2);

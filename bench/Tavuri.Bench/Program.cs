@@ -1,7 +1,5 @@
 using System.Globalization;
 
-Tavuri.Platform.Headless.HeadlessHost.DefaultGame = Tavuri.TavuriGame.Instance;
-
 if (args.Length > 0 && args[0] == "soak")
 {
     double hours = 1000;
@@ -16,4 +14,5 @@ if (args.Length > 0 && args[0] == "soak")
 }
 if (args.Length > 0 && args[0] == "drawn-sizes") return Tavuri.Bench.DrawnSizes.Run(args[1..]);
 if (args.Length > 0 && args[0] == "start") return Tavuri.Bench.StartBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "screens") return Tavuri.Bench.ScreenBench.Run(args[1..]);
 return Tavuri.Bench.FrameBench.Run(args);

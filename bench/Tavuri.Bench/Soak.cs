@@ -19,14 +19,14 @@ public static class Soak
             int seed = 1000 + i;
             var dir = Path.Combine(Path.GetTempPath(), $"tavuri-soak-{Environment.ProcessId}-{seed}");
             var monkey = GameInvariants.Add(new MonkeyPlayer(seed));
-            var host = new HeadlessHost(dataDir: dir, seed: seed);
+            var host = new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed);
             var heap = new List<long>();
             try
             {
                 for (int hour = 0; hour < Math.Ceiling(perSeed) && monkey.Failure is null; hour++)
                 {
                     double slice = Math.Min(1, perSeed - hour) * 3600;
-                    host = monkey.Play(host, slice, () => new HeadlessHost(dataDir: dir, seed: seed + 7));
+                    host = monkey.Play(host, slice, () => new HeadlessHost(Tavuri.TavuriGame.Instance, dataDir: dir, seed: seed + 7));
                     heap.Add(GC.GetTotalMemory(forceFullCollection: true));
                 }
             }

@@ -15,10 +15,11 @@ public static class GameScenes
         .Add(Learn.BelajarScene.Name, WithExtras(Learn.BelajarScene.Build))
         .Add(BermainScene.Name, WithExtras(BermainScene.Build));
 
-    /// <summary>Every scene gets the caption line above it.</summary>
+    /// <summary>Every scene gets the caption line above it, and the watch over the game's saves.</summary>
     private static Action<Engine, GameObject> WithExtras(Action<Engine, GameObject> build) => (engine, canvas) =>
     {
         build(engine, canvas);
         Words.CaptionScript.Install(engine, canvas);
+        SaveProblemNote.Install(engine, canvas);
     };
 }

@@ -19,16 +19,8 @@ public static class Launcher
             Console.Error.WriteLine("tavuri: " + e.Message);
             return 2;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(Options.Usage);
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.WriteLine("tavuri " + GameVersion.Text);
-            return 0;
-        }
+        if (options.Help) return Print(Options.Usage);
+        if (options.Version) return Print("tavuri " + GameVersion.Text);
 
         Script? script = null;
         if (options.Script is not null)
@@ -49,49 +41,80 @@ public static class Launcher
             }
         }
 
+        var game = TavuriGame.Instance;
+        var id = game.Identity;
         var assetRoot = AssetCatalog.FindRoot();
-        var damaged = AssetCheck.FirstProblem(assetRoot);
+        var damaged = AssetCheck.FirstProblem(assetRoot, id.FontName);
         if (damaged is not null)
         {
             Console.Error.WriteLine("tavuri: " + damaged);
             return 1;
         }
+        // A start that cannot open its window ends before it touches the log, so the log of the run before stays. The
+        // connection that proves the display stays open until the window has its own (an X server left with no
+        // client resets itself).
+        using var display = options.Headless ? null : new DisplayProbe();
+        if (display?.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("tavuri: " + noDisplay);
+            return 1;
+        }
 
-        var folder = SettingsFile.DataFolder(options.DataDir);
+        var folder = SettingsFile.DataFolder(options.DataDir, id);
+        var logFolder = LogLocation.Folder(options.DataDir, id);
         // Two copies on one folder would each write their own progress over the other's: the second one steps aside
-        // before it touches the log or the settings.
-        using var folderLock = DataFolderLock.Take(folder);
+        // before it touches the settings, and leaves the first one's log as it is, but for one line.
+        using var folderLock = DataFolderLock.Take(folder, id);
         if (folderLock.TakenByAnother)
         {
-            Console.Error.WriteLine($"tavuri: Tavuri is already running with the data folder {folder}; this copy closes");
-            if (script is null) AlreadyRunningWindow.Show(new AssetCatalog(assetRoot).FontPath);
+            var message = $"{id.Name} is already running with the data folder {folder}; a second copy was started and closed";
+            Console.Error.WriteLine($"tavuri: {id.Name} is already running with the data folder {folder}; this copy closes");
+            using (var running = new GameLog(new LogStart(Path.Combine(logFolder, id.LogFileName), Append: true), toConsole: false, "tavuri: ")) running.Write(message);
+            if (script is null) AlreadyRunningWindow.Show(new AssetCatalog(assetRoot, id.FontName).FontPath, id.Name);
             return 0;
         }
-        using var log = new GameLog(LogLocation.StartNew(LogLocation.Folder(options.DataDir)), toConsole: true);
-        using var file = new SettingsFile(folder, log, TavuriGame.Instance.StoreKeys);
+        using var log = new GameLog(LogLocation.StartNew(logFolder, id), toConsole: true, "tavuri: ");
+        if (folderLock.Problem is { } noLock)
+            log.Write($"warning: {noLock}: a second copy started on this folder would not be noticed");
+        using var file = new SettingsFile(folder, log, game.StoreKeys, id.WindowFileName);
         var store = file.Load(ownsFolder: folderLock.Held);
-        var assets = new AssetCatalog(assetRoot);
-        using var progressFile = new Corner.ProgressFile(folder, log);
-        var extras = Corner.GameExtras.Of(store);
+        var assets = new AssetCatalog(assetRoot, id.FontName);
         // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
         // needs them, so it repeats exactly.
         Speech.SpeechBook.Preload(assetRoot);
-        extras.WaitForBook = options.Headless;
-        extras.Progress = progressFile.Load(ownsFolder: folderLock.Held);
-        extras.File = progressFile;
-
+        using var services = Corner.GameServices.Open(folder, log, ownsFolder: folderLock.Held);
+        services.WaitForBook = options.Headless;
+        var start = new HostStart(game, store, file, services, assets, log, options.Seed, options.DemoAds);
+        services.Watch(start.Kept[0]);
         try
         {
-            var start = new HostStart(TavuriGame.Instance, store, file, assets, log, options.Seed, options.DemoAds);
             if (options.Headless)
                 return HeadlessRun.Run(start, script!);
             var window = new WindowOptions(options.Width, options.Height, options.SizeGiven, options.Fullscreen);
-            return new RaylibHost(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots)).Run();
+            return new RaylibHost(start, window, script is null ? null : (engine, screenshots) => new ScriptRunner(script, engine, screenshots), display).Run();
         }
         finally
         {
-            file.Flush(store);
-            progressFile.Flush(extras.Progress);
+            // The exit waits for the disk a few seconds at most: a hung disk must not hang the game.
+            if (!start.FlushAll(SettingsFile.ExitWait))
+                log.Write("warning: the last changes could not be written before the exit; they are lost");
+        }
+    }
+
+    /// <summary>Writes the text to standard output; an output that cannot take it (a full disk) ends with one line and 1.</summary>
+    private static int Print(string text)
+    {
+        try
+        {
+            Console.Out.WriteLine(text);
+            Console.Out.Flush();
+            return 0;
+        }
+        catch (IOException e)
+        {
+            try { Console.Error.WriteLine($"tavuri: cannot write to the standard output: {e.Message}"); }
+            catch (IOException) { }
+            return 1;
         }
     }
 }

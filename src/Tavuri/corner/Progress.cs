@@ -80,9 +80,22 @@ public sealed class Progress
         {
             c = new int[3 * 2];
             _days.Add(dayNumber, c);
-            while (_days.Count > KeptDays) _days.Remove(_days.Keys.First());
+            while (_days.Count > KeptDays) _days.Remove(DayToDrop());
         }
         return c;
+    }
+
+    /// <summary>
+    /// The day that goes when too many are kept: one after today first (a clock that was set ahead left them), the
+    /// latest of those, then the oldest; today itself is never the one.
+    /// </summary>
+    private int DayToDrop()
+    {
+        int today = Today().DayNumber;
+        int last = _days.Keys.Last();
+        if (last > today) return last;
+        int first = _days.Keys.First();
+        return first != today ? first : _days.Keys.Skip(1).First();
     }
 
     private static bool In(int n) => n is >= 0 and <= MaxNumber;

@@ -5,13 +5,18 @@ using Tavuri.Platform;
 namespace Tavuri.Corner;
 
 /// <summary>
-/// Keeps the grown-ups' figures and switches in <c>progress.json</c> beside the settings, written the way the
-/// settings are: on a thread of its own, to a temporary file in the same folder, flushed and renamed over the old one.
-/// A damaged file is set aside and the figures start afresh; the settings file is never read or touched here.
+/// Keeps the grown-ups' figures and switches in <c>progress.json</c> beside the settings, by the settings' rules: one
+/// durable writer of the engine, a value that cannot be read loses only itself (the file is copied aside), a file that
+/// cannot be used at all is set aside. Each start that reads a good file keeps a copy of it; a damaged file is
+/// restored from that copy, and where nothing can be restored the link gate is switched on, so damage never opens
+/// the way out of the game. The settings file is never read or touched here.
 /// </summary>
 public sealed class ProgressFile : IDisposable
 {
     public const string FileName = "progress.json";
+
+    /// <summary>The copy of the last file that was read whole.</summary>
+    public const string GoodCopyName = FileName + ".good";
 
     /// <summary>A real file is a few kilobytes; anything larger is set aside unread.</summary>
     public const long MaxBytes = 1 << 20;
@@ -20,30 +25,26 @@ public sealed class ProgressFile : IDisposable
 
     private readonly string _path;
     private readonly GameLog _log;
-    private readonly Thread _writer;
-    private readonly AutoResetEvent _wake = new(false);
-    private readonly object _gate = new();
-    private readonly object _writeLock = new();
-    private byte[]? _next;
+    private readonly DurableFile _disk;
     private long _savedVersion = -1;
     private double _lastHandOff = double.NegativeInfinity;
-    private volatile bool _stopping;
-    private bool _failing;
 
     public ProgressFile(string folder, GameLog log)
     {
         Folder = folder;
         _path = Path.Combine(folder, FileName);
         _log = log;
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "progress writer" };
-        _writer.Start();
+        _disk = new DurableFile(_path, "the progress", log);
     }
 
     public string Folder { get; }
 
     public string FilePath => _path;
 
-    private const string TemporaryPrefix = FileName + ".tmp-";
+    public bool Failing => _disk.Failing;
+
+    /// <summary>Raised on the writer's thread when writes start failing.</summary>
+    public event Action<DurableFile>? WriteFailed { add => _disk.WriteFailed += value; remove => _disk.WriteFailed -= value; }
 
     /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
     public Progress Load(bool ownsFolder = true)
@@ -53,115 +54,244 @@ public sealed class ProgressFile : IDisposable
         {
             // A run killed while writing leaves its temporary file behind; the next start clears them.
             if (ownsFolder && Directory.Exists(Folder))
-                foreach (var tmp in Directory.GetFiles(Folder, TemporaryPrefix + "*"))
-                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
+                foreach (var prefix in new[] { FileName, GoodCopyName })
+                    foreach (var tmp in Directory.GetFiles(Folder, DurableFile.TemporaryPrefixOf(prefix) + "*"))
+                        if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         string? problem;
         try
         {
-            problem = Read(_path, progress);
+            problem = Read(_path, progress, out var good);
+            if (good is not null) KeepGoodCopy(good);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in the file may keep the game from starting.
-            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message}); the figures start afresh" + SetAside(_path);
+            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
         _savedVersion = progress.Version;
         return progress;
     }
 
-    /// <summary>Fills the figures from a file; gives what was wrong with it, or null. A file that cannot be used is set aside.</summary>
-    internal static string? Read(string path, Progress into)
+    /// <summary>The good file just read, kept beside it (when it differs from the copy there), for a later start to restore.</summary>
+    private void KeepGoodCopy(byte[] good)
     {
+        var copy = Path.Combine(Folder, GoodCopyName);
+        try
+        {
+            if (SafeFile.ReadRegular(copy, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(good)) return;
+            SafeFile.ReplaceAtomically(DurableFile.WriteTarget(copy), good, DurableFile.TemporaryPrefixOf(GoodCopyName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"cannot keep a copy of the progress as {copy} ({e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Fills the figures from a file; gives what was wrong with it, or null, and the bytes when the file was read whole.
+    /// A file that cannot be used is set aside and the figures come from the good copy beside it.
+    /// </summary>
+    internal static string? Read(string path, Progress into, out byte[]? good)
+    {
+        good = null;
         byte[] bytes;
         try
         {
             switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out _))
             {
                 case SafeFile.ReadOutcome.Missing:
-                    return null;
+                    // No figures yet, or a file that went: a good copy beside it says which.
+                    return File.Exists(GoodCopyOf(path)) ? $"progress file {path} is missing" + Restore(path, into) : null;
                 case SafeFile.ReadOutcome.Directory:
-                    return $"progress file {path} is a folder, not a file; the figures start afresh" + SetAside(path);
+                    return $"progress file {path} is a folder, not a file" + SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.NotRegular:
-                    return $"progress file {path} is not a regular file; the figures start afresh" + SetAside(path);
+                    return $"progress file {path} is not a regular file" + SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.TooLarge:
-                    return $"progress file {path} is far too large; the figures start afresh" + SetAside(path);
+                    return $"progress file {path} is far too large" + SetAside(path, move: true) + Restore(path, into);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"progress file {path} cannot be read ({e.Message}); the figures start afresh" + SetAside(path);
+            return $"progress file {path} cannot be read ({e.Message})" + SetAside(path, move: true) + Restore(path, into);
         }
+        var outcome = Parse(bytes, into, out var ignored);
+        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SetAside(path, move: true) + Restore(path, into);
+        if (ignored.Count == 0 && outcome == ParseOutcome.Read)
+        {
+            good = bytes;
+            return null;
+        }
+        var problem = ignored.Count == 0 ? $"progress file {path} does not say whether the link gate is on"
+            : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
+        if (outcome == ParseOutcome.GateUnknown)
+        {
+            // A gate switched on must not come open because its value was damaged: the good copy says, or it is on.
+            var copy = new Progress();
+            bool restored = ReadGoodCopy(path, copy);
+            into.LinkGate = !restored || copy.LinkGate;
+            problem += restored ? "; the link gate is as in the good copy" : "; the link gate is switched on";
+        }
+        return problem;
+    }
+
+    internal enum ParseOutcome { Read, GateUnknown, Unusable }
+
+    /// <summary>
+    /// Reads figures from a file's bytes: every value that can be read is kept, each one that cannot is named in
+    /// <paramref name="ignored"/>. Unusable: no JSON object at all (nothing is taken).
+    /// </summary>
+    internal static ParseOutcome Parse(ReadOnlyMemory<byte> bytes, Progress into, out List<string> ignored)
+    {
+        ignored = new List<string>();
         // An editor may begin a UTF-8 file with a byte-order mark.
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
+        if (bytes.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) bytes = bytes[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException)
         {
-            return $"progress file {path} is not valid JSON; the figures start afresh" + SetAside(path);
+            return ParseOutcome.Unusable;
         }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"progress file {path} holds no JSON object; the figures start afresh" + SetAside(path);
+            if (root.ValueKind != JsonValueKind.Object) return ParseOutcome.Unusable;
             var fresh = new Progress();
-            if (Flag(root, "words") is bool w) fresh.Words = w;
-            if (Flag(root, "captions") is bool c) fresh.Captions = c;
-            if (Flag(root, "linkGate") is bool g) fresh.LinkGate = g;
-            var seen = Numbers(root, "seen");
-            var right = Numbers(root, "right");
-            var wrong = Numbers(root, "wrong");
+            var bad = ignored;
+            if (Flag(root, "words", bad) is bool w) fresh.Words = w;
+            if (Flag(root, "captions", bad) is bool c) fresh.Captions = c;
+            // The game writes the three switches together: a file that names another switch or a key the game never
+            // writes (a damaged name) but not the gate, or a gate of no readable value, leaves the gate unknown. A file
+            // of figures alone (from before the switches) has it off.
+            bool? gate = Flag(root, "linkGate", bad);
+            bool gateLost = gate is null && (bad.Contains("linkGate") || root.TryGetProperty("words", out _)
+                || root.TryGetProperty("captions", out _) || HasStrangeKey(root));
+            fresh.LinkGate = gate ?? false;
+            var seen = Numbers(root, "seen", bad);
+            var right = Numbers(root, "right", bad);
+            var wrong = Numbers(root, "wrong", bad);
             for (int n = 0; n <= Progress.MaxNumber; n++) fresh.SetCounts(n, seen[n], right[n], wrong[n]);
-            if (root.TryGetProperty("days", out var days) && days.ValueKind == JsonValueKind.Object)
+            if (root.TryGetProperty("days", out var days))
             {
-                foreach (var day in days.EnumerateObject())
+                if (days.ValueKind != JsonValueKind.Object) bad.Add("days");
+                else
                 {
-                    if (!DateOnly.TryParseExact(day.Name, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) continue;
-                    if (day.Value.ValueKind != JsonValueKind.Object) continue;
-                    for (int a = 0; a < ActivityKeys.Length; a++)
+                    foreach (var day in days.EnumerateObject())
                     {
-                        if (!day.Value.TryGetProperty(ActivityKeys[a], out var pair) || pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2) continue;
-                        int r = Count(pair[0]), x = Count(pair[1]);
-                        if (r > 0 || x > 0) fresh.SetDay(date, (Activity)a, r, x);
+                        string name;
+                        try { name = day.Name; }
+                        catch (InvalidOperationException) { bad.Add("a day that is not UTF-8 text"); continue; }
+                        if (!DateOnly.TryParseExact(name, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) || day.Value.ValueKind != JsonValueKind.Object)
+                        {
+                            bad.Add("days." + name);
+                            continue;
+                        }
+                        foreach (var pair in day.Value.EnumerateObject())
+                        {
+                            int a = Array.IndexOf(ActivityKeys, SafeName(pair));
+                            if (a < 0 || pair.Value.ValueKind != JsonValueKind.Array || pair.Value.GetArrayLength() != 2
+                                || Count(pair.Value[0]) is not int r || Count(pair.Value[1]) is not int x)
+                            {
+                                bad.Add($"days.{name}.{SafeName(pair)}");
+                                continue;
+                            }
+                            if (r > 0 || x > 0) fresh.SetDay(date, (Activity)a, r, x);
+                        }
                     }
                 }
             }
             into.CopyFrom(fresh);
+            return gateLost ? ParseOutcome.GateUnknown : ParseOutcome.Read;
         }
+    }
+
+    private static readonly string[] RootKeys = { "words", "captions", "linkGate", "seen", "right", "wrong", "days" };
+
+    private static bool HasStrangeKey(JsonElement root)
+    {
+        foreach (var p in root.EnumerateObject())
+            if (Array.IndexOf(RootKeys, SafeName(p)) < 0) return true;
+        return false;
+    }
+
+    private static string SafeName(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return "?"; }
+    }
+
+    private static bool? Flag(JsonElement root, string key, List<string> bad)
+    {
+        if (!root.TryGetProperty(key, out var v)) return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        bad.Add(key);
         return null;
     }
 
-    private static bool? Flag(JsonElement root, string key) =>
-        root.TryGetProperty(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
-
-    /// <summary>An object of counts by number ("37": 4); what is not a count of a number from 0 to 100 is left out.</summary>
-    private static int[] Numbers(JsonElement root, string key)
+    /// <summary>An object of counts by number ("37": 4); what is not a count of a number from 0 to 100 is named and left out.</summary>
+    private static int[] Numbers(JsonElement root, string key, List<string> bad)
     {
         var counts = new int[Progress.MaxNumber + 1];
-        if (!root.TryGetProperty(key, out var o) || o.ValueKind != JsonValueKind.Object) return counts;
+        if (!root.TryGetProperty(key, out var o)) return counts;
+        if (o.ValueKind != JsonValueKind.Object)
+        {
+            bad.Add(key);
+            return counts;
+        }
         foreach (var p in o.EnumerateObject())
-            if (int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= Progress.MaxNumber)
-                counts[n] = Count(p.Value);
+        {
+            var name = SafeName(p);
+            if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= Progress.MaxNumber && Count(p.Value) is int c)
+                counts[n] = c;
+            else bad.Add($"{key}.{name}");
+        }
         return counts;
     }
 
-    private static int Count(JsonElement v) =>
-        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? Math.Clamp(i, 0, Progress.CountCap) : 0;
-
-    private static string SetAside(string path)
+    /// <summary>A count, capped; null for what is no count at all.</summary>
+    private static int? Count(JsonElement v)
     {
-        var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "~" + n;
+        if (v.ValueKind != JsonValueKind.Number) return null;
+        // A count beyond the cap is the cap; a negative or broken number is no count.
+        if (v.TryGetInt64(out var l)) return l < 0 ? null : (int)Math.Min(l, Progress.CountCap);
+        return v.TryGetDouble(out var d) && d > Progress.CountCap ? Progress.CountCap : null;
+    }
+
+    private static string GoodCopyOf(string path) => Path.Combine(Path.GetDirectoryName(path)!, GoodCopyName);
+
+    private static bool ReadGoodCopy(string path, Progress into)
+    {
         try
         {
-            if (SafeFile.Kind(path, followLinks: false) == FileKind.Directory) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            if (SafeFile.ReadRegular(GoodCopyOf(path), MaxBytes, out var bytes, out _) != SafeFile.ReadOutcome.Read) return false;
+            return Parse(bytes, into, out var ignored) == ParseOutcome.Read && ignored.Count == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The figures of the good copy, or afresh with the link gate on; says which.</summary>
+    private static string Restore(string path, Progress into)
+    {
+        if (ReadGoodCopy(path, into)) return $"; the figures are restored from {GoodCopyOf(path)}";
+        into.CopyFrom(new Progress { LinkGate = true });
+        return "; the figures start afresh, with the link gate switched on";
+    }
+
+    private static string SetAside(string path, bool move)
+    {
+        var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
+        try
+        {
+            if (move && SafeFile.Kind(path, followLinks: false) == FileKind.Directory) Directory.Move(path, aside);
+            else if (move) File.Move(path, aside);
+            else File.Copy(path, aside);
             return $" (kept as {aside})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -228,62 +358,29 @@ public sealed class ProgressFile : IDisposable
     private void HandOff(Progress progress)
     {
         _savedVersion = progress.Version;
-        var bytes = Serialize(progress);
-        lock (_gate) _next = bytes;
-        _wake.Set();
+        _disk.HandOff(Serialize(progress));
     }
 
-    /// <summary>Writes what is pending and waits for it (a normal exit).</summary>
-    public void Flush(Progress progress)
+    /// <summary>Writes what is pending and waits for it, at most a few seconds (a normal exit).</summary>
+    public bool Flush(Progress progress) => Flush(progress, SettingsFile.ExitWait);
+
+    public bool Flush(Progress progress, TimeSpan limit)
     {
         if (progress.Version != _savedVersion) HandOff(progress);
-        WritePending();
+        return _disk.Flush(limit);
     }
 
-    private void WriterLoop()
+    /// <summary>The figures this file keeps, for the frame and the exit.</summary>
+    public IKeptFile Kept(Progress progress) => new KeptProgress(this, progress);
+
+    private sealed class KeptProgress(ProgressFile file, Progress progress) : IKeptFile
     {
-        while (!_stopping)
-        {
-            _wake.WaitOne(1000);
-            WritePending();
-        }
+        public void Tick(double now) => file.Tick(progress, now);
+
+        public bool Flush(TimeSpan limit) => file.Flush(progress, limit);
+
+        public bool Failing => file.Failing;
     }
 
-    private void WritePending()
-    {
-        lock (_writeLock)
-        {
-            byte[]? bytes;
-            lock (_gate) { bytes = _next; _next = null; }
-            if (bytes is null) return;
-            if (!TryWrite(bytes)) lock (_gate) _next ??= bytes;
-        }
-    }
-
-    private bool TryWrite(byte[] bytes)
-    {
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            SafeFile.RequireRegularOrMissing(_path);
-            SafeFile.ReplaceAtomically(_path, bytes, TemporaryPrefix);
-            if (_failing) _log.Write($"progress written again to {_path}");
-            _failing = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_failing) _log.Write($"warning: cannot write the progress to {_path} ({e.Message}); keeping it in memory and trying again");
-            _failing = true;
-            return false;
-        }
-    }
-
-    public void Dispose()
-    {
-        _stopping = true;
-        _wake.Set();
-        _writer.Join(2000);
-        _wake.Dispose();
-    }
+    public void Dispose() => _disk.Dispose();
 }

@@ -57,7 +57,7 @@ public sealed class KataAngkaScript : Controller
 
     protected override void Update()
     {
-        bool on = GameExtras.Of(Store).Progress.Words;
+        bool on = GameServices.Of(Engine).Progress.Words;
         if (txtKata.GameObject.ActiveSelf != on) txtKata.GameObject.SetActive(on);
         if (!on)
         {
@@ -81,7 +81,7 @@ public sealed class KataAngkaScript : Controller
     /// <summary>Which part of the word the voice says at this moment of its clip, or -1 when it says none.</summary>
     private int PartAt(int n, bool english, float elapsed)
     {
-        var book = GameExtras.BookFor(Engine);
+        var book = GameServices.BookFor(Engine);
         var timings = book?.Timings(_clip!);
         var parts = NumberWords.Parts(n, english);
         if (timings is not null && timings.Length == parts.Count)

@@ -17,7 +17,7 @@ public static class Ambient
         {
             var (y, w, seconds) = Lanes[i];
             var cloud = Ui.Picture(sky, $"Cloud{i + 1}", $"cloud_{i + 1}", CloudScript.OffScreen + 50, y, w, w * 0.6f);
-            var drift = new AnimClip($"anim{i + 1}")
+            var drift = new AnimClip($"anim{i + 1}") { Ambient = true }
                 .Add(cloud, Channel.PosX, K(0, -1100, Ease.Linear), K(seconds, CloudScript.OffScreen + 50, Ease.Linear))
                 .Add(cloud, Channel.OffsetY, K(0, 0), K(seconds / 4, -14), K(seconds / 2, 0), K(3 * seconds / 4, 14), K(seconds, 0));
             cloud.Add(new Animator()).On($"anim{i + 1}", drift);

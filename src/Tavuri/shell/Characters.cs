@@ -28,8 +28,8 @@ public static class Characters
         var image = character.Require<Image>();
         var idle = Bob("idle", character, 10, 2.6f).Pictures(image, new PictureKey(0, Pose(a, who, "idle")));
         idle.With(blinking == Blinking.Menu ? new AutoBlinkingMenu() : new AutoBlinking());
-        var blink = new AnimClip("kedip").Pictures(image, new PictureKey(0, Pose(a, who, "blink")), new PictureKey(0.16f, Pose(a, who, "idle")));
-        var glance = new AnimClip("lirik")
+        var blink = new AnimClip("kedip") { Ambient = true }.Pictures(image, new PictureKey(0, Pose(a, who, "blink")), new PictureKey(0.16f, Pose(a, who, "idle")));
+        var glance = new AnimClip("lirik") { Ambient = true }
             .Pictures(image, new PictureKey(0, Pose(a, who, "glance")), new PictureKey(0.9f, Pose(a, who, "idle")))
             .Add(character, Channel.Rotation, K(0, 0), K(0.2f, -4), K(0.7f, -4), K(0.9f, 0));
         var happy = Jump("happy", character).Pictures(image, new PictureKey(0, Pose(a, who, "happy")), new PictureKey(1.6f, Pose(a, who, "idle")));

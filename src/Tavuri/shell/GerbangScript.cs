@@ -25,6 +25,7 @@ public sealed class GerbangScript : Controller
     public Button btnMoreGames = null!;
     public Button btnShare = null!;
     public Button btnRate = null!;
+    public GameObject btnTahan = null!;
     public Rgba warnaPenuh;
     public Rgba warnaKosong;
 
@@ -34,16 +35,22 @@ public sealed class GerbangScript : Controller
     public Tujuan tujuan;
 
     private bool _holding;
+    // The key that pressed the hold button through the keyboard's ring, or null for the pointer.
+    private GameKey? _key;
     private bool? _linksGated;
 
     private static readonly string[] Texts = { "For grown-ups: press and hold", "Khusus orang tua: tekan dan tahan" };
+
+    // Bound before the first frame's taps are dispatched (start-ups come first), so a tap in a scene's first frame
+    // already meets the gate.
+    protected override void Start() => BindLinks();
 
     protected override void Update()
     {
         BindLinks();
         if (!panelGerbang.ActiveSelf) return;
         txtGerbang.Value = Texts[Keys.IsEnglish(Store) ? 0 : 1];
-        if (_holding && Engine.Input.Held) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
+        if (_holding && StillDown()) tahan = Math.Min(HoldSeconds, tahan + DeltaTime);
         else
         {
             _holding = false;
@@ -55,30 +62,36 @@ public sealed class GerbangScript : Controller
         else if (BackKeyDown) TutupClick();
     }
 
-    /// <summary>The three links go through the gate exactly while its switch is on.</summary>
+    private bool LinksGated => GameServices.Of(Engine).Progress.LinkGate;
+
+    /// <summary>
+    /// The three links go through the gate exactly while its switch is on: bound when the scene starts and again each
+    /// frame (the switch only changes in the corner, which covers the links).
+    /// </summary>
     private void BindLinks()
     {
-        bool gated = GameExtras.Of(Store).Progress.LinkGate;
+        bool gated = LinksGated;
         if (_linksGated == gated) return;
         _linksGated = gated;
         if (gated)
         {
-            btnMoreGames.OnClick(this, nameof(MoreGamesGated));
-            btnShare.OnClick(this, nameof(ShareGated));
-            btnRate.OnClick(this, nameof(RateGated));
+            btnMoreGames.OnClick(MoreGamesGated);
+            btnShare.OnClick(ShareGated);
+            btnRate.OnClick(RateGated);
         }
         else
         {
-            btnMoreGames.OnClick(menu, nameof(MenuUtamaController.MoreGamesClick));
-            btnShare.OnClick(shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick));
-            btnRate.OnClick(shareAndRate, nameof(ShareAndRate.RateUs));
+            btnMoreGames.OnClick(menu.MoreGamesClick);
+            btnShare.OnClick(shareAndRate.OnAndroidTextSharingClick);
+            btnRate.OnClick(shareAndRate.RateUs);
         }
     }
 
     public void PojokClick() => Buka(Tujuan.Pojok);
-    public void MoreGamesGated() => Buka(Tujuan.MoreGames);
-    public void ShareGated() => Buka(Tujuan.Share);
-    public void RateGated() => Buka(Tujuan.Rate);
+    // Each asks the switch again at the tap itself: a link whose gate was switched off meanwhile simply opens.
+    public void MoreGamesGated() { if (LinksGated) Buka(Tujuan.MoreGames); else menu.MoreGamesClick(); }
+    public void ShareGated() { if (LinksGated) Buka(Tujuan.Share); else shareAndRate.OnAndroidTextSharingClick(); }
+    public void RateGated() { if (LinksGated) Buka(Tujuan.Rate); else shareAndRate.RateUs(); }
 
     private void Buka(Tujuan t)
     {
@@ -91,7 +104,18 @@ public sealed class GerbangScript : Controller
     }
 
     /// <summary>The hold button: the press starts here and counts while it stays down.</summary>
-    public void TahanClick() => _holding = true;
+    public void TahanClick()
+    {
+        _holding = true;
+        _key = Engine.Focus.PressingKey;
+    }
+
+    /// <summary>
+    /// The press that started the hold is still down: the same key with the ring still on the button, or the pointer
+    /// held over the button.
+    /// </summary>
+    private bool StillDown() => _key is GameKey k ? Engine.Focus.Holds(k, btnTahan)
+        : Engine.Input.Held && Engine.Input.HeldPointer is { } p && btnTahan.Contains(p);
 
     public void TutupClick()
     {

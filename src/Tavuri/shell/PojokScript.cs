@@ -12,7 +12,7 @@ namespace Tavuri.Shell;
 /// </summary>
 public sealed class PojokScript : Controller
 {
-    public const float BarMax = 130f;
+    public const float BarMax = 100f;
 
     public GameObject panelPojok = null!;
     public MenuUtamaController menu = null!;
@@ -64,7 +64,7 @@ public sealed class PojokScript : Controller
     private static readonly string[] DaysEn = { "Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat" };
     private static readonly string[] DaysId = { "Min", "Sen", "Sel", "Rab", "Kam", "Jum", "Sab" };
 
-    private Progress Figures => GameExtras.Of(Store).Progress;
+    private Progress Figures => GameServices.Of(Engine).Progress;
 
     /// <summary>Opens the corner (the gate has been passed).</summary>
     public void Buka()

@@ -9,7 +9,7 @@ public static class HeadlessRun
         engine.Recording = true;
         var runner = new ScriptRunner(script, engine, screenshots: null);
         engine.Start(start.Game.FirstScene);
-        var frames = new FrameRunner(engine, start.File, runner);
+        var frames = new FrameRunner(engine, start.Kept, runner);
         var window = new VirtualWindow();
         while (!engine.QuitRequested && frames.Run(IFrameScript.FrameTime, window)) { }
         return runner.ExitCode;

@@ -15,6 +15,7 @@ public sealed class ScriptRunner : IFrameScript
     private int _framesLeft;
     private double _waitUntil = double.NegativeInfinity;
     private double _holdUntil = double.NegativeInfinity;
+    private System.Numerics.Vector2 _heldAt;
     private string? _waitForFile;
 
     public ScriptRunner(Script script, Engine engine, Screenshots? screenshots)
@@ -34,7 +35,7 @@ public sealed class ScriptRunner : IFrameScript
     public void BeforeFrame()
     {
         if (Finished) return;
-        if (_engine.Time < _holdUntil - 1e-6) _engine.Input.Held = true;
+        if (_engine.Time < _holdUntil - 1e-6) _engine.Input.HoldPointer(_heldAt);
         if (_framesLeft > 0) { _framesLeft--; return; }
         if (_engine.Time < _waitUntil - 1e-6) return;
         if (_waitForFile is not null)
@@ -124,10 +125,12 @@ public sealed class ScriptRunner : IFrameScript
                 {
                     // A press that stays down: the tap now, then held for the given seconds of game time while
                     // the commands after it go on (a screenshot can catch the press half way).
-                    TapCentre(ScriptTargets.ObjectOf(_engine, a[0]));
+                    var held = ScriptTargets.ObjectOf(_engine, a[0]);
+                    TapCentre(held);
                     double seconds = double.Parse(a[1], CultureInfo.InvariantCulture);
                     _holdUntil = _engine.Time + seconds;
-                    _engine.Input.Held = true;
+                    _heldAt = held.WorldCentre;
+                    _engine.Input.HoldPointer(_heldAt);
                     return true;
                 }
             case "back":

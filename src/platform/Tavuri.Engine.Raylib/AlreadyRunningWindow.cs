@@ -10,12 +10,12 @@ namespace Tavuri.Platform.Raylib;
 /// </summary>
 public static class AlreadyRunningWindow
 {
-    public static void Show(string? fontPath)
+    public static void Show(string? fontPath, string name)
     {
         using var probe = new DisplayProbe();
         if (probe.Problem() is not null) return;
         R.SetTraceLogLevel(TraceLogLevel.Warning);
-        R.InitWindow(560, 170, "Tavuri");
+        R.InitWindow(560, 170, name);
         probe.Release();
         if (!R.IsWindowReady()) return;
         R.SetTargetFPS(30);
@@ -25,8 +25,8 @@ public static class AlreadyRunningWindow
         {
             R.BeginDrawing();
             R.ClearBackground(WindowFrame.Background);
-            R.DrawTextEx(font, "Tavuri sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
-            R.DrawTextEx(font, "Tavuri is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
+            R.DrawTextEx(font, name + " sudah terbuka.", new Vector2(30, 34), 36, 1, Color.RayWhite);
+            R.DrawTextEx(font, name + " is already open.", new Vector2(30, 90), 36, 1, new Color(255, 214, 90, 255));
             R.EndDrawing();
         }
         if (fontPath is not null) R.UnloadFont(font);

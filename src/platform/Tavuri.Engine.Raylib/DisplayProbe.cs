@@ -8,7 +8,7 @@ namespace Tavuri.Platform.Raylib;
 /// the window is there (<see cref="Release"/>): an X server with no client left resets itself, and the window
 /// library's own connection would come in during the reset.
 /// </summary>
-internal sealed class DisplayProbe : IDisposable
+public sealed class DisplayProbe : IDisposable
 {
     private IntPtr _connection;
 

@@ -3,32 +3,33 @@ using R = Raylib_cs.Raylib;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Sixty frames a second of game time, drawn or not: the loop sleeps out what is left of each frame, and a loop that
-/// fell behind starts afresh from now.
+/// The loop's time. Sixty frames a second while anything needs them; a loop that fell behind starts afresh from now.
+/// Otherwise the loop sleeps until an event, the next due thing or the next frame of moving decoration
+/// (<see cref="LoopTiming"/>), and the time asleep is stepped through when it wakes. A script's run steps every frame.
 /// </summary>
-internal sealed class FrameClock
+internal sealed class FrameClock(bool scripted)
 {
-    private double _next = R.GetTime(), _lastStep;
-
-    public FrameClock() => _lastStep = _next;
+    private double _next = R.GetTime(), _lastStep = R.GetTime();
 
     /// <summary>The start of this frame's work, in raylib's seconds.</summary>
     public double FrameStart { get; private set; }
 
-    /// <summary>Starts a frame; returns the game time since the last step, at most a tenth of a second.</summary>
-    public float Begin()
+    /// <summary>Starts a frame; returns the steps that cover the game time since the last step.</summary>
+    public (int Count, float Dt) Begin()
     {
         FrameStart = R.GetTime();
-        return (float)Math.Min(FrameStart - _lastStep, 0.1);
+        return scripted ? (1, (float)Math.Min(FrameStart - _lastStep, LoopTiming.LongestStep)) : LoopTiming.Steps(FrameStart - _lastStep);
     }
 
     /// <summary>Ends a frame: notes its start as the last step and waits for the next frame's turn.</summary>
-    public void WaitForNext()
+    public void WaitForNext(bool everyFrame, in Stillness still, double gameTime, double ambientDraw)
     {
         _lastStep = FrameStart;
-        _next += 1 / 60.0;
-        double wait = _next - R.GetTime();
-        if (wait < -1 / 60.0) _next = R.GetTime();
-        else if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        _next += LoopTiming.Frame;
+        double now = R.GetTime();
+        if (_next - now < -LoopTiming.Frame) _next = now;
+        double until = LoopTiming.SleepUntil(FrameStart, _next, everyFrame, still, gameTime, ambientDraw);
+        if (until > now) WindowEvents.Wait(until - now);
+        if (until > _next) _next = R.GetTime();
     }
 }

@@ -7,38 +7,42 @@ namespace Tavuri.Platform.Raylib;
 /// The game's window: opened at the size asked for or remembered, switched to and from full screen, and the size it
 /// had outside full screen remembered for the next start.
 /// </summary>
-internal sealed class GameWindow
+internal sealed class GameWindow : IDisposable
 {
-    private readonly string _folder;
+    private readonly DurableFile _file;
     private int _windowedWidth, _windowedHeight;
     private bool _fullscreenSeen;
+    private readonly FullScreenSwitch _fullScreen = new();
 
-    private GameWindow(string folder, int width, int height)
+    private GameWindow(DurableFile file, int width, int height)
     {
-        _folder = folder;
+        _file = file;
         _windowedWidth = width;
         _windowedHeight = height;
     }
 
-    /// <summary>Whether the window is in full screen now: a borderless window as large as the monitor.</summary>
-    public static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
+    /// <summary>Whether the window is in full screen now.</summary>
+    public static bool FullScreen => FullScreenSwitch.On;
 
     /// <summary>Whether the window is minimised or has no size: the game waits.</summary>
     public static bool Minimised => R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
 
     /// <summary>
     /// Opens the window, or returns null when none could open. The size given on the command line wins over the one
-    /// remembered in <paramref name="folder"/>; either is fitted to the screen.
+    /// remembered in <paramref name="folder"/>; either is fitted to the screen before the window is made (a window
+    /// made at 16000x16000 costs gigabytes before it could be made smaller).
     /// </summary>
-    public static GameWindow? Open(WindowOptions options, string folder, DisplayProbe probe, out bool fullscreen)
+    public static GameWindow? Open(WindowOptions options, string folder, GameIdentity game, GameLog log, DisplayProbe probe, out bool fullscreen)
     {
-        var remembered = options.SizeGiven ? null : WindowSettings.Load(folder);
-        int width = remembered?.Width ?? options.Width, height = remembered?.Height ?? options.Height;
+        var remembered = options.SizeGiven ? null : WindowSettings.Load(folder, game.WindowFileName, log);
+        var (width, height) = ScreenSize.Fit(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, ScreenSize.Query());
         fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
 
         R.SetTraceLogLevel(TraceLogLevel.Warning);
-        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        R.InitWindow(width, height, "Tavuri");
+        // Always run: a minimised window keeps its loop (raylib would otherwise block in its event wait), so a logout
+        // or a signal is acted on at once; the loop pauses the game itself while minimised.
+        R.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        R.InitWindow(width, height, game.Name);
         probe.Release();
         if (!R.IsWindowReady()) return null;
         // A size remembered from a larger screen (or asked for) would put the window's edges out of reach.
@@ -49,25 +53,25 @@ internal sealed class GameWindow
             height = Math.Min(height, screenHeight);
             R.SetWindowSize(width, height);
         }
-        return new GameWindow(folder, width, height);
+        return new GameWindow(new DurableFile(Path.Combine(folder, game.WindowFileName), "the window size", log), width, height);
     }
 
-    /// <summary>The window's settings once it is open: its smallest size, no exit key, full screen if asked, its icon.</summary>
-    public void Prepare(bool fullscreen, AssetCatalog assets)
+    /// <summary>The window's settings once it is open: its smallest size, no exit key, full screen if asked, its icons.</summary>
+    public void Prepare(bool fullscreen, AssetCatalog assets, GameLog log)
     {
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
         // The loop keeps its own time: a frame that draws nothing must not wait on raylib's clock.
         R.SetTargetFPS(0);
-        if (fullscreen) R.ToggleBorderlessWindowed();
-        SetIcon(assets);
+        if (fullscreen) _fullScreen.Enter();
+        WindowIcons.Set(assets, log);
     }
 
     /// <summary>Once a frame: F11 switches full screen; the size outside full screen is noted.</summary>
     public void Track(List<KeyboardKey> keysDown)
     {
-        // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
-        if (keysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+        // In full screen the canvas is letterboxed into the monitor.
+        if (keysDown.Contains(KeyboardKey.F11)) _fullScreen.Switch(_windowedWidth, _windowedHeight);
         _fullscreenSeen = FullScreen;
         if (!Minimised && !_fullscreenSeen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
         {
@@ -76,25 +80,24 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>Remembers the last size the window had outside full screen, and whether it is in full screen now.</summary>
-    public void Remember(GameLog log) => Remember(log, FullScreen);
+    /// <summary>Remembers the last size the window had outside full screen, and whether it is in full screen now; waits for the disk a few seconds at most.</summary>
+    public void Remember(GameLog log)
+    {
+        Hand(FullScreen);
+        if (!_file.Flush(SettingsFile.ExitWait)) log.Write("the window size could not be remembered in time");
+    }
 
     /// <summary>
-    /// The same from what was last seen, without asking the window: for when the display has gone away.
+    /// The same from what was last seen, without asking the window, waiting at most <paramref name="limit"/>: for
+    /// when the display has gone away.
     /// </summary>
-    public void RememberLastSeen(GameLog log) => Remember(log, _fullscreenSeen);
-
-    private void Remember(GameLog log, bool fullscreen) =>
-        new WindowSettings(_windowedWidth, _windowedHeight, fullscreen).Save(_folder, log);
-
-    private static void SetIcon(AssetCatalog assets)
+    public void RememberLastSeen(TimeSpan limit)
     {
-        var icon = assets.Picture("app_icon");
-        if (icon.Path is null) return;
-        var image = R.LoadImage(icon.Path);
-        if (image.Width == 0) return;
-        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        R.SetWindowIcon(image);
-        R.UnloadImage(image);
+        Hand(_fullscreenSeen);
+        _file.Flush(limit);
     }
+
+    private void Hand(bool fullscreen) => _file.HandOff(new WindowSettings(_windowedWidth, _windowedHeight, fullscreen).Bytes());
+
+    public void Dispose() => _file.Dispose();
 }

@@ -12,6 +12,9 @@ internal sealed class PictureRescale(Preloader preloader, float scale)
     private float _scale = scale;
     private double _changedAt;
 
+    /// <summary>Whether a new size waits to settle: the loop keeps looking at the window until it has.</summary>
+    public bool Pending => _changedAt > 0;
+
     /// <summary>Once a frame, with the window's scale from canvas to window pixels.</summary>
     public void Follow(float scale, double now)
     {

@@ -18,6 +18,8 @@ internal static unsafe class PressEvents
 {
     public readonly record struct Press(int Button, Vector2 Position);
 
+    private const string Setter = "glfwSetMouseButtonCallback";
+
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
     private static readonly List<Press> Queue = new(64);
 
@@ -37,19 +39,11 @@ internal static unsafe class PressEvents
         if (!OperatingSystem.IsLinux()) return "press events are read on Linux and Windows only";
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(R).Assembly, null, out var lib)
-                || !NativeLibrary.TryGetExport(lib, "GetKeyPressed", out var exported))
-                return "the raylib library is not loaded";
-            var dladdr = FindDladdr();
-            if (dladdr is null) return "dladdr is missing";
-            Dl_info info;
-            if (dladdr(exported, &info) == 0 || info.dli_fname == 0) return "the raylib library's file is unknown";
-            var file = Marshal.PtrToStringUTF8(info.dli_fname)!;
-            var offset = ElfSymbols.Find(file, "glfwSetMouseButtonCallback");
-            if (offset is null) return $"{file} has no glfwSetMouseButtonCallback in its symbol table";
+            // Only a file that is the loaded library, and a function in it, is called.
+            if (LoadedSymbols.InRaylib(Setter).Function(Setter, out var setter) is { } why) return why;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(info.dli_fbase + (nint)offset.Value);
+            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
             var previous = set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
             if (previous == 0) return "raylib had no mouse-button handler to hand on to";
             _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
@@ -83,23 +77,5 @@ internal static unsafe class PressEvents
         const int pressed = 1;
         if (action == pressed && Queue.Count < 1024) Queue.Add(new Press(button, R.GetMousePosition()));
         _next(window, button, action, mods);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Dl_info
-    {
-        public nint dli_fname;
-        public nint dli_fbase;
-        public nint dli_sname;
-        public nint dli_saddr;
-    }
-
-    private static delegate* unmanaged[Cdecl]<nint, Dl_info*, int> FindDladdr()
-    {
-        // glibc has it in libc itself since 2.34, in libdl before.
-        foreach (var name in new[] { "libc.so.6", "libdl.so.2" })
-            if (NativeLibrary.TryLoad(name, out var h) && NativeLibrary.TryGetExport(h, "dladdr", out var f))
-                return (delegate* unmanaged[Cdecl]<nint, Dl_info*, int>)f;
-        return null;
     }
 }

@@ -65,6 +65,16 @@ internal sealed class RaylibAudio : IAudioOut, IDisposable
 
     public int ActiveVoices => _voices.Count;
 
+    public int EndingVoices
+    {
+        get
+        {
+            int n = 0;
+            foreach (var v in _voices) if (!v.Loop) n++;
+            return n;
+        }
+    }
+
     /// <summary>What the decoded clips hold, in bytes.</summary>
     internal long PcmBytes { get; private set; }
 

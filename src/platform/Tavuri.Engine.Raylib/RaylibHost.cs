@@ -11,44 +11,52 @@ public sealed class RaylibHost
     private readonly HostStart _start;
     private readonly WindowOptions _options;
     private readonly Func<Engine, Screenshots, IFrameScript>? _script;
+    private readonly DisplayProbe? _probe;
 
     /// <param name="script">Makes the script that drives this run (given the engine and a screenshot taker), or null.</param>
-    public RaylibHost(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script)
+    /// <param name="probe">The display, already tried and held open by the caller (taken over here), or null to try it now.</param>
+    public RaylibHost(HostStart start, WindowOptions options, Func<Engine, Screenshots, IFrameScript>? script, DisplayProbe? probe = null)
     {
         _start = start;
         _options = options;
         _script = script;
+        _probe = probe;
     }
 
     /// <summary>Opens the window, plays until the game, the window, a signal or the script ends it; the exit code.</summary>
     public int Run()
     {
         var log = _start.Log;
+        var id = _start.Game.Identity;
         GameWindow? window;
         bool fullscreen;
-        using (var probe = new DisplayProbe())
+        using (var probe = _probe ?? new DisplayProbe())
         {
-            if (probe.Problem() is { } noDisplay)
+            if ((_probe is null ? probe.Problem() : null) is { } noDisplay)
             {
-                Console.Error.WriteLine("tavuri: " + noDisplay);
+                Console.Error.WriteLine($"{id.CommandName}: {noDisplay}");
                 return 1;
             }
-            window = GameWindow.Open(_options, _start.File.Folder, probe, out fullscreen);
+            window = GameWindow.Open(_options, _start.File.Folder, id, log, probe, out fullscreen);
         }
         if (window is null)
         {
-            Console.Error.WriteLine("tavuri: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
+            Console.Error.WriteLine($"{id.CommandName}: no display: the window could not be opened (set DISPLAY or run under xvfb-run)");
             return 1;
         }
+        using var _ = window;
         using var displayLoss = new DisplayLossGuard(() =>
         {
-            log.Write("the display went away: writing the settings before the game ends");
-            window.RememberLastSeen(log);
-            _start.File.Flush(_start.Store);
+            // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
+            log.Write("the display went away: writing the settings and the figures before the game ends");
+            var limit = TimeSpan.FromSeconds(2);
+            KeptFiles.FlushAll(_start.Kept, limit);
+            window.RememberLastSeen(limit);
         });
-        window.Prepare(fullscreen, _start.Assets);
+        window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
+        if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
         try
         {
             return Play(window);
@@ -79,10 +87,12 @@ public sealed class RaylibHost
         var input = new WindowInput();
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
+        engine.SceneLoaded += _ => frame.SceneOpened = true;
+        engine.SceneLoaded += _ => MemoryReturn.Soon();
         try
         {
-            Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log),
-                new FrameRunner(engine, _start.File, runner), preloader);
+            Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
+                new FrameRunner(engine, _start.Kept, runner), preloader, scripted: runner is not null);
         }
         finally
         {
@@ -92,16 +102,17 @@ public sealed class RaylibHost
     }
 
     private static void Loop(Engine engine, GameWindow window, WindowInput input, WindowFrame frame, FrameWatch watch,
-        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader)
+        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, bool scripted)
     {
-        var clock = new FrameClock();
+        var clock = new FrameClock(scripted);
         using var stop = new StopSignals();
+        using var trace = FrameTrace.FromEnvironment();
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {
             input.ReadKeys();
             window.Track(input.KeysDown);
             pause.Follow(GameWindow.Minimised, frame);
-            float dt = clock.Begin();
+            var (steps, dt) = clock.Begin();
             watch.Begin();
             if (pause.Paused)
             {
@@ -112,12 +123,18 @@ public sealed class RaylibHost
             {
                 frame.View = Letterbox.ViewFor(R.GetScreenWidth(), R.GetScreenHeight());
                 rescale.Follow(frame.View.M11, clock.FrameStart);
+                // Only the last of the steps that cover a sleep reads the input and draws.
+                for (int i = 1; i < steps; i++) frames.Run(dt);
                 if (!frames.Run(dt, frame)) break;
                 // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                 preloader.Pump(budgetMs: 4);
             }
             watch.End(frame.Drawn);
-            clock.WaitForNext();
+            double now = R.GetTime();
+            bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs);
+            trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
+            clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }
     }
 }

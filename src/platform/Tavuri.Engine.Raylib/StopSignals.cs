@@ -10,6 +10,10 @@ internal sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
     private volatile bool _requested;
+    private long _firstAt;
+
+    /// <summary>The exit writes for a few seconds at most; a second signal within them does not cut it short.</summary>
+    private const long GraceMs = 5000;
 
     public StopSignals()
     {
@@ -19,9 +23,13 @@ internal sealed class StopSignals : IDisposable
             {
                 _registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
-                    // The first asks for a normal exit; a second one, if the game does not end, ends it at once.
-                    context.Cancel = !_requested;
+                    // The first asks for a normal exit. A second one soon after (a session that signals twice) lets
+                    // that exit finish writing; only one that comes once the exit has had its time ends the game at once.
+                    long now = Environment.TickCount64;
+                    if (!_requested) _firstAt = now;
+                    context.Cancel = !_requested || now - _firstAt < GraceMs;
                     _requested = true;
+                    WindowEvents.WakeUp();
                 }));
             }
             catch (PlatformNotSupportedException) { }

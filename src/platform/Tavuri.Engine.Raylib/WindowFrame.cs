@@ -29,13 +29,31 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     /// <summary>Where the next drawn frame goes as a picture of the whole window, if anywhere.</summary>
     public string? ShotPath;
 
+    /// <summary>Set when a scene opens: its first frame is drawn, and its decoration moves for a while.</summary>
+    public bool SceneOpened;
+
+    /// <summary>What the engine needs of the coming frames, as of this frame's step.</summary>
+    public Stillness Still { get; private set; }
+
+    /// <summary>How this frame differed from the one last drawn.</summary>
+    public FrameChange Change { get; private set; }
+
+    /// <summary>Whether this frame read a tap, a key or anything else that is drawn at once.</summary>
+    public bool HadInput => _input;
+
     public void ReadInput(Engine engine)
     {
         input.ReadInto(engine, View);
         _input = engine.Input.Any || input.KeysDown.Count > 0 || R.IsMouseButtonDown(MouseButton.Left)
-            || R.IsWindowResized() || Restored || !_firstFrameDrawn;
-        Restored = false;
+            || R.IsWindowResized() || WindowEvents.TakeExposed() || Restored || SceneOpened || !_firstFrameDrawn;
+        Restored = SceneOpened = false;
     }
+
+    /// <summary>Whether the next frame must be stepped and looked at a sixtieth of a second from now.</summary>
+    public bool NeedsNextFrame(double now) => Still.EveryFrame || _pacer.IsLively(now) || Change == FrameChange.New || !_firstFrameDrawn;
+
+    /// <summary>When decoration that moves may next be drawn, or infinity while it rests.</summary>
+    public double NextAmbientDraw(double now) => _pacer.NextAmbientDraw(now);
 
     public void Draw(Engine engine)
     {
@@ -47,7 +65,9 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
             bool fontsArrived = renderer.FontsArrived();
-            Drawn = drawEveryFrame || ShotPath is not null || _pacer.ShouldDraw(R.GetTime(), _signature.Compare(), _input) || fontsArrived;
+            Still = engine.Stillness();
+            Change = _signature.Compare();
+            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || fontsArrived;
         }
         if (!Drawn)
         {

@@ -23,8 +23,14 @@ internal sealed class WindowInput
     /// <summary>Puts this frame's keys, taps (mapped onto the canvas through <paramref name="view"/>) and back presses into the engine.</summary>
     public void ReadInto(Engine engine, in Matrix3x2 view)
     {
-        if (R.IsMouseButtonDown(MouseButton.Left) || R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter) || R.IsKeyDown(KeyboardKey.Space))
+        if (R.IsMouseButtonDown(MouseButton.Left))
+        {
             engine.Input.Held = true;
+            // Where it is held: a press and its hold must be on the same object.
+            engine.Input.HeldPointer = Letterbox.ToCanvas(view, R.GetMousePosition());
+        }
+        if (R.IsKeyDown(KeyboardKey.Enter) || R.IsKeyDown(KeyboardKey.KpEnter)) engine.Input.KeysHeld.Add(GameKey.Enter);
+        if (R.IsKeyDown(KeyboardKey.Space)) engine.Input.KeysHeld.Add(GameKey.Space);
         bool shift = R.IsKeyDown(KeyboardKey.LeftShift) || R.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in KeysDown)
         {

@@ -46,20 +46,21 @@ public static class Anim
 
     /// <summary>A gentle looping bob for idle characters and buttons.</summary>
     public static AnimClip Bob(string name, GameObject target, float amount = 8, float period = 2.4f) =>
-        new AnimClip(name, loop: true)
+        new AnimClip(name, loop: true) { Ambient = true }
             .Add(target, Channel.OffsetY, K(0, 0), K(period / 2, -amount), K(period, 0));
 
     /// <summary>A gentle looping pulse that invites a tap.</summary>
     public static AnimClip Pulse(string name, GameObject target, float amount = 0.05f, float period = 1.6f) =>
-        new AnimClip(name, loop: true)
+        new AnimClip(name, loop: true) { Ambient = true }
             .Add(target, Channel.Scale, K(0, 1), K(period / 2, 1 + amount), K(period, 1));
 
-    /// <summary>Adds the tracks of other clips into one clip (several objects moving at once).</summary>
+    /// <summary>Adds the tracks of other clips into one clip (several objects moving at once); decoration when all its parts are.</summary>
     public static AnimClip Merge(string name, bool loop, params AnimClip[] parts)
     {
-        var clip = new AnimClip(name, loop);
+        var clip = new AnimClip(name, loop) { Ambient = parts.Length > 0 };
         foreach (var p in parts)
         {
+            clip.Ambient &= p.Ambient;
             clip.Tracks.AddRange(p.Tracks);
             clip.PictureTracks.AddRange(p.PictureTracks);
             clip.Behaviours.AddRange(p.Behaviours);

@@ -65,6 +65,12 @@ public sealed class AnimClip
 
     public bool Loop { get; }
 
+    /// <summary>
+    /// Decoration nobody asked for (an idle bob, a drifting cloud, a blink): the window may show it at a few frames a
+    /// second, or not at all after a while without input. The game's own time runs on exactly the same either way.
+    /// </summary>
+    public bool Ambient { get; set; }
+
     public List<Track> Tracks { get; } = new();
 
     public List<PictureTrack> PictureTracks { get; } = new();

@@ -47,7 +47,18 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool Knows(string trigger) => _byTrigger.ContainsKey(trigger);
+    /// <summary>How the animator moves the screen now: not at all, as decoration only, or with something that matters.</summary>
+    public Motion Motion
+    {
+        get
+        {
+            var clip = _current;
+            if (clip is null) return Motion.None;
+            float length = clip.Length;
+            if (length <= 0 || (!clip.Loop && _time >= length)) return Motion.None;
+            return clip.Ambient ? Motion.Ambient : Motion.Busy;
+        }
+    }
 
     public void SetTrigger(string trigger)
     {
@@ -141,6 +152,10 @@ public sealed class Animator : Component
                 case Channel.Alpha: o.AnimAlpha = v; break;
             }
         }
-        foreach (var p in clip.PictureTracks) p.Target.Picture = p.Evaluate(t);
+        foreach (var p in clip.PictureTracks)
+        {
+            if (clip.Ambient) p.Target.SetAmbientPicture(p.Evaluate(t));
+            else p.Target.Picture = p.Evaluate(t);
+        }
     }
 }

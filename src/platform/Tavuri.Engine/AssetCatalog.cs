@@ -9,18 +9,22 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
 
-    public AssetCatalog(string? root)
+    /// <param name="fontName">The face of the texts (fonts/NAME-Regular.ttf, fonts/NAME-Bold.ttf); null draws with none.</param>
+    public AssetCatalog(string? root, string? fontName = null)
     {
         Root = root;
+        _fontName = fontName;
     }
+
+    private readonly string? _fontName;
 
     /// <summary>The assets folder, or null when the game runs with no files at all (some tests).</summary>
     public string? Root { get; }
 
-    public string? FontPath => Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", "Andika-Regular.ttf"));
+    public string? FontPath => Root is null || _fontName is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", _fontName + "-Regular.ttf"));
 
     /// <summary>The bold face of the same font, for numbers; without it they are drawn in the regular face.</summary>
-    public string? BoldFontPath => Root is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", "Andika-Bold.ttf"));
+    public string? BoldFontPath => Root is null || _fontName is null ? null : ExistingOrNull(System.IO.Path.Combine(Root, "fonts", _fontName + "-Bold.ttf"));
 
     public IEnumerable<Picture> AllPictures => _pictures.Values;
 

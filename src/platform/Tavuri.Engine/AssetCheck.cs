@@ -8,16 +8,17 @@ namespace Tavuri.Platform;
 public static class AssetCheck
 {
     /// <summary>What is wrong with the assets, naming the file, or null when all is well.</summary>
-    public static string? FirstProblem(string? root)
+    /// <param name="fontName">The face the texts need (fonts/NAME-Regular.ttf, its bold face beside it).</param>
+    public static string? FirstProblem(string? root, string fontName)
     {
         if (root is null) return "the assets folder is missing (it belongs beside the program)";
         var manifest = Path.Combine(root, "manifest.txt");
         if (!File.Exists(manifest)) return $"missing file {manifest}";
-        var font = Path.Combine(root, "fonts", "Andika-Regular.ttf");
+        var font = Path.Combine(root, "fonts", fontName + "-Regular.ttf");
         var fontProblem = CheckFont(font);
         if (fontProblem is not null) return fontProblem;
         // The bold face may be missing (numbers are then drawn in the regular one), but not damaged.
-        var bold = Path.Combine(root, "fonts", "Andika-Bold.ttf");
+        var bold = Path.Combine(root, "fonts", fontName + "-Bold.ttf");
         if (File.Exists(bold) && CheckFont(bold) is { } boldProblem) return boldProblem;
         foreach (var raw in File.ReadLines(manifest))
         {

@@ -25,8 +25,9 @@ public sealed class Engine : IClock
     /// <param name="ads">Makes the advertising service for this engine (a stand-in on the desktop).</param>
     /// <param name="android">Makes Android's intent interface for this engine (a stand-in on the desktop).</param>
     public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log,
-        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null)
+        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null, IGameServices? services = null)
     {
+        Services = services;
         _scenes = scenes;
         _tree = new SceneTree(this);
         Store = store;
@@ -44,6 +45,9 @@ public sealed class Engine : IClock
     }
 
     public Store Store { get; }
+
+    /// <summary>The game's own services for this run, made by the game (null where a test runs bare scenes).</summary>
+    public IGameServices? Services { get; }
     public AssetCatalog Assets { get; }
     public IAudioOut Audio { get; }
     public IDesktop Desktop { get; }
@@ -181,6 +185,7 @@ public sealed class Engine : IClock
         var name = _pendingScene!;
         _pendingScene = null;
         _tree.ClearScene();
+        Focus.SceneChanged();
         Scheduler.DropAllBut(c => !c.GameObject.Destroyed);
         Routines.DropAllBut(c => !c.GameObject.Destroyed);
 
@@ -195,6 +200,33 @@ public sealed class Engine : IClock
     }
 
     // ---------------------------------------------------------------- frames
+
+    private bool _held;
+    private double _wakeAt = double.PositiveInfinity;
+
+    /// <summary>Asks for a frame at this game time although nothing else may be due then (a caption that ends).</summary>
+    public void WakeAt(double time)
+    {
+        if (time > Time && time < _wakeAt) _wakeAt = time;
+    }
+
+    /// <summary>What the coming frames need, as of the last step (see <see cref="Platform.Stillness"/>).</summary>
+    public Stillness Stillness()
+    {
+        if (_wakeAt <= Time + 1e-9) _wakeAt = double.PositiveInfinity;
+        bool everyFrame = _pendingScene is not null || Routines.Count > 0 || _held || Audio.EndingVoices > 0;
+        bool ambient = false;
+        foreach (var a in _tree.Animators)
+        {
+            if (everyFrame) break;
+            if (a.GameObject.Destroyed || !a.GameObject.Shown) continue;
+            var motion = a.Motion;
+            if (motion == Motion.Busy) everyFrame = true;
+            else if (motion == Motion.Ambient) ambient = true;
+        }
+        double due = Math.Min(Math.Min(Scheduler.NextDue, _tree.NextTimedDestroy), _wakeAt);
+        return new Stillness(everyFrame, ambient, due);
+    }
 
     /// <summary>Runs one frame up to drawing: time, taps, start-ups, updates, delayed calls, routines, animations, layout.</summary>
     public void Step(float dt)
@@ -233,6 +265,7 @@ public sealed class Engine : IClock
         Audio.Update();
         SceneWalk.Layout(_tree);
         Focus.Follow();
+        _held = Input.Held;
         Input.Clear();
     }
 

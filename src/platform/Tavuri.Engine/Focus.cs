@@ -8,13 +8,27 @@ namespace Tavuri.Platform;
 /// covers every shown button and tappable picture by itself: whatever a tap at its centre would reach. A button can
 /// also answer to a key of its own (the cards' Left and Right), and a choice to the digit it shows.
 /// </summary>
+/// <remarks>
+/// Where the ring starts: on the screen's lead button (<see cref="Button.Lead"/>), else on its first choice, else on
+/// the first button in reading order; decoration (<see cref="Button.Decoration"/>) comes last. A panel that opens over
+/// the ring takes it, and gives it back to the button that opened it when it closes.
+/// </remarks>
 public sealed class Focus
 {
+    private const int MaxOpeners = 8;
+
     private readonly Engine _engine;
     private readonly List<GameObject> _reachable = new(32);
+    // What was reachable at the end of the last frame: what is reachable now and was not there has just come up.
+    private readonly List<GameObject> _before = new(32);
+    // The buttons that opened the panels still open, innermost last: closing a panel gives the ring back to its opener.
+    private readonly List<GameObject> _openers = new(MaxOpeners);
 
     // Where the ring last stood: when its object goes (a counted picture, a closed panel), the keys go on from there.
     private Vector2? _last;
+
+    // A new scene came up under the ring: it starts again on that scene's lead.
+    private bool _newScene;
 
     internal Focus(Engine engine) => _engine = engine;
 
@@ -24,15 +38,40 @@ public sealed class Focus
     /// <summary>The ring is drawn only while its object can still be reached.</summary>
     public GameObject? Shown => Current is { } c && c.Shown && !c.Destroyed ? c : null;
 
+    /// <summary>
+    /// The key whose press is being delivered right now (Enter or Space on the ring's object), null during a tap: a
+    /// button that counts a hold asks it, so the hold is the same key on the same object.
+    /// </summary>
+    public GameKey? PressingKey { get; private set; }
+
+    /// <summary>Whether the key is still held down with the ring on the object (a press and hold by keyboard).</summary>
+    public bool Holds(GameKey key, GameObject o) => Current == o && _engine.Input.KeysHeld.Contains(key);
+
     internal void Clear()
     {
         Current = null;
         _last = null;
+        _openers.Clear();
+    }
+
+    /// <summary>The old scene's objects are gone: a ring that was up comes up again on the new scene's lead.</summary>
+    internal void SceneChanged()
+    {
+        _newScene = Current is not null;
+        Current = null;
+        _last = null;
+        _openers.Clear();
+        _before.Clear();
     }
 
     internal void Handle(GameKey key)
     {
         Collect();
+        if (_newScene)
+        {
+            _newScene = false;
+            Current = null;
+        }
         if (Current is not null && !_reachable.Contains(Current))
         {
             _last = Current.WorldCentre;
@@ -41,7 +80,7 @@ public sealed class Focus
         var own = OwnKey(key);
         if (own is not null)
         {
-            _engine.DeliverTap(own);
+            Press(own, key);
             return;
         }
         switch (key)
@@ -56,28 +95,137 @@ public sealed class Focus
             case GameKey.Space:
                 // With no ring on screen the key only brings it back; it presses nothing the child cannot see.
                 if (Current is null) Current = Nearest() ?? First();
-                else _engine.DeliverTap(Current);
+                else Press(Current, key);
                 break;
         }
         if (Current is not null) _last = Current.WorldCentre;
     }
 
+    private void Press(GameObject o, GameKey key)
+    {
+        PressingKey = key;
+        try { _engine.DeliverTap(o); }
+        finally { PressingKey = null; }
+    }
+
     /// <summary>
-    /// Once a frame: when the ring's object is hidden or destroyed (its panel closed, its scene left), the ring goes on
-    /// to the reachable object nearest to where it stood, so a child at the keyboard never has to find it again. An
-    /// object that is only covered, or has stopped taking taps, keeps the ring until the next key decides.
+    /// Once a frame, while the ring is up. When its object is hidden or destroyed (its panel closed, its scene left),
+    /// the ring goes back to the button that opened what just closed, else to the lead of what just came up, else to
+    /// the reachable object nearest to where it stood, so a child at the keyboard never has to find it again. When a
+    /// panel comes up over it, the panel takes the ring. An object that is only covered, or has stopped taking taps,
+    /// keeps the ring until the next key decides.
     /// </summary>
     internal void Follow()
     {
-        if (Current is not { } gone || (gone.Shown && !gone.Destroyed)) return;
-        if (!gone.Destroyed) _last = gone.WorldCentre;
+        if (_newScene)
+        {
+            Collect();
+            if (First() is not { } start) return;
+            _newScene = false;
+            Place(start);
+            Remember();
+            return;
+        }
+        if (Current is not { } at) return;
         Collect();
-        if (Nearest() is not { } next) return;
-        Current = next;
-        _last = next.WorldCentre;
+        if (_reachable.Contains(at))
+        {
+            // A new question's choices take the ring from its Next or Back: a new question starts on its first choice.
+            if (!IsLead(at) && ArrivedLead() is { } lead) Place(lead);
+        }
+        else if (!at.Shown || at.Destroyed || at.WorldAlpha <= 0.05f)
+        {
+            if (!at.Destroyed) _last = at.WorldCentre;
+            if (ReturnToOpener() is { } opener) Place(opener);
+            else if (ArrivedLead() is { } lead)
+            {
+                Open(at);
+                Place(lead);
+            }
+            else if (Arrived() && First() is { } first)
+            {
+                Open(at);
+                Place(first);
+            }
+            else if (Nearest() is { } next)
+            {
+                Current = next;
+                _last = next.WorldCentre;
+            }
+        }
+        else if (Arrived() && (ArrivedLead() ?? First()) is { } inside)
+        {
+            // Still shown but out of reach, and something new came up: a panel opened over it.
+            Open(at);
+            Place(inside);
+        }
+        Remember();
     }
 
-    /// <summary>The reachable object nearest to where the ring last stood, if it stood anywhere.</summary>
+    private void Place(GameObject o)
+    {
+        Current = o;
+        _last = o.WorldCentre;
+    }
+
+    private void Open(GameObject opener)
+    {
+        if (_openers.Count == MaxOpeners) _openers.RemoveAt(0);
+        _openers.Add(opener);
+    }
+
+    /// <summary>The innermost opener that can be reached again, with the openers of panels inside it dropped.</summary>
+    private GameObject? ReturnToOpener()
+    {
+        for (int i = _openers.Count - 1; i >= 0; i--)
+        {
+            var o = _openers[i];
+            if (!_reachable.Contains(o)) continue;
+            _openers.RemoveRange(i, _openers.Count - i);
+            return o;
+        }
+        return null;
+    }
+
+    private void Remember()
+    {
+        _before.Clear();
+        _before.AddRange(_reachable);
+    }
+
+    private bool Arrived()
+    {
+        foreach (var o in _reachable)
+            if (!_before.Contains(o)) return true;
+        return false;
+    }
+
+    /// <summary>The first lead in reading order among what has just come up, if one has.</summary>
+    private GameObject? ArrivedLead()
+    {
+        if (!Arrived()) return null;
+        var lead = Lead();
+        return lead is not null && !_before.Contains(lead) ? lead : null;
+    }
+
+    private static bool IsLead(GameObject o) => o.Get<Button>() is { Interactable: true } b && (b.Lead || b.AnswersNumber);
+
+    /// <summary>The lead button among what is reachable, else the first choice, both only while they are on.</summary>
+    private GameObject? Lead()
+    {
+        foreach (var o in _reachable)
+            if (o.Get<Button>() is { Lead: true, Interactable: true }) return o;
+        // The first choice is the leftmost: a row of floating choices may bob across a row boundary.
+        GameObject? first = null;
+        foreach (var o in _reachable)
+            if (o.Get<Button>() is { AnswersNumber: true, Interactable: true } && (first is null || o.WorldCentre.X < first.WorldCentre.X)) first = o;
+        return first;
+    }
+
+    /// <summary>
+    /// The reachable object nearest to where the ring last stood, if it stood anywhere: a button that is on before
+    /// one that is off (after a right answer the balloons are off and Next is the way on).
+    /// </summary>
     private GameObject? Nearest()
     {
         if (_last is not Vector2 from) return null;
@@ -86,12 +234,16 @@ public sealed class Focus
         foreach (var o in _reachable)
         {
             float d = Vector2.DistanceSquared(o.WorldCentre, from);
+            if (o.Get<Button>() is { Interactable: false }) d += 1e8f;
             if (d < bestDistance) { bestDistance = d; best = o; }
         }
         return best;
     }
 
-    /// <summary>Every object a tap can reach now, in reading order: row by row from the top, left to right.</summary>
+    /// <summary>
+    /// Every object a tap can reach now, in reading order: row by row from the top, left to right, with decoration
+    /// after everything else.
+    /// </summary>
     private void Collect()
     {
         _reachable.Clear();
@@ -99,11 +251,15 @@ public sealed class Focus
         foreach (var r in _engine.Overlays) Collect(r);
         _reachable.Sort(static (a, b) =>
         {
+            int decoration = IsDecoration(a).CompareTo(IsDecoration(b));
+            if (decoration != 0) return decoration;
             Vector2 ca = a.WorldCentre, cb = b.WorldCentre;
             int row = MathF.Round(ca.Y / 120f).CompareTo(MathF.Round(cb.Y / 120f));
             return row != 0 ? row : ca.X.CompareTo(cb.X);
         });
     }
+
+    private static bool IsDecoration(GameObject o) => o.Get<Button>() is { Decoration: true };
 
     private void Collect(GameObject o)
     {
@@ -112,10 +268,12 @@ public sealed class Focus
         foreach (var c in o.ChildList) Collect(c);
     }
 
+    /// <summary>Where the ring starts on a screen: its lead, else the first button that is on and is no decoration.</summary>
     private GameObject? First()
     {
+        if (Lead() is { } lead) return lead;
         foreach (var o in _reachable)
-            if (o.Get<Button>() is not { Interactable: false }) return o;
+            if (o.Get<Button>() is not { Interactable: false } && !IsDecoration(o)) return o;
         return _reachable.Count > 0 ? _reachable[0] : null;
     }
 

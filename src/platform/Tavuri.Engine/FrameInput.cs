@@ -12,8 +12,21 @@ public sealed class FrameInput
 
     public List<Vector2> Taps { get; } = new(8);
 
-    /// <summary>A press is held down in this frame (the pointer's button, or a key that presses the focused button).</summary>
+    /// <summary>The pointer's button is held down in this frame.</summary>
     public bool Held { get; set; }
+
+    /// <summary>Where the held pointer is, in canvas units (null when it is not held, or is over a bar).</summary>
+    public Vector2? HeldPointer { get; set; }
+
+    /// <summary>The pointer is held down at a canvas point.</summary>
+    public void HoldPointer(Vector2 canvasPoint)
+    {
+        Held = true;
+        HeldPointer = canvasPoint;
+    }
+
+    /// <summary>The keys that press the ring's object (Enter, Space) that are held down in this frame.</summary>
+    public List<GameKey> KeysHeld { get; } = new(2);
 
     /// <summary>Presses in window pixels (a script's "click"); the host maps them the way it maps the mouse.</summary>
     public List<Vector2> WindowPresses { get; } = new(4);
@@ -27,6 +40,8 @@ public sealed class FrameInput
     {
         BackDown = false;
         Held = false;
+        HeldPointer = null;
+        KeysHeld.Clear();
         Taps.Clear();
         WindowPresses.Clear();
         Keys.Clear();

@@ -2,21 +2,21 @@ namespace Tavuri.Platform;
 
 /// <summary>
 /// One frame of the game, the same in every host: the script's turn, the input, the engine's step, the drawing,
-/// the end of the frame, and the settings' chance to reach the disk. The hosts differ only in where time, input
+/// the end of the frame, and the kept files' chance to reach the disk. The hosts differ only in where time, input
 /// and drawing come from.
 /// </summary>
 public sealed class FrameRunner
 {
     private readonly Engine _engine;
-    private readonly SettingsFile? _file;
+    private readonly IReadOnlyList<IKeptFile> _kept;
     private readonly IFrameScript? _script;
 
-    /// <param name="file">The settings file the store is saved to, or null to keep the store in memory only.</param>
+    /// <param name="kept">The files the run keeps (the settings, the game's own), or null to keep everything in memory only.</param>
     /// <param name="script">Drives the game in place of a person; its run steps by the fixed frame time.</param>
-    public FrameRunner(Engine engine, SettingsFile? file, IFrameScript? script = null)
+    public FrameRunner(Engine engine, IReadOnlyList<IKeptFile>? kept, IFrameScript? script = null)
     {
         _engine = engine;
-        _file = file;
+        _kept = kept ?? Array.Empty<IKeptFile>();
         _script = script;
     }
 
@@ -36,7 +36,7 @@ public sealed class FrameRunner
         _engine.Step(dt);
         io?.Draw(_engine);
         _engine.EndFrame();
-        _file?.Tick(_engine.Store, _engine.Time);
+        for (int i = 0; i < _kept.Count; i++) _kept[i].Tick(_engine.Time);
         return true;
     }
 }

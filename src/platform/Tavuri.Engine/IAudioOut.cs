@@ -20,6 +20,9 @@ public interface IAudioOut
 
     /// <summary>Sounds playing now.</summary>
     int ActiveVoices { get; }
+
+    /// <summary>Sounds playing now that end by themselves (a voice, an effect), not the looping music.</summary>
+    int EndingVoices => 0;
 }
 
 /// <summary>Sound that goes nowhere.</summary>

@@ -1,14 +1,23 @@
 namespace Tavuri.Platform;
 
-/// <summary>What a host needs of the game it runs: its scenes, the one it opens on, and its stand-ins.</summary>
+/// <summary>What a host needs of the game it runs: who it is, its scenes, the one it opens on, its services and its stand-ins.</summary>
 public interface IGame
 {
+    /// <summary>The game's name, folders and files, for the parts of the engine that face the desktop.</summary>
+    GameIdentity Identity { get; }
+
     string FirstScene { get; }
 
     SceneCatalog Scenes();
 
     /// <summary>What the stored keys hold, for the settings file.</summary>
     IStoreKeys StoreKeys { get; }
+
+    /// <summary>
+    /// The game's services for one run over its store; <paramref name="folder"/> is the data folder their files go in,
+    /// or null to keep everything in memory. <paramref name="ownsFolder"/>: no other copy uses the folder.
+    /// </summary>
+    IGameServices CreateServices(Store store, string? folder, GameLog log, bool ownsFolder);
 
     /// <summary>The advertising service for the engine; on the desktop a stand-in.</summary>
     Ads.IAdvertising Advertising(Engine engine);

@@ -5,7 +5,26 @@ public sealed class Image : Component, IWidget
 {
     private float _fill = 1f;
 
-    public Picture? Picture { get; set; }
+    private Picture? _picture;
+
+    public Picture? Picture
+    {
+        get => _picture;
+        set
+        {
+            _picture = value;
+            AmbientPicture = false;
+        }
+    }
+
+    /// <summary>Whether the picture was last set by decoration (a blink), which the window may show late.</summary>
+    internal bool AmbientPicture { get; private set; }
+
+    internal void SetAmbientPicture(Picture picture)
+    {
+        _picture = picture;
+        AmbientPicture = true;
+    }
 
     /// <summary>An image that is off is not drawn and takes no taps.</summary>
     public bool Enabled { get; set; } = true;
@@ -44,6 +63,7 @@ public sealed class Image : Component, IWidget
         if (Picture is not null)
         {
             if (Picture.IsPlaceholder) renderer.DrawPlaceholder(Picture.Name, o.World, o.Size, tint);
+            else if (AmbientPicture) renderer.DrawAmbientPicture(Picture, o.World, o.Size, tint, Filled ? Fill : 1f, PreserveAspect);
             else renderer.DrawPicture(Picture, o.World, o.Size, tint, Filled ? Fill : 1f, PreserveAspect);
         }
         else if (DrawWhenEmpty) renderer.DrawPlaceholder("", o.World, o.Size, tint);

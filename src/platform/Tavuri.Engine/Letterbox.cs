@@ -14,6 +14,14 @@ public static class Letterbox
         return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(ox, oy);
     }
 
+    /// <summary>The canvas point under a window point, or null on a bar.</summary>
+    public static Vector2? ToCanvas(in Matrix3x2 view, Vector2 windowPoint)
+    {
+        if (!Matrix3x2.Invert(view, out var inverse)) return null;
+        var p = Vector2.Transform(windowPoint, inverse);
+        return p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight ? p : null;
+    }
+
     /// <summary>Adds the window point to the taps when it falls on the canvas (a press on a bar is nobody's).</summary>
     public static void AddTap(FrameInput input, in Matrix3x2 view, Vector2 windowPoint)
     {

@@ -154,6 +154,8 @@ public static class SafeFile
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // The new file keeps the mode of the one it replaces (a parent's 600 stays 600), not the umask's.
+                if (!OperatingSystem.IsWindows() && ModeOf(path) is UnixFileMode mode) File.SetUnixFileMode(fs.SafeFileHandle, mode);
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: durable);
             }
@@ -165,6 +167,14 @@ public static class SafeFile
             throw;
         }
         if (durable) SyncFolder(folder);
+    }
+
+    /// <summary>The permission bits of a regular file at the path (links not followed), or null.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static UnixFileMode? ModeOf(string path)
+    {
+        try { return Kind(path, followLinks: false) == FileKind.Regular ? File.GetUnixFileMode(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Makes a rename in the folder durable; a folder that cannot be synced is left as it is.</summary>

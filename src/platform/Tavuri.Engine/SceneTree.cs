@@ -65,6 +65,17 @@ internal sealed class SceneTree
     }
 
     /// <summary>Destroys what was asked to go this frame and what is due to go now.</summary>
+    /// <summary>The earliest game time at which a timed destruction is due, or infinity.</summary>
+    public double NextTimedDestroy
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            foreach (var (due, _) in _timedDestroy) next = Math.Min(next, due);
+            return next;
+        }
+    }
+
     public void DestroyDue()
     {
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)

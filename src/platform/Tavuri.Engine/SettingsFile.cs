@@ -17,33 +17,33 @@ public sealed class SettingsFile : IDisposable
 
     private readonly string _path;
     private readonly GameLog _log;
-    private readonly Thread _writer;
-    private readonly AutoResetEvent _wake = new(false);
-    private readonly object _gate = new();
-    private byte[]? _next;
+    private readonly DurableFile _disk;
     private long _savedVersion = -1;
     private double _lastHandOff = double.NegativeInfinity;
-    private volatile bool _stopping;
-    private bool _failing;
     private readonly IStoreKeys? _keys;
+    private readonly string[] _temporaryPrefixes;
 
     /// <param name="keys">The kinds the game's keys hold; without them any key may hold either kind.</param>
-    public SettingsFile(string folder, GameLog log, IStoreKeys? keys = null)
+    /// <param name="neighbours">The other files written in the folder, whose killed runs' temporaries are cleared with this one's.</param>
+    public SettingsFile(string folder, GameLog log, IStoreKeys? keys = null, params string[] neighbours)
     {
         _keys = keys;
         Folder = folder;
         _path = Path.Combine(folder, FileName);
         _log = log;
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "settings writer" };
-        _writer.Start();
+        _disk = new DurableFile(_path, "settings", log);
+        _temporaryPrefixes = neighbours.Prepend(FileName).Select(DurableFile.TemporaryPrefixOf).ToArray();
     }
+
+    /// <summary>Raised on the writer's thread when a write starts failing.</summary>
+    public event Action<DurableFile>? WriteFailed { add => _disk.WriteFailed += value; remove => _disk.WriteFailed -= value; }
 
     public string Folder { get; }
 
     public string FilePath => _path;
 
     /// <summary>Writes that failed and wait for the folder to become writable again.</summary>
-    public bool Failing { get { lock (_gate) return _failing; } }
+    public bool Failing => _disk.Failing;
 
     /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
     public Store Load(bool ownsFolder = true)
@@ -57,16 +57,13 @@ public sealed class SettingsFile : IDisposable
         return store;
     }
 
-    private const string TemporaryPrefix = FileName + ".tmp-";
-
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
     private void RemoveStaleTemporaries()
     {
         try
         {
             if (!Directory.Exists(Folder)) return;
-            // Both files written in the folder (the settings and the window's size) use names like these.
-            foreach (var prefix in new[] { TemporaryPrefix, "window.json.tmp-" })
+            foreach (var prefix in _temporaryPrefixes)
                 foreach (var tmp in Directory.GetFiles(Folder, prefix + "*"))
                     if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
         }
@@ -221,9 +218,7 @@ public sealed class SettingsFile : IDisposable
     private void HandOff(Store store)
     {
         _savedVersion = store.Version;
-        var bytes = Serialize(store);
-        lock (_gate) _next = bytes;
-        _wake.Set();
+        _disk.HandOff(Serialize(store));
     }
 
     public static byte[] Serialize(Store store)
@@ -242,103 +237,55 @@ public sealed class SettingsFile : IDisposable
         return ms.ToArray();
     }
 
-    /// <summary>Writes what is pending now and waits for it, and for a write under way (a normal exit).</summary>
-    public void Flush(Store store)
+    /// <summary>How long an exit waits for the disk before it gives up (a hung disk must not hang the game).</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>Writes what is pending now and waits for it, and for a write under way, at most a few seconds (a normal exit).</summary>
+    public bool Flush(Store store) => Flush(store, ExitWait);
+
+    public bool Flush(Store store, TimeSpan limit)
     {
         if (store.Version != _savedVersion) HandOff(store);
-        WritePending();
+        return _disk.Flush(limit);
     }
 
-    private void WriterLoop()
+    /// <summary>The store this file keeps, once loaded: the frame and the exit need no other handle.</summary>
+    public IKeptFile Kept(Store store) => new KeptStore(this, store);
+
+    private sealed class KeptStore(SettingsFile file, Store store) : IKeptFile
     {
-        while (!_stopping)
-        {
-            _wake.WaitOne(1000);
-            WritePending();
-        }
+        public void Tick(double now) => file.Tick(store, now);
+
+        public bool Flush(TimeSpan limit) => file.Flush(store, limit);
+
+        public bool Failing => file.Failing;
     }
 
-    /// <summary>Takes the newest values and writes them; taking and writing under one lock, so a flush waits for both.</summary>
-    private void WritePending()
-    {
-        lock (_writeLock)
-        {
-            byte[]? bytes;
-            lock (_gate) { bytes = _next; _next = null; }
-            if (bytes is null) return;
-            if (!TryWrite(bytes))
-            {
-                // Keep these values for the next try, unless newer ones arrived meanwhile.
-                lock (_gate) _next ??= bytes;
-            }
-        }
-    }
-
-    private bool TryWrite(byte[] bytes)
-    {
-        lock (_writeLock)
-        {
-            try
-            {
-                Directory.CreateDirectory(Folder);
-                SafeFile.ReplaceAtomically(WriteTarget(), bytes, TemporaryPrefix);
-                bool recovered;
-                lock (_gate) { recovered = _failing; _failing = false; }
-                if (recovered) _log.Write($"settings written again to {_path}");
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                bool first;
-                lock (_gate) { first = !_failing; _failing = true; }
-                if (first) _log.Write($"warning: cannot write settings to {_path} ({e.Message}); playing on in memory and trying again every second");
-                return false;
-            }
-        }
-    }
+    public void Dispose() => _disk.Dispose();
 
     /// <summary>
-    /// A settings file that is a link (kept in a synced folder, say) stays a link: the new file replaces the link's
-    /// target, beside it in the target's folder.
-    /// </summary>
-    private string WriteTarget()
-    {
-        if (SafeFile.Kind(_path, followLinks: false) != FileKind.Link) return _path;
-        try
-        {
-            var target = File.ResolveLinkTarget(_path, returnFinalTarget: true);
-            return target is null ? _path : target.FullName;
-        }
-        catch (IOException) { return _path; }
-    }
-
-    private readonly object _writeLock = new();
-
-    public void Dispose()
-    {
-        _stopping = true;
-        _wake.Set();
-        _writer.Join(2000);
-        _wake.Dispose();
-    }
-
-    /// <summary>
-    /// The data folder: the option, then TAVURI_DATA_DIR, then Windows' and macOS' own place (<see cref="DesktopFolders"/>),
-    /// then $XDG_DATA_HOME/tavuri, then ~/.local/share/tavuri.
+    /// The data folder: the option, then the game's variable (TAVURI_DATA_DIR, say), then Windows' and macOS' own place
+    /// (<see cref="DesktopFolders"/>), then $XDG_DATA_HOME/NAME, then ~/.local/share/NAME.
     /// A relative XDG_DATA_HOME is ignored, as the XDG rules ask, and so is an empty or relative HOME (the account's
     /// home folder is used instead), so the settings never land in whatever folder the game was started from.
     /// </summary>
-    public static string DataFolder(string? option) => DataFolder(option, Environment.GetEnvironmentVariable);
+    public static string DataFolder(string? option, GameIdentity game) => DataFolder(option, game, Environment.GetEnvironmentVariable);
 
-    internal static string DataFolder(string? option, Func<string, string?> environment)
+    internal static string DataFolder(string? option, GameIdentity game, Func<string, string?> environment)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var env = environment("TAVURI_DATA_DIR");
+        var env = environment(game.DataFolderVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        if (DesktopFolders.Data(DesktopFolders.Current, Environment.GetFolderPath, environment) is { } desktop) return desktop;
+        return DesktopFolders.Data(game.Name, DesktopFolders.Current, Environment.GetFolderPath, environment)
+            ?? DesktopDataFolder(game.CommandName, environment);
+    }
+
+    /// <summary>Where the desktop keeps a program's data when nothing else is asked for.</summary>
+    internal static string DesktopDataFolder(string name, Func<string, string?> environment)
+    {
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "tavuri");
-        return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", "tavuri");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, name);
+        return Path.Combine(HomeFolder(environment("HOME")), ".local", "share", name);
     }
 
     internal static string HomeFolder(string? home)

@@ -10,7 +10,7 @@ public sealed unsafe class AssetTests
     /// <summary>Builds every scene and gathers the names its content asked the catalogue for.</summary>
     private static AssetCatalog NamedByScenes()
     {
-        using var host = new HeadlessHost(firstScene: null);
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: null);
         foreach (var scene in GameScenes.Catalog().Names)
         {
             host.Start(scene);

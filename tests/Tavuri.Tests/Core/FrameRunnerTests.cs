@@ -49,7 +49,7 @@ public sealed class FrameRunnerTests
     {
         var log = new List<string>();
         var scenes = new SceneCatalog().Add("One", (e, canvas) => Ui.Node(canvas, "Holder").Add(new Probe(log)));
-        var host = new HeadlessHost(firstScene: "One", scenes: scenes, withAssets: false);
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "One", scenes: scenes, withAssets: false);
         host.Frame();
         log.Clear();
         return (host, log);
@@ -60,7 +60,7 @@ public sealed class FrameRunnerTests
     {
         var (host, log) = World();
         using var _ = host;
-        var frames = new FrameRunner(host.Engine, file: null, new CountdownScript(log, 1));
+        var frames = new FrameRunner(host.Engine, kept: null, new CountdownScript(log, 1));
         Assert.True(frames.Run(0.5f, new Io(log)));
         // A scripted run steps by the fixed frame time whatever time the host measured.
         Assert.Equal(new[] { "script", "input", $"update {IFrameScript.FrameTime:0.####} with a tap", "draw", "end of frame" }, log);
@@ -71,7 +71,7 @@ public sealed class FrameRunnerTests
     {
         var (host, log) = World();
         using var _ = host;
-        var frames = new FrameRunner(host.Engine, file: null, new CountdownScript(log, 0));
+        var frames = new FrameRunner(host.Engine, kept: null, new CountdownScript(log, 0));
         long frame = host.Engine.Frame;
         Assert.False(frames.Run(0.5f, new Io(log)));
         Assert.True(frames.Finished);
@@ -85,9 +85,9 @@ public sealed class FrameRunnerTests
         using var dir = new TempDir();
         var log = new List<string>();
         var scenes = new SceneCatalog().Add("One", (e, canvas) => Ui.Node(canvas, "Holder").Add(new Probe(log)));
-        using var host = new HeadlessHost(dataDir: dir.Path, firstScene: "One", scenes: scenes, withAssets: false);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, firstScene: "One", scenes: scenes, withAssets: false);
         host.Store.SetInt("musik", 1);
-        var frames = new FrameRunner(host.Engine, host.SettingsFile);
+        var frames = new FrameRunner(host.Engine, host.Kept);
         for (int i = 0; i < 8; i++) Assert.True(frames.Run(0.25f));
         Assert.Contains("update 0.25", log);
         // The frames hand the changed store to the settings writer, which works beside them: wait for its file.

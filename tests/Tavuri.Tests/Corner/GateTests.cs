@@ -8,11 +8,10 @@ namespace Tavuri.Tests.Corner;
 
 public sealed class GateTests
 {
-    private static HeadlessHost Menu(bool linkGate = false) => new(firstScene: "MenuUtama", setup: st =>
+    private static HeadlessHost Menu(bool linkGate = false) => new(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
     {
         st.SetString(Keys.Lang, "id");
-        GameExtras.Of(st).Progress.LinkGate = linkGate;
-    });
+    }, services: GameUnderTest.With(g => g.Progress.LinkGate = linkGate));
 
     private static GerbangScript Gate(HeadlessHost h) => h.Get<GerbangScript>();
 
@@ -137,14 +136,14 @@ public sealed class GateTests
         using var h = Menu();
         OpenGateFromSettings(h);
         h.Hold(HoldButton(h), 2.1);
-        var figures = GameExtras.Of(h.Store).Progress;
+        var figures = h.Services().Progress;
         Assert.Equal((true, false, false), (figures.Words, figures.Captions, figures.LinkGate));
         h.Press("PojokScript.KataClick");
         h.Press("PojokScript.TeksClick");
         h.Press("PojokScript.GerbangClick");
         Assert.Equal((false, true, true), (figures.Words, figures.Captions, figures.LinkGate));
-        Assert.All(Corner(h).imgSaklar.Skip(1), i => Assert.Equal("btn_yes", i.Picture!.Name));
-        Assert.Equal("btn_no", Corner(h).imgSaklar[0].Picture!.Name);
+        Assert.All(Corner(h).imgSaklar.Skip(1), i => Assert.Equal("switch_on", i.Picture!.Name));
+        Assert.Equal("switch_off", Corner(h).imgSaklar[0].Picture!.Name);
         // The link buttons now ask for the gate.
         Assert.Equal("GerbangScript.RateGated", h.Find("Canvas/Main/BtnRate").Require<Button>().HandlerName);
         Assert.Empty(h.Store.Snapshot().Keys.Except(new[] { "lang", "musik", "audio", "suara", "tropi", "angka", "panduan", "tutorial", "matematika", "jawaban", "jawabanmtk" }));

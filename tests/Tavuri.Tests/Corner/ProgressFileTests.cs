@@ -45,26 +45,26 @@ public sealed class ProgressFileTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*"));
     }
 
-    public static TheoryData<string, bool, int, bool> BadFiles => new()
+    public static TheoryData<string, bool, int, bool, bool> BadFiles => new()
     {
-        // content, words switch read back, seen count of 3 read back, set aside
-        { "", true, 0, true },
-        { "{\"seen\": {\"3\": 4", true, 0, true },
-        { "\u0000\u0001\u0002garbage", true, 0, true },
-        { "[1, 2, 3]", true, 0, true },
-        { "{\"words\": \"no\", \"seen\": {\"3\": 4}}", true, 4, false },
-        { "{\"words\": false, \"seen\": {\"3\": -9}}", false, 0, false },
-        { "{\"seen\": {\"3\": 99999999999}}", true, 0, false },
-        { "{\"seen\": {\"3\": 2000000000}}", true, Progress.CountCap, false },
-        { "{\"seen\": [1, 2, 3], \"right\": \"lots\"}", true, 0, false },
-        { "{\"seen\": {\"3\": 2, \"101\": 5, \"-1\": 5, \"x\": 5}}", true, 2, false },
-        { "{\"days\": {\"not a day\": {\"counting\": [1, 1]}, \"2026-12-22\": {\"counting\": [1]}}, \"seen\": {\"3\": 1}}", true, 1, false },
-        { "{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": {\"i\": 1}}}}}}}}}", true, 0, true },
+        // content, words switch read back, seen count of 3 read back, a copy kept aside, the whole file lost
+        { "", true, 0, true, true },
+        { "{\"seen\": {\"3\": 4", true, 0, true, true },
+        { "\u0000\u0001\u0002garbage", true, 0, true, true },
+        { "[1, 2, 3]", true, 0, true, true },
+        { "{\"words\": \"no\", \"seen\": {\"3\": 4}}", true, 4, true, false },
+        { "{\"words\": false, \"seen\": {\"3\": -9}}", false, 0, true, false },
+        { "{\"seen\": {\"3\": 99999999999}}", true, Progress.CountCap, false, false },
+        { "{\"seen\": {\"3\": 2000000000}}", true, Progress.CountCap, false, false },
+        { "{\"seen\": [1, 2, 3], \"right\": \"lots\"}", true, 0, true, false },
+        { "{\"seen\": {\"3\": 2, \"101\": 5, \"-1\": 5, \"x\": 5}}", true, 2, true, false },
+        { "{\"days\": {\"not a day\": {\"counting\": [1, 1]}, \"2026-12-22\": {\"counting\": [1]}}, \"seen\": {\"3\": 1}}", true, 1, true, false },
+        { "{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": {\"i\": 1}}}}}}}}}", true, 0, true, true },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadProgressFileKeepsWhatCanBeReadAndNeverTouchesTheSettings(string content, bool words, int seen, bool setAside)
+    public void ABadProgressFileKeepsWhatCanBeReadAndNeverTouchesTheSettings(string content, bool words, int seen, bool keptAside, bool lost)
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(SettingsFile.FileName), Settings);
@@ -72,8 +72,10 @@ public sealed class ProgressFileTests
         var (p, log) = Load(dir);
         Assert.Equal(words, p.Words);
         Assert.Equal(seen, p.Seen(3));
-        Assert.Equal(setAside, Directory.GetFiles(dir.Path, ProgressFile.FileName + ".bad-*").Length == 1);
-        if (setAside) Assert.Contains(log.All, l => l.Contains("the figures start afresh"));
+        Assert.Equal(keptAside, Directory.GetFiles(dir.Path, ProgressFile.FileName + ".bad-*").Length == 1);
+        // A file that is lost whole leaves nothing in its place; one with a bad value stays in use.
+        Assert.Equal(lost, !File.Exists(dir.File(ProgressFile.FileName)));
+        if (lost) Assert.Contains(log.All, l => l.Contains("the figures start afresh"));
         Assert.Equal(Settings, File.ReadAllText(dir.File(SettingsFile.FileName)));
         Assert.Empty(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"));
     }
@@ -145,15 +147,9 @@ public sealed class ProgressFileTests
     {
         using var dir = new TempDir();
         var log = new GameLog(null, false);
-        using var file = new ProgressFile(dir.Path, log);
-        using var h = new HeadlessHost(dataDir: dir.Path, firstScene: "MenuUtama", setup: st =>
-        {
-            var extras = GameExtras.Of(st);
-            extras.Progress = file.Load();
-            extras.File = file;
-        });
+        using var h = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, firstScene: "MenuUtama");
         h.Advance(0.5);
-        GameExtras.Of(h.Store).Progress.CountSeen(64);
+        h.Services().Progress.CountSeen(64);
         // Handed to the writer within a second of game time; the writer wakes at once. The wait is for the file to
         // show it (bounded only so a broken writer cannot hang the run), not for a guess at how fast the machine is.
         h.Advance(1.5);

@@ -12,8 +12,8 @@ public sealed class ProgressTests
     public void EveryAnswerOfBothQuizzesIsCountedByActivityDayAndNumber()
     {
         var day = new DateOnly(2026, 12, 23);
-        using var f = new BermainFixture(setup: st => GameExtras.Of(st).Progress.Today = () => day);
-        var figures = GameExtras.Of(f.Store).Progress;
+        using var f = new BermainFixture(services: g => g.Progress.Today = () => day);
+        var figures = f.Host.Services().Progress;
         f.OpenCounting();
         f.Host.Advance(3);
         int n = f.Quiz.jumlahObject;
@@ -81,7 +81,7 @@ public sealed class ProgressTests
     [MemberData(nameof(Colours))]
     public void TheNumbersAChildStillMissesStandOutInTheGrid(int seen, int right, int wrong, string colour)
     {
-        using var h = new HeadlessHost(firstScene: "MenuUtama");
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         var pojok = h.Get<PojokScript>();
         var p = new Progress();
         for (int i = 0; i < seen; i++) p.CountSeen(7);
@@ -99,15 +99,17 @@ public sealed class ProgressTests
     public void TheCornerDrawsTheLastWeekAsBarsAndTheGridFromTheFigures()
     {
         var today = new DateOnly(2026, 12, 23);
-        using var h = new HeadlessHost(firstScene: "MenuUtama", setup: st =>
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
         {
             st.SetString(Keys.Lang, "en");
-            var p = GameExtras.Of(st).Progress;
+        }, services: GameUnderTest.With(g =>
+        {
+            var p = g.Progress;
             p.Today = () => today;
             for (int i = 0; i < 4; i++) p.CountAnswer(Activity.Counting, 5, right: true);
             p.CountAnswer(Activity.Counting, 6, right: false);
             p.CountSeen(42);
-        });
+        }));
         var pojok = h.Get<PojokScript>();
         pojok.Buka();
         h.Frame();

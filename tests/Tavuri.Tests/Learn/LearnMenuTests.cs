@@ -150,7 +150,7 @@ public sealed class LearnMenuTests
     [Fact]
     public void BackButtonInTheSceneFirstFrameLeavesCleanly()
     {
-        using var host = new Tavuri.Platform.Headless.HeadlessHost(firstScene: "Belajar");
+        using var host = new Tavuri.Platform.Headless.HeadlessHost(TavuriGame.Instance, firstScene: "Belajar");
         host.Press("MenuBelajarScript.BackClick");
         host.Advance(0.6);
         Assert.Equal("MenuUtama", host.Scene);

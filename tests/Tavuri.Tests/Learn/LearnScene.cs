@@ -11,13 +11,13 @@ internal sealed class LearnScene : IDisposable
     public const double Frame = HeadlessHost.FrameTime;
 
     /// <param name="tutorialSeen">Whether the counting lesson's tutorial was tapped away before (it covers the lesson).</param>
-    public LearnScene(int seed = 1, Action<Store>? setup = null, bool tutorialSeen = true)
+    public LearnScene(int seed = 1, Action<Store>? setup = null, bool tutorialSeen = true, Action<Tavuri.Corner.GameServices>? services = null)
     {
-        Host = new HeadlessHost(seed: seed, firstScene: BelajarScene.Name, setup: st =>
+        Host = new HeadlessHost(TavuriGame.Instance, seed: seed, firstScene: BelajarScene.Name, setup: st =>
         {
             if (tutorialSeen) st.SetInt(Keys.Tutorial, 1);
             setup?.Invoke(st);
-        });
+        }, services: services is null ? null : GameUnderTest.With(services));
         // The menu's buttons pop in when the scene opens; taps land once they have grown.
         Host.Advance(0.5);
     }

@@ -12,7 +12,7 @@ public sealed class ClipKeepingTests
 {
     private sealed class Fixture : IDisposable
     {
-        public readonly HeadlessHost Host = new(firstScene: null);
+        public readonly HeadlessHost Host = new(TavuriGame.Instance, firstScene: null);
         public readonly RaylibAudio Audio = new(new GameLog(null, false), open: false);
         public readonly List<(Clip Clip, byte[]? File)> Asked = new();
         public readonly AssetCatalog Assets = new(AssetCatalog.FindRoot());

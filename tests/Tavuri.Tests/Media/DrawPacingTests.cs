@@ -5,7 +5,7 @@ using Tavuri.Platform.Raylib;
 
 namespace Tavuri.Tests.Media;
 
-/// <summary>The window draws a frame only when it shows something new, slow changes a dozen times a second.</summary>
+/// <summary>The window draws a frame only when it shows something new; decoration alone a few times a second, then not at all.</summary>
 public sealed class DrawPacingTests
 {
     private static readonly Picture Cloud = new AssetCatalog(null).Picture("cloud_1");
@@ -27,14 +27,56 @@ public sealed class DrawPacingTests
     [InlineData(105f, 1f, false, "5", FrameChange.Fast)]
     [InlineData(100f, 0.97f, false, "5", FrameChange.Slow)]
     [InlineData(100f, 0.5f, false, "5", FrameChange.Fast)]
-    [InlineData(100f, 1f, true, "5", FrameChange.Fast)]
-    [InlineData(100f, 1f, false, "6", FrameChange.Fast)]
+    [InlineData(100f, 1f, true, "5", FrameChange.New)]
+    [InlineData(100f, 1f, false, "6", FrameChange.New)]
     internal void AFrameIsComparedWithTheOneLastDrawn(float cloudX, float alpha, bool sunAppears, string text, FrameChange expected)
     {
         var s = new FrameSignature();
-        Assert.Equal(FrameChange.Fast, Change(s, 100));
+        Assert.Equal(FrameChange.New, Change(s, 100));
         s.MarkDrawn();
         Assert.Equal(expected, Change(s, cloudX, alpha, sunAppears ? Sun : null, text));
+    }
+
+    [Theory]
+    [InlineData(true, true, FrameChange.Fast)]
+    [InlineData(false, true, FrameChange.New)]
+    [InlineData(true, false, FrameChange.New)]
+    internal void APictureThatDecorationSwapsIsNoNewThing(bool ambientBefore, bool ambientAfter, FrameChange expected)
+    {
+        // A blink swaps the character's picture; the same swap made by the game is something new.
+        var s = new FrameSignature();
+        void Draw(Picture p, bool ambient)
+        {
+            s.Reset();
+            if (ambient) s.DrawAmbientPicture(p, Matrix3x2.CreateTranslation(300, 600), new Vector2(300, 300), new Rgba(1, 1, 1, 1), 1, true);
+            else s.DrawPicture(p, Matrix3x2.CreateTranslation(300, 600), new Vector2(300, 300), new Rgba(1, 1, 1, 1), 1, true);
+        }
+        Draw(Cloud, ambientBefore);
+        s.Compare();
+        s.MarkDrawn();
+        Draw(Sun, ambientAfter);
+        Assert.Equal(expected, s.Compare());
+    }
+
+    [Fact]
+    internal void TheLitPartOfASpokenWordIsPartOfTheFrame()
+    {
+        // The word stays; only the part the voice is saying lights up, then the next part.
+        static FrameChange Lit(FrameSignature s, int start, Rgba colour)
+        {
+            s.Reset();
+            var at = Matrix3x2.CreateTranslation(960, 800);
+            s.DrawText("tiga puluh tujuh", at, 60, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+            s.DrawTextPart("tiga puluh tujuh", start, start == 0 ? 10 : 5, at, 60, colour, default, 0, false, 0);
+            return s.Compare();
+        }
+        var s = new FrameSignature();
+        var red = new Rgba(1, 0, 0, 1);
+        Lit(s, 0, red);
+        s.MarkDrawn();
+        Assert.Equal(FrameChange.None, Lit(s, 0, red));
+        Assert.Equal(FrameChange.New, Lit(s, 11, red));
+        Assert.Equal(FrameChange.Fast, Lit(s, 0, new Rgba(0, 0, 1, 1)));
     }
 
     [Fact]
@@ -58,36 +100,70 @@ public sealed class DrawPacingTests
         Assert.Equal(FrameChange.Slow, Change(s, 104));
     }
 
-    [Fact]
-    public void AnUnchangedScreenIsRedrawnOnlyToKeepTheWindowFresh()
+    /// <summary>Which of the frames 1 to <paramref name="frames"/> at 60 a second are drawn, the first one drawn before them.</summary>
+    private static List<int> Drawn(int frames, Func<int, FrameChange> change, Func<int, bool> input, Func<int, bool> busy)
     {
         var pacer = new DrawPacer();
-        Assert.True(pacer.ShouldDraw(0, FrameChange.Fast, input: false));
-        int drawn = 0;
-        for (int f = 1; f <= 600; f++) if (pacer.ShouldDraw(f / 60.0, FrameChange.None, input: false)) drawn++;
-        Assert.InRange(drawn, 10 / DrawPacer.KeepAlive - 1, 10 / DrawPacer.KeepAlive + 1);
+        Assert.True(pacer.ShouldDraw(0, FrameChange.New, input: true, busy: false));
+        var drawn = new List<int>();
+        for (int f = 1; f <= frames; f++)
+            if (pacer.ShouldDraw(f / 60.0, change(f), input(f), busy(f))) drawn.Add(f);
+        return drawn;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnchangedScreenIsNeverDrawnAgain(bool busy)
+    {
+        Assert.Empty(Drawn(60 * 60, _ => FrameChange.None, _ => false, _ => busy));
+    }
+
+    [Theory]
+    [InlineData(FrameChange.None, false)]
+    [InlineData(FrameChange.None, true)]
+    [InlineData(FrameChange.Slow, false)]
+    [InlineData(FrameChange.Slow, true)]
+    [InlineData(FrameChange.Fast, false)]
+    internal void ATapOrAKeyIsDrawnInItsOwnFrameWhateverElseIsGoingOn(FrameChange change, bool busy)
+    {
+        // Long after the last input, decoration resting, the frame was drawn just before: the input is drawn all the same.
+        int at = (int)(DrawPacer.AmbientRest * 60) + 600;
+        var drawn = Drawn(at, f => f == at - 1 ? FrameChange.New : change, f => f == at, _ => busy);
+        Assert.Equal(new[] { at - 1, at }, drawn.TakeLast(2));
     }
 
     [Fact]
-    public void ASlowChangeIsDrawnAFewTimesASecondUntilATapBringsTheFullRateBack()
+    public void DecorationAloneIsDrawnAFewTimesASecondThenRestsUntilATap()
     {
-        var pacer = new DrawPacer();
-        pacer.ShouldDraw(0, FrameChange.Fast, input: false);
-        var drawnFrames = new List<int>();
-        for (int f = 1; f <= 240; f++)
-            if (pacer.ShouldDraw(f / 60.0, FrameChange.Slow, input: f == 120)) drawnFrames.Add(f);
-        int slow = drawnFrames.Count(f => f < 120);
-        Assert.InRange(slow, 119 / 60.0 / DrawPacer.SlowInterval - 1, 119 / 60.0 / DrawPacer.SlowInterval + 1);
-        // The tap's own frame and every frame for a second after it.
-        Assert.Equal(Enumerable.Range(120, 60), drawnFrames.Where(f => f >= 120 && f < 180));
-        Assert.True(drawnFrames.Count(f => f >= 180) < 60 / 4);
+        int rest = (int)(DrawPacer.AmbientRest * 60), tap = rest + 600;
+        var drawn = Drawn(tap + 600, _ => FrameChange.Slow, f => f == tap, _ => false);
+        // The second after the start is drawn in full, then a few frames a second.
+        int perSecond = (int)(1 / DrawPacer.AmbientInterval);
+        Assert.Equal(Enumerable.Range(1, 59), drawn.Where(f => f < 60));
+        Assert.All(Enumerable.Range(2, (int)DrawPacer.AmbientRest - 2), s =>
+            Assert.InRange(drawn.Count(f => f >= s * 60 && f < (s + 1) * 60), perSecond - 1, perSecond + 1));
+        // Resting: nothing drawn until the tap, and then the full rate for a second again.
+        Assert.DoesNotContain(drawn, f => f > rest + 1 && f < tap);
+        Assert.Equal(Enumerable.Range(tap, 60), drawn.Where(f => f >= tap && f < tap + 60));
     }
 
     [Fact]
-    public void AFastChangeIsDrawnAtOnceEveryFrame()
+    public void SomethingNewIsDrawnAtOnceEvenWhenDecorationRests()
     {
-        var pacer = new DrawPacer();
-        Assert.All(Enumerable.Range(0, 120), f => Assert.True(pacer.ShouldDraw(f / 60.0, FrameChange.Fast, input: false)));
+        int rest = (int)(DrawPacer.AmbientRest * 60);
+        var drawn = Drawn(rest + 600, f => f == rest + 300 ? FrameChange.New : FrameChange.Slow, _ => false, _ => false);
+        Assert.Equal(rest + 300, drawn.Last());
+    }
+
+    [Fact]
+    public void WhileSomethingThatMattersMovesFastChangesAreDrawnAtOnceAndSlowOnesADozenTimesASecond()
+    {
+        int from = 120;
+        var fast = Drawn(from + 120, _ => FrameChange.Fast, _ => false, _ => true);
+        Assert.Equal(Enumerable.Range(from, 121), fast.Where(f => f >= from));
+        var slow = Drawn(from + 120, _ => FrameChange.Slow, _ => false, _ => true).Count(f => f >= from);
+        Assert.InRange(slow, 2 / DrawPacer.SlowInterval - 1, 2 / DrawPacer.SlowInterval + 1);
     }
 
     [Fact]
@@ -97,7 +173,7 @@ public sealed class DrawPacingTests
         // a signature ends in exactly the state of one that never looks at them.
         string Run(bool look)
         {
-            using var host = new HeadlessHost(seed: 3);
+            using var host = new HeadlessHost(TavuriGame.Instance, seed: 3);
             var s = new FrameSignature();
             for (int f = 0; f < 900; f++)
             {

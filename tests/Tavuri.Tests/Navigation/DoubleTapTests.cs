@@ -62,7 +62,7 @@ public sealed class DoubleTapTests
     /// <summary>Plays the taps on a fixed seed and records what was heard and sent after the first tap, and what is shown 3 s later.</summary>
     private static Outcome Play(string scene, string[] before, string first, string? second)
     {
-        using var host = new HeadlessHost(seed: 7, firstScene: scene, setup: s => s.SetInt(Keys.Tutorial, 1));
+        using var host = new HeadlessHost(TavuriGame.Instance, seed: 7, firstScene: scene, setup: s => s.SetInt(Keys.Tutorial, 1));
         host.Advance(1.2);
         foreach (var press in before)
         {
@@ -87,7 +87,7 @@ public sealed class DoubleTapTests
     [Fact]
     public void CountingThenMathematicsInOneSecondLeavesOnlyTheFirstPanelWhenTheChildComesBack()
     {
-        using var host = new HeadlessHost(seed: 3, firstScene: "Bermain");
+        using var host = new HeadlessHost(TavuriGame.Instance, seed: 3, firstScene: "Bermain");
         host.Advance(1.2);
         host.Press("UtamaBelajarScript.MenghitungClick");
         host.Advance(0.3);

@@ -34,7 +34,7 @@ public sealed class KeyboardTests
     [Fact]
     public void TabVisitsEveryButtonATapCanReachAndNothingUnderAnOpenPanel()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         var menu = TabRound(host);
         foreach (var b in new[] { "BtnBelajar", "BtnBermain", "BtnSetting", "BtnCollection", "BtnExit", "BtnMoreGames", "BtnShare", "BtnRate", "Karakter" })
@@ -52,7 +52,7 @@ public sealed class KeyboardTests
     [Fact]
     public void ArrowsMoveToTheNearestButtonThatWayAndEnterPressesItLikeATap()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Key(host, GameKey.Tab);
         while (!Focused(host)!.EndsWith("/BtnBelajar", StringComparison.Ordinal)) Key(host, GameKey.Tab);
@@ -73,7 +73,7 @@ public sealed class KeyboardTests
     [Fact]
     public void WhenAPanelClosesUnderTheRingItGoesOnToWhatIsNearest()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         host.Press("MenuUtamaController.ExitClick");
         host.Advance(1.5);
@@ -98,7 +98,7 @@ public sealed class KeyboardTests
     [Fact]
     public void ATapPutsTheRingAwayAndTheNextKeyBringsItBack()
     {
-        using var host = new HeadlessHost(firstScene: "MenuUtama");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama");
         host.Advance(1.5);
         Assert.Null(host.Engine.Focus.Shown);
         Key(host, GameKey.Enter);
@@ -156,13 +156,15 @@ public sealed class KeyboardTests
     [Theory]
     [InlineData("counting")]
     [InlineData("arithmetic")]
-    public void EnterPressesNextInBothQuizzes(string quiz)
+    public void TabReachesNextAndEnterPressesItInBothQuizzes(string quiz)
     {
         using var f = new BermainFixture();
         f.Host.Advance(1.2);
         if (quiz == "counting") f.OpenCounting();
         else f.OpenMath("TambahClick");
         f.Host.Advance(3);
+        Key(f.Host, GameKey.Tab);
+        for (int i = 0; i < 20 && !Focused(f.Host)!.EndsWith("/BtnNext", StringComparison.Ordinal); i++) Key(f.Host, GameKey.Tab);
         f.Host.ClearRecords();
         Key(f.Host, GameKey.Enter);
         Assert.Contains(f.Host.Triggers, t => t.Trigger == "next_click");

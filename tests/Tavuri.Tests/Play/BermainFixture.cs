@@ -8,9 +8,10 @@ namespace Tavuri.Tests.Play;
 /// <summary>The playing screen in a headless host, with the steps the tests repeat: open the counting quiz, find the right balloon.</summary>
 internal sealed class BermainFixture : IDisposable
 {
-    public BermainFixture(int seed = 1, Action<Store>? setup = null)
+    public BermainFixture(int seed = 1, Action<Store>? setup = null, Action<Tavuri.Corner.GameServices>? services = null)
     {
-        Host = new HeadlessHost(seed: seed, firstScene: "Bermain", setup: setup);
+        Host = new HeadlessHost(TavuriGame.Instance, seed: seed, firstScene: "Bermain", setup: setup,
+            services: services is null ? null : GameUnderTest.With(services));
         Host.Frame();
     }
 

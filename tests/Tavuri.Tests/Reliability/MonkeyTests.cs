@@ -13,13 +13,13 @@ public sealed class MonkeyTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var monkey = GameInvariants.Add(new MonkeyPlayer(seed));
-        var host = new HeadlessHost(dataDir: dir.Path, seed: seed);
+        var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, seed: seed);
         long heapAtTen = 0;
         try
         {
-            host = monkey.Play(host, 600, () => new HeadlessHost(dataDir: dir.Path, seed: seed + 1000));
+            host = monkey.Play(host, 600, () => new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, seed: seed + 1000));
             heapAtTen = GC.GetTotalMemory(forceFullCollection: true);
-            host = monkey.Play(host, 1200, () => new HeadlessHost(dataDir: dir.Path, seed: seed + 2000));
+            host = monkey.Play(host, 1200, () => new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, seed: seed + 2000));
         }
         finally
         {

@@ -32,7 +32,7 @@ public sealed class DesktopFoldersTests
             _ => "",
         };
         var env = new Dictionary<string, string?> { ["LOCALAPPDATA"] = variable, ["HOME"] = home };
-        Assert.Equal(data, DesktopFolders.Data(system, Known, k => env.GetValueOrDefault(k)));
-        Assert.Equal(logs, DesktopFolders.Logs(system, Known, k => env.GetValueOrDefault(k)));
+        Assert.Equal(data, DesktopFolders.Data("Tavuri", system, Known, k => env.GetValueOrDefault(k)));
+        Assert.Equal(logs, DesktopFolders.Logs("Tavuri", system, Known, k => env.GetValueOrDefault(k)));
     }
 }

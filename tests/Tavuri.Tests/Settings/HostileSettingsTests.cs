@@ -111,11 +111,11 @@ public sealed class HostileSettingsTests
 
     public static TheoryData<string> SpecialFiles => new() { "fifo", "/dev/zero", "/dev/urandom", "folder-link" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(SpecialFiles))]
     public async Task APipeOrADeviceAtTheSettingsPlaceIsSetAsideUnread(string special)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         var path = dir.File(SettingsFile.FileName);
         switch (special)
@@ -193,7 +193,7 @@ public sealed class HostileSettingsTests
     public void TheDataFolderIsAlwaysAnAbsolutePathAndIgnoresRelativeVariables(string? tavuri, string? xdg, string? home, string expected)
     {
         var env = new Dictionary<string, string?> { ["TAVURI_DATA_DIR"] = tavuri, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        var folder = SettingsFile.DataFolder(null, k => env.GetValueOrDefault(k));
+        var folder = SettingsFile.DataFolder(null, TavuriGame.Instance.Identity, k => env.GetValueOrDefault(k));
         Assert.True(Path.IsPathFullyQualified(folder), folder);
         if (expected.StartsWith('~')) Assert.EndsWith(expected[1..], folder);
         else Assert.Equal(expected, folder);

@@ -28,7 +28,7 @@ public sealed class SettingsFileTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(SettingsFile.FileName), content);
-        using var host = new HeadlessHost(dataDir: dir.Path);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path);
         Assert.Equal(lang, host.Store.GetString("lang"));
         Assert.Equal(tropi, host.Store.GetInt("tropi"));
         Assert.Contains(host.Log.All, l => l.Contains(logged));
@@ -48,7 +48,7 @@ public sealed class SettingsFileTests
         {
             foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
             File.WriteAllBytes(dir.File(SettingsFile.FileName), full[..cut]);
-            using var host = new HeadlessHost(dataDir: dir.Path);
+            using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path);
             host.Frames(3);
             Assert.Equal(0, host.Engine.ExceptionCount);
             int tropi = host.Store.GetInt("tropi");
@@ -63,7 +63,7 @@ public sealed class SettingsFileTests
         using var dir = new TempDir();
         var path = dir.File(SettingsFile.FileName);
         using (var fs = File.Create(path)) fs.SetLength(100L * 1024 * 1024);
-        using var host = new HeadlessHost(dataDir: dir.Path);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path);
         Assert.Equal(0, host.Store.GetInt("tropi"));
         Assert.Contains(host.Log.All, l => l.Contains("far too large"));
         Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"));
@@ -73,7 +73,7 @@ public sealed class SettingsFileTests
     public void TheFileIsReplacedWholeAndLeavesNoTemporaryBehind()
     {
         using var dir = new TempDir();
-        using (var host = new HeadlessHost(dataDir: dir.Path))
+        using (var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path))
         {
             for (int i = 0; i < 50; i++)
             {
@@ -93,7 +93,7 @@ public sealed class SettingsFileTests
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File(SettingsFile.FileName));
-        using var host = new HeadlessHost(dataDir: dir.Path);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path);
         Assert.Contains(host.Log.All, l => l.Contains("is a folder"));
         Assert.True(host.RunUntilScene("MenuUtama"));
         host.Store.SetInt("tropi", 3);
@@ -106,7 +106,7 @@ public sealed class SettingsFileTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        using var host = new HeadlessHost(dataDir: data);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: data);
         host.RunUntilScene("MenuUtama");
         host.Flush();
         // The folder turns into something no file can be written into.
@@ -138,7 +138,7 @@ public sealed class SettingsFileTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("blocker"), "a file where a folder should be");
-        using var host = new HeadlessHost(dataDir: Path.Combine(dir.File("blocker"), "tavuri"));
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: Path.Combine(dir.File("blocker"), "tavuri"));
         Assert.True(host.RunUntilScene("MenuUtama"));
         host.Advance(3);
         host.Store.SetInt("tropi", 4);

@@ -46,7 +46,7 @@ public sealed class StoreTests
     public void ValuesSurviveARestartOnTheSameDataFolder()
     {
         using var dir = new TempDir();
-        using (var host = new HeadlessHost(dataDir: dir.Path))
+        using (var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path))
         {
             host.RunUntilScene("MenuUtama");
             host.Store.SetInt("tropi", 77);
@@ -56,7 +56,7 @@ public sealed class StoreTests
             host.Press("MenuUtamaController.MusicClick");
             host.Frames(2);
         }
-        using (var host = new HeadlessHost(dataDir: dir.Path))
+        using (var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path))
         {
             Assert.Equal(77, host.Store.GetInt("tropi"));
             Assert.Equal("kurang", host.Store.GetString("matematika"));
@@ -69,7 +69,7 @@ public sealed class StoreTests
     public void AChangedValueReachesTheDiskWithinASecondWithoutAnExit()
     {
         using var dir = new TempDir();
-        using var host = new HeadlessHost(dataDir: dir.Path, firstScene: null);
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path, firstScene: null);
         host.Start("MenuUtama");
         host.Frames(5);
         host.Store.SetInt("tropi", 5);

@@ -9,7 +9,7 @@ public sealed class BlinkingTests
     /// <summary>Drives the behaviour the way the idle state does, one frame time per update, and lists its blinks.</summary>
     private static List<(int Update, string Trigger)> Blinks(AutoBlinking behaviour, int updates, int seed = 3)
     {
-        using var host = new HeadlessHost(seed: seed, firstScene: "Face", scenes: new SceneCatalog().Add("Face", (e, canvas) =>
+        using var host = new HeadlessHost(TavuriGame.Instance, seed: seed, firstScene: "Face", scenes: new SceneCatalog().Add("Face", (e, canvas) =>
         {
             var face = Ui.Picture(canvas, "Face", "char_learn_idle", 0, 0, 300, 300);
             var animator = face.Add(new Animator());
@@ -59,7 +59,7 @@ public sealed class BlinkingTests
     [Fact]
     public void LearningScreenCharactersBlink()
     {
-        using var host = new HeadlessHost(firstScene: "Belajar");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Belajar");
         host.Advance(20);
         Assert.Contains(host.Triggers, t => t.Animator.EndsWith("/Karakter", StringComparison.Ordinal) && (t.Trigger == "kedip" || t.Trigger == "lirik"));
         Assert.Empty(host.Engine.UnknownTriggers);

@@ -9,7 +9,7 @@ public sealed class CloudTests
 {
     /// <summary>A sky with one cloud whose drift takes one second, so a test sees many drifts.</summary>
     private static HeadlessHost Sky<T>() where T : Controller, new() =>
-        new(firstScene: "Sky", scenes: new SceneCatalog().Add("Sky", (e, canvas) =>
+        new(TavuriGame.Instance, firstScene: "Sky", scenes: new SceneCatalog().Add("Sky", (e, canvas) =>
         {
             var cloud = Ui.Picture(canvas, "Cloud", "cloud_1", CloudScript.OffScreen + 50, -400, 300, 180);
             var drift = new AnimClip("drift").Add(cloud, Channel.PosX, K(0, -1100, Ease.Linear), K(1, CloudScript.OffScreen + 50, Ease.Linear));
@@ -68,7 +68,7 @@ public sealed class CloudTests
     [Fact]
     public void LearningScreenCloudsDrift()
     {
-        using var host = new HeadlessHost(firstScene: "Belajar");
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Belajar");
         host.Advance(60);
         foreach (var t in new[] { "anim1", "anim2", "anim3", "anim4", "anim5" }) Assert.Contains(host.Triggers, r => r.Trigger == t);
         Assert.Empty(host.Engine.UnknownTriggers);

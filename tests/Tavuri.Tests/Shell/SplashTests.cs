@@ -8,7 +8,7 @@ public sealed class SplashTests
     [Fact]
     public void TheMarkIsRevealedOnItsTimelineWithASoundPerLetter()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TavuriGame.Instance);
         host.Advance(6.5);
         var triggers = host.Triggers.Where(t => t.Animator.EndsWith("Mark")).Select(t => (t.Trigger, Math.Round(t.Time, 1))).ToArray();
         Assert.Equal(new[] { ("z", 1.0), ("o", 1.7), ("v", 2.4), ("studio", 3.5), ("title", 6.0) }, triggers);
@@ -20,7 +20,7 @@ public sealed class SplashTests
     [Fact]
     public void TheBarShows100InTheFrameItFillsAndThatFrameAsksForTheMainMenu()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TavuriGame.Instance);
         var splash = host.Get<Splash>();
         host.Frame();
         while (splash.loadingBar.Fill < 1f)
@@ -39,7 +39,7 @@ public sealed class SplashTests
     [Fact]
     public void AFrameLongerThanTheRestFillsTheBarExactly()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TavuriGame.Instance);
         var splash = host.Get<Splash>();
         host.Frame(6.9f);
         Assert.True(splash.loadingBar.Fill < 1f);
@@ -52,7 +52,7 @@ public sealed class SplashTests
     [Fact]
     public void AHiddenBarDoesNotFillAndTheSplashStays()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(TavuriGame.Instance);
         host.Get<Splash>().loadingBar.GameObject.Parent!.SetActive(false);
         host.Advance(12);
         Assert.Equal("Splash", host.Scene);
@@ -65,7 +65,7 @@ public sealed class SplashTests
     [InlineData(1, true)]
     public void TheSplashSoundsFollowTheMusicSwitch(int? musik, bool muted)
     {
-        using var host = new HeadlessHost(setup: s => { if (musik is int m) s.SetInt("musik", m); });
+        using var host = new HeadlessHost(TavuriGame.Instance, setup: s => { if (musik is int m) s.SetInt("musik", m); });
         host.Advance(1.1);
         Assert.All(host.Audio, a => Assert.Equal(muted, a.Muted));
         Assert.NotEmpty(host.Audio);
@@ -78,7 +78,7 @@ public sealed class SplashTests
     [InlineData("en", "en")]
     public void LanguageNeverChosenBecomesKosong(string before, string after)
     {
-        using var host = new HeadlessHost(setup: s => s.SetString("lang", before));
+        using var host = new HeadlessHost(TavuriGame.Instance, setup: s => s.SetString("lang", before));
         host.Get<Splash>().LogikaLangUtama();
         Assert.Equal(after, host.Store.GetString("lang"));
         Assert.Equal(after == before, host.Log.All.Contains("yes lang"));

@@ -13,13 +13,15 @@ public sealed class CaptionTests
         new[] { ("voice/id/greet_1", 1.5f), ("voice/en/greet_1", 1.2f), ("voice/en/howmany", 0.6f), ("voice/en/kind_0", 0.5f), ("voice/id/kind_0", 0.5f) },
         Array.Empty<(string, SpokenPart[])>());
 
-    private static HeadlessHost Menu(string lang, int suara, bool captions) => new(firstScene: "MenuUtama", setup: st =>
+    private static HeadlessHost Menu(string lang, int suara, bool captions) => new(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
     {
         st.SetString(Keys.Lang, lang);
         st.SetInt(Keys.Suara, suara);
-        GameExtras.Of(st).Book = Lengths;
-        GameExtras.Of(st).Progress.Captions = captions;
-    });
+    }, services: GameUnderTest.With(g =>
+    {
+        g.Book = Lengths;
+        g.Progress.Captions = captions;
+    }));
 
     private static CaptionScript Caption(HeadlessHost h) => h.Get<CaptionScript>();
 
@@ -46,19 +48,24 @@ public sealed class CaptionTests
     }
 
     [Theory]
-    [InlineData("id", 1.5)]
-    [InlineData("en", 1.2)]
-    public void ACaptionLastsAsLongAsItsClipInTheChosenLanguage(string lang, double length)
+    [InlineData("id", 2.0, 2.0)]
+    [InlineData("en", 0.58, CaptionScript.MinSeconds)]
+    public void ACaptionLastsAsLongAsItsClipButNeverLessThanTheMinimumInTheChosenLanguage(string lang, float clip, double shown)
     {
-        using var h = Menu(lang, 1, false);
+        var lengths = SpeechBook.From(new[] { ($"voice/{lang}/greet_1", clip) }, Array.Empty<(string, SpokenPart[])>());
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
+        {
+            st.SetString(Keys.Lang, lang);
+            st.SetInt(Keys.Suara, 1);
+        }, services: GameUnderTest.With(g => g.Book = lengths));
         h.Advance(1.0);
         while (h.Audio.All(a => !a.Clip.EndsWith("/greet_1", StringComparison.Ordinal))) h.Frame();
         double started = h.Audio.First(a => a.Clip.EndsWith("/greet_1", StringComparison.Ordinal)).Time;
         Assert.Equal(lang == "en" ? "Hello! Welcome!" : "Halo! Selamat datang!", Caption(h).teks);
-        h.Advance(length - (h.Time - started) - 0.05);
-        Assert.True(Caption(h).panelCaption.Shown, "the caption should stay while its clip plays");
+        h.Advance(shown - (h.Time - started) - 0.05);
+        Assert.True(Caption(h).panelCaption.Shown, "the caption should stay while its clip plays, and for its minimum");
         h.Advance(0.1);
-        Assert.False(Caption(h).panelCaption.Shown, "the caption should go when its clip ends");
+        Assert.False(Caption(h).panelCaption.Shown, "the caption should go once its clip and its minimum are over");
         Assert.Equal("", Caption(h).teks);
     }
 
@@ -117,12 +124,11 @@ public sealed class CaptionTests
     public void EveryScenesVoiceIsCaptioned()
     {
         // Muted voice through the real game: greeting, the learn menu's prompt, a number on the cards.
-        using var h = new HeadlessHost(setup: st =>
+        using var h = new HeadlessHost(TavuriGame.Instance, setup: st =>
         {
             st.SetString(Keys.Lang, "en");
             st.SetInt(Keys.Suara, 1);
-            GameExtras.Of(st).Book = Lengths;
-        });
+        }, services: GameUnderTest.With(g => g.Book = Lengths));
         var seen = new HashSet<string>();
         void Run(double seconds)
         {

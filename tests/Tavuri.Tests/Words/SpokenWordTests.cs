@@ -26,9 +26,10 @@ public sealed class SpokenWordTests
         var s = new LearnScene(setup: st =>
         {
             st.SetString(Keys.Lang, lang);
-            var extras = GameExtras.Of(st);
-            extras.Book = book;
-            extras.Progress.Words = words;
+        }, services: g =>
+        {
+            g.Book = book;
+            g.Progress.Words = words;
         });
         s.OpenCards("Click50");
         // The opening's own number is spoken 0.7 s after the range button; let it pass.
@@ -111,7 +112,7 @@ public sealed class SpokenWordTests
         using var s = Cards("id", Fixture(), words: false);
         Assert.False(WordText(s).GameObject.Shown);
         Assert.Equal("", Word(s).kata);
-        GameExtras.Of(s.Host.Store).Progress.Words = true;
+        s.Host.Services().Progress.Words = true;
         s.Host.Frame();
         Assert.True(WordText(s).GameObject.Shown);
         Assert.Equal("dua puluh satu", Word(s).kata);
@@ -121,7 +122,7 @@ public sealed class SpokenWordTests
     public void EveryNumberShownOnTheCardsIsCountedAsSeen()
     {
         using var s = Cards("id", Fixture());
-        var figures = GameExtras.Of(s.Host.Store).Progress;
+        var figures = s.Host.Services().Progress;
         Assert.True(figures.Seen(21) >= 1);
         int before = figures.Seen(22);
         s.Press("AngkaScript.NextClick");

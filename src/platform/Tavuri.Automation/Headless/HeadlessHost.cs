@@ -13,34 +13,42 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Stands for the game's own first scene as <c>firstScene</c>.</summary>
     public const string FirstScene = "(first scene)";
 
-    /// <summary>The game a host runs when none is given: set once by the game's tests and tools.</summary>
-    public static IGame? DefaultGame { get; set; }
-
     private readonly SettingsFile? _file;
     private readonly FrameRunner _frames;
+    private readonly IReadOnlyList<IKeptFile> _kept;
 
-    /// <param name="dataDir">Folder of the settings file; null keeps the settings in memory only.</param>
+    /// <param name="game">The game.</param>
+    /// <param name="dataDir">Folder of the settings and the game's files; null keeps everything in memory only.</param>
     /// <param name="firstScene">Scene to start on; null starts nothing (call <see cref="Start"/>).</param>
     /// <param name="setup">Writes to the store before the first scene starts (to set up a case).</param>
-    /// <param name="game">The game; null takes <see cref="DefaultGame"/>.</param>
-    public HeadlessHost(string? dataDir = null, int seed = 1, string? firstScene = FirstScene, Action<Store>? setup = null,
-        SceneCatalog? scenes = null, bool withAssets = true, IGame? game = null)
+    /// <param name="services">Sets up the game's services before the first scene starts.</param>
+    public HeadlessHost(IGame game, string? dataDir = null, int seed = 1, string? firstScene = FirstScene, Action<Store>? setup = null,
+        SceneCatalog? scenes = null, bool withAssets = true, Action<IGameServices>? services = null)
     {
-        game ??= DefaultGame ?? throw new InvalidOperationException("no game: set HeadlessHost.DefaultGame or pass one");
-        Log = new GameLog(dataDir is null ? null : Path.Combine(dataDir, "tavuri.log"), toConsole: false);
+        var id = game.Identity;
+        Log = new GameLog(dataDir is null ? null : Path.Combine(dataDir, id.LogFileName), toConsole: false);
         if (dataDir is not null)
         {
-            _file = new SettingsFile(dataDir, Log, game.StoreKeys);
+            _file = new SettingsFile(dataDir, Log, game.StoreKeys, id.WindowFileName);
             Store = _file.Load();
         }
         else Store = new Store();
         setup?.Invoke(Store);
+        Services = game.CreateServices(Store, dataDir, Log, ownsFolder: true);
+        services?.Invoke(Services);
+        _kept = (_file is null ? Array.Empty<IKeptFile>() : new[] { _file.Kept(Store) }).Concat(Services.Kept).ToArray();
         Desktop = new RecordingDesktop();
-        Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null),
-            new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed) { Recording = true };
-        _frames = new FrameRunner(Engine, _file);
+        Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null, id.FontName),
+            new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed, Services) { Recording = true };
+        _frames = new FrameRunner(Engine, _kept);
         if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }
+
+    /// <summary>The game's own services of this run.</summary>
+    public IGameServices Services { get; }
+
+    /// <summary>The files this run keeps: the settings first, then the game's own.</summary>
+    public IReadOnlyList<IKeptFile> Kept => _kept;
 
     public Engine Engine { get; }
     public Store Store { get; }
@@ -101,7 +109,19 @@ public sealed class HeadlessHost : IDisposable
         int n = Math.Max(1, (int)Math.Round(seconds / FrameTime));
         for (int i = 0; i < n; i++)
         {
-            Engine.Input.Held = true;
+            Engine.Input.HoldPointer(target.WorldCentre);
+            Frame();
+        }
+    }
+
+    /// <summary>The key goes down in the next frame and stays down for the given seconds of game time.</summary>
+    public void HoldKey(GameKey key, double seconds)
+    {
+        Engine.Input.Keys.Add(key);
+        int n = Math.Max(1, (int)Math.Round(seconds / FrameTime));
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Input.KeysHeld.Add(key);
             Frame();
         }
     }
@@ -135,16 +155,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void ClearRecords() => Engine.ClearRecords();
 
-    /// <summary>Writes the settings as a normal exit does.</summary>
-    public void Flush() => _file?.Flush(Store);
+    /// <summary>Writes every kept file as a normal exit does.</summary>
+    public void Flush() => KeptFiles.FlushAll(_kept, SettingsFile.ExitWait);
 
     public void Dispose()
     {
-        if (_file is not null)
-        {
-            _file.Flush(Store);
-            _file.Dispose();
-        }
+        Flush();
+        _file?.Dispose();
+        Services.Dispose();
         Log.Dispose();
     }
 }

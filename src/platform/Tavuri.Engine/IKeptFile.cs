@@ -1,0 +1,17 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// A file the game keeps up to date while it runs (the settings, the figures): the frame hands it changes, an exit or
+/// a lost display writes what is left, waiting for the disk no longer than it is given.
+/// </summary>
+public interface IKeptFile
+{
+    /// <summary>Called once a frame with the game's time: hands what changed to the writer, at its own pace.</summary>
+    void Tick(double now);
+
+    /// <summary>Hands what changed now and waits at most <paramref name="limit"/> for it to reach the disk; false when it did not.</summary>
+    bool Flush(TimeSpan limit);
+
+    /// <summary>The last write failed; the values wait in memory for the next try.</summary>
+    bool Failing { get; }
+}

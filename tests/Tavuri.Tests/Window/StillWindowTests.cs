@@ -1,0 +1,70 @@
+namespace Tavuri.Tests.Window;
+
+/// <summary>The real window, not scripted, watched through its frame trace: a still screen costs no drawing.</summary>
+public sealed class StillWindowTests
+{
+    private sealed record Line(string Text)
+    {
+        public bool Frame => Text.StartsWith("frame ", StringComparison.Ordinal);
+        public bool Still => Text.StartsWith("still ", StringComparison.Ordinal);
+        public bool Drawn => Text.Contains(" drawn=1", StringComparison.Ordinal);
+        public bool Input => Text.Contains(" input=1", StringComparison.Ordinal);
+    }
+
+    private static List<Line> Read(string path)
+    {
+        if (!File.Exists(path)) return new();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        // A line still being written has no end yet and is left for the next look.
+        var text = reader.ReadToEnd();
+        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => new Line(l)).ToList();
+    }
+
+    private static List<Line> WaitFor(string path, Func<List<Line>, bool> done, string what)
+    {
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (true)
+        {
+            var lines = Read(path);
+            if (done(lines)) return lines;
+            Assert.True(DateTime.UtcNow < until, $"no {what} within three minutes; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
+            Thread.Sleep(100);
+        }
+    }
+
+    [WindowFact]
+    public void AStillMenuDrawsNothingForSecondsAndATapIsDrawnInTheFrameThatReadsIt()
+    {
+        using var dir = new TempDir();
+        var trace = Path.Combine(dir.Path, "frames.txt");
+        using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace }, "--size", "1280x720");
+        var log = Path.Combine(dir.Path, "data", "tavuri.log");
+        var w = x.Window();
+        // A point of empty sky above the buttons: a tap there changes nothing on the screen.
+        x.Input("mousemove", (w.X + 640).ToString(), (w.Y + 250).ToString());
+        var menuOpen = DateTime.UtcNow.AddMinutes(3);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
+        {
+            Assert.True(DateTime.UtcNow < menuOpen, "the main menu did not open");
+            Thread.Sleep(100);
+        }
+        int menuAt = Read(trace).Count;
+        // Decoration rests a while after the menu opens; from then on the loop says it is still.
+        var lines = WaitFor(trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
+        int stillAt = lines.FindIndex(menuAt, l => l.Still);
+
+        // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing.
+        Thread.Sleep(5000);
+        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).ToList();
+        Assert.True(quiet.Count > 0, "the loop should still step the game while the screen is still");
+        Assert.True(!quiet.Any(l => l.Drawn), "a still screen drew frames:\n" + string.Join("\n", quiet.Where(l => l.Drawn).Select(l => l.Text)));
+        Assert.True(quiet.Count < 5 * 10, $"a still screen should sleep, not step {quiet.Count} times in 5 s");
+
+        int before = Read(trace).Count;
+        x.Input("click", "1");
+        lines = WaitFor(trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
+        var tapped = lines.Skip(before).First(l => l.Input);
+        Assert.True(tapped.Drawn, "the frame that read the tap was not drawn: " + tapped.Text);
+    }
+}
