@@ -67,6 +67,9 @@ data="$local_app_data/Tavuri"
 shortcut="$app_data/Microsoft/Windows/Start Menu/Programs/Tavuri.lnk"
 key='HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\Tavuri'
 
+# Windows asks for an administrator's password before it starts a program whose manifest wants more than the user's rights.
+python3 -c 'import sys; sys.exit(b"requestedExecutionLevel level=\"asInvoker\"" not in open(sys.argv[1], "rb").read())' "$setup" \
+  || fail "the installer asks for more than the user's own rights"
 say "installing silently, as the user, with $(basename "$setup") /S"
 wine "$setup" /S >/dev/null 2>&1
 wineserver -w
