@@ -142,11 +142,15 @@ say "instant clicks counted: $instant of 40; rapid clicks: $rapid of 200"
 [ "$instant" = 40 ] && [ "$rapid" = 200 ] || fail "clicks were lost under Wine ($instant of 40 instant, $rapid of 200 rapid)"
 
 say "removing it with its uninstaller"
+# A file of somebody else's in the game's folder: the uninstaller takes only what it installed, so it stays.
+echo "a parent's note" > "$programs/note.txt"
 wine "$(winepath -w "$programs/uninstall.exe")" /S >/dev/null 2>&1
 wineserver -w
 # The uninstaller runs from a copy of itself in the temporary folder and may still be finishing.
-for _ in $(seq 600); do [ ! -e "$programs" ] && break; sleep 0.1; done
-[ ! -e "$programs" ] || fail "the uninstaller left $programs: $(find "$programs" | head)"
+for _ in $(seq 600); do [ ! -e "$programs/Tavuri.exe" ] && break; sleep 0.1; done
+[ "$(cd "$programs" && find . -mindepth 1)" = "./note.txt" ] || fail "the uninstaller left, beside a file it did not install: $(cd "$programs" && find . -mindepth 1 | head)"
+rm "$programs/note.txt"
+rmdir "$programs"
 [ ! -e "$shortcut" ] || fail "the uninstaller left the Start-menu shortcut"
 ! wine reg query "$key" >/dev/null 2>&1 || fail "the uninstaller left its entry in $key"
 [ -f "$data/settings.json" ] || fail "the uninstaller took the child's progress with it"
