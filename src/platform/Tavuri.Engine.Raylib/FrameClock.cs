@@ -29,7 +29,9 @@ internal sealed class FrameClock(bool scripted)
         double now = R.GetTime();
         if (_next - now < -LoopTiming.Frame) _next = now;
         double until = LoopTiming.SleepUntil(FrameStart, _next, everyFrame, still, gameTime, ambientDraw);
-        if (until > now) WindowEvents.Wait(until - now);
+        // A script's run reads its input once a frame as it always did; only a person's waits end at an event.
+        if (until > now && scripted) Thread.Sleep(TimeSpan.FromSeconds(until - now));
+        else if (until > now) WindowEvents.Wait(until - now);
         if (until > _next) _next = R.GetTime();
     }
 }
