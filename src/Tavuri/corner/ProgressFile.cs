@@ -26,8 +26,8 @@ public sealed class ProgressFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private long _savedVersion = -1;
-    private double _lastHandOff = double.NegativeInfinity;
+    private Progress? _loaded;
+    private KeptFile? _kept;
 
     public ProgressFile(string folder, GameLog log)
     {
@@ -71,7 +71,8 @@ public sealed class ProgressFile : IDisposable
             problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
-        _savedVersion = progress.Version;
+        _loaded = progress;
+        _kept = new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: true);
         return progress;
     }
 
@@ -346,41 +347,15 @@ public sealed class ProgressFile : IDisposable
 
     // ------------------------------------------------------------------ writing
 
-    /// <summary>Called once a frame: hands changed figures to the writer at most every second.</summary>
-    public void Tick(Progress progress, double now)
-    {
-        if (progress.Version == _savedVersion) return;
-        if (now - _lastHandOff < 1.0) return;
-        _lastHandOff = now;
-        HandOff(progress);
-    }
+    /// <summary>
+    /// The figures this file keeps, for the frame (handed to the writer at most once a second) and the exit. The
+    /// figures this file loaded are the ones kept: others are written at their first change.
+    /// </summary>
+    public IKeptFile Kept(Progress progress) =>
+        _loaded == progress && _kept is not null ? _kept : new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: false);
 
-    private void HandOff(Progress progress)
-    {
-        _savedVersion = progress.Version;
-        _disk.HandOff(Serialize(progress));
-    }
-
-    /// <summary>Writes what is pending and waits for it, at most a few seconds (a normal exit).</summary>
-    public bool Flush(Progress progress) => Flush(progress, SettingsFile.ExitWait);
-
-    public bool Flush(Progress progress, TimeSpan limit)
-    {
-        if (progress.Version != _savedVersion) HandOff(progress);
-        return _disk.Flush(limit);
-    }
-
-    /// <summary>The figures this file keeps, for the frame and the exit.</summary>
-    public IKeptFile Kept(Progress progress) => new KeptProgress(this, progress);
-
-    private sealed class KeptProgress(ProgressFile file, Progress progress) : IKeptFile
-    {
-        public void Tick(double now) => file.Tick(progress, now);
-
-        public bool Flush(TimeSpan limit) => file.Flush(progress, limit);
-
-        public bool Failing => file.Failing;
-    }
+    /// <summary>Writes the figures now and waits for them, a few seconds at most (a normal exit).</summary>
+    public bool Flush(Progress progress) => Kept(progress).Flush(SettingsFile.ExitWait);
 
     public void Dispose() => _disk.Dispose();
 }

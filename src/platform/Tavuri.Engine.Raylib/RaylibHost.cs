@@ -50,7 +50,7 @@ public sealed class RaylibHost
             // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
             log.Write("the display went away: writing the settings and the figures before the game ends");
             var limit = TimeSpan.FromSeconds(2);
-            KeptFiles.FlushAll(_start.Kept, limit);
+            KeptFile.FlushAll(_start.Kept, limit);
             window.RememberLastSeen(limit);
         });
         window.Prepare(fullscreen, _start.Assets);
