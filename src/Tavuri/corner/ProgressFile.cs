@@ -68,7 +68,7 @@ public sealed class ProgressFile : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in the file may keep the game from starting.
-            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SetAside(_path, move: true) + Restore(_path, progress);
+            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
         _loaded = progress;
@@ -107,26 +107,26 @@ public sealed class ProgressFile : IDisposable
                     // No figures yet, or a file that went: a good copy beside it says which.
                     return File.Exists(GoodCopyOf(path)) ? $"progress file {path} is missing" + Restore(path, into) : null;
                 case SafeFile.ReadOutcome.Directory:
-                    return $"progress file {path} is a folder, not a file" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is a folder, not a file" + SafeFile.SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.NotRegular:
-                    return $"progress file {path} is not a regular file" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is not a regular file" + SafeFile.SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.TooLarge:
-                    return $"progress file {path} is far too large" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is far too large" + SafeFile.SetAside(path, move: true) + Restore(path, into);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"progress file {path} cannot be read ({e.Message})" + SetAside(path, move: true) + Restore(path, into);
+            return $"progress file {path} cannot be read ({e.Message})" + SafeFile.SetAside(path, move: true) + Restore(path, into);
         }
         var outcome = Parse(bytes, into, out var ignored);
-        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SetAside(path, move: true) + Restore(path, into);
+        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SafeFile.SetAside(path, move: true) + Restore(path, into);
         if (ignored.Count == 0 && outcome == ParseOutcome.Read)
         {
             good = bytes;
             return null;
         }
         var problem = ignored.Count == 0 ? $"progress file {path} does not say whether the link gate is on"
-            : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
+            : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
         if (outcome == ParseOutcome.GateUnknown)
         {
             // A gate switched on must not come open because its value was damaged: the good copy says, or it is on.
@@ -281,24 +281,6 @@ public sealed class ProgressFile : IDisposable
         if (ReadGoodCopy(path, into)) return $"; the figures are restored from {GoodCopyOf(path)}";
         into.CopyFrom(new Progress { LinkGate = true });
         return "; the figures start afresh, with the link gate switched on";
-    }
-
-    private static string SetAside(string path, bool move)
-    {
-        var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
-        try
-        {
-            if (move && SafeFile.Kind(path, followLinks: false) == FileKind.Directory) Directory.Move(path, aside);
-            else if (move) File.Move(path, aside);
-            else File.Copy(path, aside);
-            return $" (kept as {aside})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $" (could not keep it aside: {e.Message})";
-        }
     }
 
     public static byte[] Serialize(Progress p)

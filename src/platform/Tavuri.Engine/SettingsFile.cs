@@ -84,7 +84,7 @@ public sealed class SettingsFile : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in a file may keep the game from starting; what the reader did not foresee is set aside too.
-            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
     }
@@ -108,19 +108,19 @@ public sealed class SettingsFile : IDisposable
                 case SafeFile.ReadOutcome.Missing:
                     return null;
                 case SafeFile.ReadOutcome.Directory:
-                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
                 case SafeFile.ReadOutcome.NotRegular:
-                    problem = $"settings file {path} is not a regular file; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is not a regular file; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
                 case SafeFile.ReadOutcome.TooLarge:
-                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
         // Old Windows editors begin a UTF-8 file with a byte-order mark.
@@ -133,14 +133,14 @@ public sealed class SettingsFile : IDisposable
         }
         catch (JsonException)
         {
-            problem = $"settings file {path} is not valid JSON; starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} is not valid JSON; starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                problem = $"settings file {path} holds no JSON object; starting with defaults" + SetAside(path, move: true);
+                problem = $"settings file {path} holds no JSON object; starting with defaults" + SafeFile.SetAside(path, move: true);
                 return null;
             }
             var values = new List<KeyValuePair<string, object>>();
@@ -155,7 +155,7 @@ public sealed class SettingsFile : IDisposable
                 else ignored.Add(name);
             }
             if (ignored.Count > 0)
-                problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
+                problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
             return values;
         }
     }
@@ -177,39 +177,6 @@ public sealed class SettingsFile : IDisposable
         {
             try { return value.GetString() ?? ""; }
             catch (InvalidOperationException) { return null; }
-        }
-        return null;
-    }
-
-    private static string SetAside(string path, bool move)
-    {
-        try
-        {
-            // A file with an unreadable value stays in use and would be copied at every start: one copy per content.
-            if (!move && SameContentAside(path) is { } kept) return $" (kept as {kept})";
-            var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = stamp;
-            for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
-            if (move && SafeFile.Kind(path, followLinks: true) == FileKind.Directory) Directory.Move(path, aside);
-            else if (move) File.Move(path, aside);
-            else File.Copy(path, aside);
-            return $" (kept as {aside})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $" (could not keep it aside: {e.Message})";
-        }
-    }
-
-    private static string? SameContentAside(string path)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var name = Path.GetFileName(path);
-        if (SafeFile.ReadRegular(path, MaxBytes, out var current, out _) != SafeFile.ReadOutcome.Read) return null;
-        foreach (var aside in Directory.EnumerateFiles(folder, name + ".bad-*"))
-        {
-            if (SafeFile.Kind(aside, followLinks: false) != FileKind.Regular || new FileInfo(aside).Length != current.Length) continue;
-            if (SafeFile.ReadRegular(aside, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(current)) return aside;
         }
         return null;
     }
