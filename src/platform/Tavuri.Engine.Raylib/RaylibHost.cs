@@ -104,7 +104,7 @@ public sealed class RaylibHost
         PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, bool scripted)
     {
         var clock = new FrameClock(scripted);
-        using var stop = new StopSignals();
+        using var stop = new StopSignals(engine.Log);
         using var trace = FrameTrace.FromEnvironment();
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {

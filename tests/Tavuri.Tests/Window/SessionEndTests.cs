@@ -118,7 +118,9 @@ public sealed class SessionEndTests
                 Assert.Contains("the display went away", game.Output);
                 break;
             case "two signals within 50 ms":
+                // The second once the first has been taken (two at once would arrive as one).
                 Kill(game.Id, SigTerm);
+                Assert.True(game.WaitForLine(l => l.Contains("asks the game to end")), game.Output);
                 Kill(game.Id, SigTerm);
                 Assert.Equal(0, game.WaitForExit());
                 break;
