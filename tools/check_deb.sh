@@ -3,13 +3,19 @@
 # as an ordinary user until the main menu is drawn, checks the window's class against the desktop entry, then removes
 # the package and checks that only the user's own data is left.
 #
-#   sudo tools/check_deb.sh out/tavuri_VERSION_amd64.deb
+#   sudo tools/check_deb.sh [--window-tests] out/tavuri_VERSION_amd64.deb
+#
+# --window-tests  also runs the window-input tests (instant and rapid clicks, instant Escapes, full screen under a
+#                 window manager) on the installed /usr/bin/tavuri, from the test build beside the sources
+#                 (dotnet test must have built it; needs Xvfb, xdotool and openbox)
 #
 # Needs root, xvfb-run, and xwininfo and xprop (x11-utils). Makes a throwaway user, removed again at the end.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/.." && pwd)"
-deb="$(realpath "${1:?usage: check_deb.sh DEB}")"
+window_tests=0
+if [ "${1:-}" = --window-tests ]; then window_tests=1; shift; fi
+deb="$(realpath "${1:?usage: check_deb.sh [--window-tests] DEB}")"
 
 [ "$(id -u)" = 0 ] || { echo "check_deb: run as root, it installs the package" >&2; exit 1; }
 for tool in dpkg dpkg-deb xvfb-run xwininfo xprop runuser useradd; do
@@ -61,6 +67,14 @@ entry_class="$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/com.ayostu
 [ -n "$wm_class" ] || fail "could not read the window's class"
 [ "$wm_class" = "$entry_class" ] || fail "the window's class is $wm_class but the desktop entry says StartupWMClass=$entry_class"
 echo "check_deb: window class $wm_class matches the desktop entry"
+
+if [ "$window_tests" = 1 ]; then
+  # The tests start the program they are given, with its own assets, each in an X server of its own.
+  (cd "$root" && TAVURI_TEST_PROGRAM=/usr/bin/tavuri dotnet test --no-build \
+     --filter "FullyQualifiedName~Tavuri.Tests.Window.WindowInputTests|FullyQualifiedName~Tavuri.Tests.Window.DesktopWindowTests") \
+    || fail "the window input tests failed on the installed /usr/bin/tavuri"
+  echo "check_deb: the installed /usr/bin/tavuri counts every click and Escape"
+fi
 
 dpkg -r tavuri
 if dpkg-query -W -f='${db:Status-Abbrev}' tavuri 2>/dev/null | grep -q '^.[^n]'; then fail "dpkg still knows the package after removal"; fi

@@ -8,6 +8,8 @@
 #
 # Needs dpkg-deb and dpkg-shlibdeps (dpkg-dev) and ImageMagick's convert for the smaller icons.
 set -euo pipefail
+# One collation and one zone, so globs, sorts and dates come out the same on every machine.
+export LC_ALL=C TZ=UTC
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/.." && pwd)"
 
@@ -50,39 +52,39 @@ mkdir -p "$lib" "$pkg/usr/bin" "$share/applications" "$share/metainfo" "$share/d
 # The program and its assets; debug symbols and the SDK's leftovers stay out.
 cp -r "$release/." "$lib/"
 find "$lib" \( -name '*.dbg' -o -name '*.pdb' -o -name '*.xml' -o -name '*.deps.json' \) -delete
-strip --strip-unneeded "$lib/libraylib.so"
+# Only debug information comes out of raylib: the game reads its symbol table at run time to find the window
+# library's mouse-button setter (every press counted as it happens), so the table stays, and lintian is told why.
+strip --strip-debug "$lib/libraylib.so"
 ln -s "../lib/$name/Tavuri" "$pkg/usr/bin/$name"
 
-# The manual page is the program's own help, so the two cannot drift apart.
+# The manual page, with the version and the commit's date filled in.
 mkdir -p "$share/man/man6"
-{
-  echo ".TH TAVURI 6 \"$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d)\" \"$version\" \"Games\""
-  echo ".SH NAME"
-  echo "tavuri \\- numbers and counting for young children"
-  echo ".SH DESCRIPTION"
-  echo "A game in Indonesian and English that teaches numbers, counting and sums within ten."
-  echo "Progress is kept in \\fI~/.local/share/tavuri/\\fR and the log of the last two runs in"
-  echo "\\fI~/.local/state/tavuri/\\fR."
-  echo ".SH USAGE"
-  echo ".nf"
-  "$release/Tavuri" --help | sed 's/\\/\\e/g'
-  echo ".fi"
-} | gzip -9n > "$share/man/man6/$name.6.gz"
+grep -v '^\.\\"' "$root/packaging/tavuri.6" \
+  | sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d)/g" \
+  | gzip -9n > "$share/man/man6/$name.6.gz"
 
 # The font is Debian's Andika, kept beside the game because the start-up check reads it there.
 mkdir -p "$share/lintian/overrides"
-echo "$name: duplicate-font-file also in (fonts-sil-andika) [usr/lib/$name/assets/fonts/Andika-Regular.ttf]" > "$share/lintian/overrides/$name"
+for font in "$lib"/assets/fonts/Andika-*.ttf; do
+  echo "$name: duplicate-font-file also in (fonts-sil-andika) [usr/lib/$name/assets/fonts/$(basename "$font")]"
+done > "$share/lintian/overrides/$name"
+{
+  echo "# The game reads raylib's symbol table at run time to find the window library's mouse-button setter."
+  echo "$name: unstripped-binary-or-object [usr/lib/$name/libraylib.so]"
+} >> "$share/lintian/overrides/$name"
 
 cp "$root/packaging/tavuri.desktop" "$share/applications/$appid.desktop"
-for size in 64 128 256; do
+# The icon at every size a desktop asks for, from the panel's 16 px to the software centre's 256 px.
+for size in 16 22 24 32 48 64 128 256; do
   dir="$share/icons/hicolor/${size}x${size}/apps"
   mkdir -p "$dir"
   convert "$root/packaging/tavuri.png" -filter Lanczos -resize "${size}x${size}" -strip PNG32:"$dir/$name.png"
 done
 
-release_date="$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d)"
-sed "s|^  <content_rating|  <releases>\n    <release version=\"$version\" date=\"$release_date\" />\n  </releases>\n  <content_rating|" \
-  "$root/packaging/$appid.metainfo.xml" | grep -v 'make_deb.sh adds' > "$share/metainfo/$appid.metainfo.xml"
+metainfo="$root/packaging/$appid.metainfo.xml"
+newest="$(sed -n 's/^ *<release version="\([^"]*\)".*/\1/p' "$metainfo" | head -1)"
+[ "$newest" = "$version" ] || { echo "make_deb: the newest release in $metainfo is '$newest', not $version: add its entry" >&2; exit 1; }
+grep -v 'tools/make_deb.sh refuses' "$metainfo" > "$share/metainfo/$appid.metainfo.xml"
 
 cp "$root/packaging/copyright" "$share/doc/$name/copyright"
 {

@@ -32,6 +32,10 @@ internal static class DrawnSizes
         public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint) { }
 
         public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
     }
 
     public static int Run(string[] args)

@@ -1,5 +1,5 @@
 """Pictures of the other-language button and the grown-ups' corner, drawn by hand (no emoji needed)."""
-from common import svg, round_button, darker, WHITE, BLUE, PURPLE_D, RED, YELLOW
+from common import svg, round_button, darker, WHITE, BLUE, PURPLE_D, RED, YELLOW, GREEN_D, GREY, DARK
 
 B = 256
 
@@ -50,5 +50,24 @@ def dot():
     return svg(64, 64, '<circle cx="32" cy="32" r="30" fill="#FFF"/>')
 
 
+def _switch(on):
+    """A sliding switch, as on a phone: a green track with the knob at the right and a tick when on, a grey one with
+    the knob at the left when off. Nothing like the round red close button."""
+    track = GREEN_D if on else GREY
+    knob_x = 188 if on else 68
+    mark = ('<path d="M44 66 L62 84 L98 46" fill="none" stroke="#FFF" stroke-width="14" stroke-linecap="round" '
+            'stroke-linejoin="round"/>' if on else
+            '<circle cx="190" cy="64" r="22" fill="none" stroke="#FFF" stroke-width="10"/>')
+    body = (
+        '<rect x="6" y="12" width="244" height="112" rx="56" fill="#000" opacity="0.15"/>'
+        '<rect x="6" y="6" width="244" height="112" rx="56" fill="%s" stroke="%s" stroke-width="6"/>' % (track, darker(track, 0.7))
+        + mark
+        + '<circle cx="%d" cy="66" r="46" fill="#000" opacity="0.18"/>' % knob_x
+        + '<circle cx="%d" cy="62" r="46" fill="#FFF" stroke="%s" stroke-width="4"/>' % (knob_x, darker(DARK, 1.0))
+    )
+    return svg(256, 128, body)
+
+
 def all_extras():
-    return {"flag_en": flag_en(), "flag_id": flag_id(), "btn_grownups": grownups(), "dot": dot()}
+    return {"flag_en": flag_en(), "flag_id": flag_id(), "btn_grownups": grownups(), "dot": dot(),
+            "switch_on": _switch(True), "switch_off": _switch(False)}

@@ -27,9 +27,6 @@ public sealed class AngkaScript : Controller
     public Clip[] acAngkaId = null!;
     public Clip[] acAngkaEn = null!;
 
-    // The scheduler's sequence number at this opening: a delayed step scheduled before it belongs to an earlier one.
-    private long _openedAt;
-
     private Image AutoPicture => btnAuto.GameObject.Require<Image>();
 
     private bool AutoOn => AutoPicture.Picture == spAuto[1];
@@ -41,7 +38,8 @@ public sealed class AngkaScript : Controller
     protected override void Start()
     {
         MarkStarted();
-        _openedAt = Engine.Scheduler.NextSequence;
+        // Steps, stars and voices still due from an earlier opening (auto-play) belong to it, not to this one.
+        CancelDelayed();
         menuBelajarScript = Engine.FindObjectOfType<MenuBelajarScript>()!;
         animAngka.SetTrigger("enable");
         Invoke(nameof(MintaBintang), 0.5f);
@@ -57,9 +55,6 @@ public sealed class AngkaScript : Controller
         if (BackKeyDown) BackClick();
     }
 
-    /// <summary>Whether the delayed call running now was scheduled during an earlier opening of the cards.</summary>
-    private bool FromEarlierOpening => Engine.Scheduler.Running is { } call && call.Sequence < _openedAt;
-
     private static int First(int top) => top switch { 20 => 11, 50 => 21, 100 => 51, _ => 1 };
 
     private void RandomColour() => txtAngka.Color = gd.Evaluate(Random.Value());
@@ -74,8 +69,8 @@ public sealed class AngkaScript : Controller
 
     public void NextClick()
     {
-        // Steps still due after the child left the cards (auto-play) end here, behind the menu or in a later opening.
-        if (!Enabled || FromEarlierOpening) return;
+        // Steps still due after the child left the cards (auto-play) end here, behind the menu.
+        if (!Enabled) return;
         asButton.PlayOneShot(acClik, 0.5f);
         Invoke(nameof(MintaBintang), 0.3f);
         animSub.SetTrigger("next_click");
@@ -103,12 +98,14 @@ public sealed class AngkaScript : Controller
         int top = Store.GetInt(Keys.Angka);
         int first = First(top);
         Show(angka <= first ? top : angka - 1);
+        // The cards have always recoloured a step back in the range 21 to 50 only; the other ranges keep the colour
+        // the number had, and children know the cards that way.
         if (top == 50) RandomColour();
     }
 
     private void MintaBintang()
     {
-        if (!Enabled || FromEarlierOpening) return;
+        if (!Enabled) return;
         asButton.PlayOneShot(acBoom, 0.2f);
         var star = Engine.Instantiate(bintang);
         Engine.Destroy(star, 1.5f);
@@ -117,7 +114,7 @@ public sealed class AngkaScript : Controller
 
     private void SuaraAngka()
     {
-        if (!Enabled || FromEarlierOpening) return;
+        if (!Enabled) return;
         var clips = Keys.IsEnglish(Store) ? acAngkaEn : acAngkaId;
         if (angka >= 1 && angka <= clips.Length) asVoice.PlayOneShot(clips[angka - 1], 1f);
     }
@@ -145,7 +142,7 @@ public sealed class AngkaScript : Controller
         Invoke(nameof(BackAction), 0.5f);
     }
 
-    private void BackAction()
+    internal void BackAction()
     {
         // Auto-play ends with the cards, so nothing steps on behind the menu.
         AutoPicture.Picture = spAuto[0];

@@ -176,7 +176,7 @@ public sealed class BelajarMenghitungScript : Controller
         Invoke(nameof(BackAction), 0.5f);
     }
 
-    private void BackAction()
+    internal void BackAction()
     {
         HapusGambar();
         menuBelajarScript.panelMenu.SetActive(true);

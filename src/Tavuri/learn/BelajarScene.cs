@@ -14,8 +14,7 @@ public static class BelajarScene
 {
     public const string Name = "Belajar";
 
-    /// <summary>Columns of the counting grid for a count: one row up to three, then two balanced rows.</summary>
-    /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures).</summary>
+    /// <summary>Columns of the counting grid by the number of pictures shown (entry n for n pictures): one row up to three, then two balanced rows.</summary>
     public static readonly int[] CountingColumns = { 1, 1, 2, 3, 2, 3, 3, 4, 4, 5, 5 };
 
     public static void Build(Engine engine, GameObject canvas)
@@ -106,18 +105,18 @@ public static class BelajarScene
         var panelMenu = Ui.Node(canvas, "PanelMenu", 0, 0, 1920, 1080);
         Scenery(panelMenu, "bg_learn");
 
-        var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", new Place(-560, 170, 520, 520), menu, nameof(MenuBelajarScript.KarakterKlik));
+        var character = Ui.Button(panelMenu, "Karakter", "char_learn_idle", new Place(-560, 170, 520, 520), menu.KarakterKlik);
         character.Require<Button>().Decoration = true;
         menu.animKarakter = Characters.Animate(character, "learn")
             .On("klik", Characters.Tapped(character, "learn", a));
 
         // First page: the number cards and the counting lesson.
         var page1 = Ui.Node(panelMenu, "PanelMenu1", 0, 0, 1920, 1080);
-        var back1 = Ui.Button(page1, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu, nameof(MenuBelajarScript.BackClick));
-        var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", new Place(20, 60, 500, 400), menu, nameof(MenuBelajarScript.AngkaClick));
+        var back1 = Ui.Button(page1, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu.BackClick);
+        var numbers = Ui.Button(page1, "BtnAngka", "btn_numbers", new Place(20, 60, 500, 400), menu.AngkaClick);
         numbers.Require<Button>().Lead = true;
-        var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", new Place(590, 60, 500, 400), menu, nameof(MenuBelajarScript.MenghitungClick));
-        Ui.Navigation(menu, new[] { back1, numbers, counting }, "MenghitungAction", "BackAction");
+        var counting = Ui.Button(page1, "BtnMenghitung", "btn_counting_lesson", new Place(590, 60, 500, 400), menu.MenghitungClick);
+        Ui.Navigation(new[] { back1, numbers, counting }, menu.MenghitungAction, menu.BackAction);
         var welcome = Merge("idle", false, PopIn("a", numbers), PopIn("b", counting, 0.12f));
         menu.animMenu = page1.Add(new Animator())
             .On("angka_click", Press("angka_click", numbers))
@@ -130,19 +129,19 @@ public static class BelajarScene
 
         // Second page: the four ranges of the number cards.
         var page2 = Ui.Node(panelMenu, "PanelMenu2", 0, 0, 1920, 1080);
-        var back2 = Ui.Button(page2, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu, nameof(MenuBelajarScript.BackClick2));
-        (string Picture, string Handler, float X, float Y)[] ranges =
+        var back2 = Ui.Button(page2, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), menu.BackClick2);
+        (string Picture, Action Handler, float X, float Y)[] ranges =
         {
-            ("btn_range_10", nameof(MenuBelajarScript.Click10), 120, -110),
-            ("btn_range_20", nameof(MenuBelajarScript.Click20), 520, -110),
-            ("btn_range_50", nameof(MenuBelajarScript.Click50), 120, 270),
-            ("btn_range_100", nameof(MenuBelajarScript.Click100), 520, 270),
+            ("btn_range_10", menu.Click10, 120, -110),
+            ("btn_range_20", menu.Click20, 520, -110),
+            ("btn_range_50", menu.Click50, 120, 270),
+            ("btn_range_100", menu.Click100, 520, 270),
         };
         var rangeButtons = new GameObject[ranges.Length];
         for (int i = 0; i < ranges.Length; i++)
-            rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, new Place(ranges[i].X, ranges[i].Y, 340, 340), menu, ranges[i].Handler);
+            rangeButtons[i] = Ui.Button(page2, "BtnRange" + (i + 1), ranges[i].Picture, new Place(ranges[i].X, ranges[i].Y, 340, 340), ranges[i].Handler);
         rangeButtons[0].Require<Button>().Lead = true;
-        Ui.Navigation(menu, [.. rangeButtons, back2], "AngkaAction", "BackAction2");
+        Ui.Navigation([.. rangeButtons, back2], menu.AngkaAction, menu.BackAction2);
         var animMenu2 = page2.Add(new Animator())
             .On("click_10", Chosen("click_10", rangeButtons, 0))
             .On("click_20", Chosen("click_20", rangeButtons, 1))
@@ -197,10 +196,10 @@ public static class BelajarScene
         cards.bintang = new Prefab("Bintang", stars, o => StarBurst(o, a));
 
         var buttons = Ui.Node(panel, "Buttons", 0, 0, 1920, 1080);
-        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", new Place(-700, -30, 230, 230), cards, nameof(AngkaScript.PrevClick));
-        var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards, nameof(AngkaScript.NextClick));
-        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards, nameof(AngkaScript.SoundClick));
-        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards, nameof(AngkaScript.AutoAngkaClick));
+        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", new Place(-700, -30, 230, 230), cards.PrevClick);
+        var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards.NextClick);
+        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards.SoundClick);
+        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards.AutoAngkaClick);
         BahasaLainScript.Build(buttons, -330, 400, 150, new BahasaLainAngkaScript { angkaScript = cards });
         cards.btnAuto = auto.Require<Button>();
         prev.Require<Button>().Shortcut = GameKey.Left;
@@ -212,8 +211,8 @@ public static class BelajarScene
             .On("prev_click", Merge("prev_click", false, Press("p", prev), new AnimClip("n").Add(prev, Channel.OffsetX, K(0, 0), K(0.12f, -24), K(0.35f, 0))))
             .On("sound_click", Merge("sound_click", false, Press("p", sound), Shake("s", sound)));
 
-        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), cards, nameof(AngkaScript.BackClick));
-        Ui.Navigation(cards, new[] { back }, "BackAction");
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), cards.BackClick);
+        Ui.Navigation(new[] { back }, cards.BackAction);
         // The card shrinks away as the child leaves; it pops in again at the next opening.
         cards.animUtama = panel.Add(new Animator())
             .On("back_click", Merge("back_click", false, Press("p", back), PopOut("o", card, 0.45f)));
@@ -286,10 +285,10 @@ public static class BelajarScene
         }
         lesson.animGambarObject = animGambar;
 
-        var prev = Ui.Button(panel, "BtnPrev", "btn_prev", new Place(-780, 70, 210, 210), lesson, nameof(BelajarMenghitungScript.PrevClickButton));
-        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(780, 70, 210, 210), lesson, nameof(BelajarMenghitungScript.NextClickButton));
-        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), lesson, nameof(BelajarMenghitungScript.BackClick));
-        Ui.Navigation(lesson, new[] { back }, "BackAction");
+        var prev = Ui.Button(panel, "BtnPrev", "btn_prev", new Place(-780, 70, 210, 210), lesson.PrevClickButton);
+        var next = Ui.Button(panel, "BtnNext", "btn_next", new Place(780, 70, 210, 210), lesson.NextClickButton);
+        var back = Ui.Button(panel, "BtnBack", "btn_back", new Place(-830, -380, 160, 160), lesson.BackClick);
+        Ui.Navigation(new[] { back }, lesson.BackAction);
         lesson.btnPrev = prev.Require<Button>();
         lesson.btnNext = next.Require<Button>();
         lesson.animPanel = panel.Add(new Animator())

@@ -89,7 +89,7 @@ public sealed class MenuBelajarScript : Controller
         angkaScript.angka = first;
     }
 
-    private void AngkaAction()
+    internal void AngkaAction()
     {
         panelMenu.SetActive(false);
         panelAngka.SetActive(true);
@@ -100,7 +100,7 @@ public sealed class MenuBelajarScript : Controller
         panelGameController.Require<MenuBelajarScript>().Enabled = false;
     }
 
-    private void MenghitungAction()
+    internal void MenghitungAction()
     {
         panelMenu.SetActive(false);
         panelMenghitung.SetActive(true);
@@ -117,7 +117,7 @@ public sealed class MenuBelajarScript : Controller
         Invoke(nameof(BackAction2), 0.5f);
     }
 
-    private void BackAction2()
+    internal void BackAction2()
     {
         panelMenu2.SetActive(false);
         panelMenu1.SetActive(true);
@@ -132,7 +132,7 @@ public sealed class MenuBelajarScript : Controller
         ads.ShowInterstitialAd();
     }
 
-    private void BackAction() => Engine.LoadScene("MenuUtama");
+    internal void BackAction() => Engine.LoadScene("MenuUtama");
 
     public void KarakterKlik()
     {

@@ -44,7 +44,7 @@ public static class BermainScene
         menu.acKarakter = a.Clip("sfx/char_tap");
 
         MenghitungScene.Sounds(engine, counting, asButton, asVoice);
-        selamat.Wire(counting, ctlObject, "SelamatMenghitung", "KarakterHappy", nameof(SelamatScript.AnimTropi), counting.acConEn, counting.acConId);
+        selamat.Wire(counting, ctlObject, "SelamatMenghitung", nameof(MenghitungScript.KarakterHappy), nameof(SelamatScript.AnimTropi), counting.acConEn, counting.acConId);
         MatematikaScene.Wire(engine, math, asButton, asVoice, selamat, ctlObject);
 
         ctlObject.Add(menu);
@@ -59,7 +59,7 @@ public static class BermainScene
         var mainPanel = Ui.Node(canvas, "MainPanel", 0, 0, 1920, 1080);
         var sky = Ui.Node(mainPanel, "Sky", 0, 0, 1920, 1080);
         Ambient.Clouds(sky);
-        var character = Ui.Button(mainPanel, "Karakter", "char_play_idle", new Place(-560, 130, 520, 520), menu, nameof(UtamaBelajarScript.KarakterKlik));
+        var character = Ui.Button(mainPanel, "Karakter", "char_play_idle", new Place(-560, 130, 520, 520), menu.KarakterKlik);
         character.Require<Button>().Decoration = true;
         menu.animKarakter = Characters.Animate(character, "play")
             .On("klik", Characters.Tapped(character, "play", a));
@@ -69,19 +69,19 @@ public static class BermainScene
 
         var pertama = Ui.Node(panelUtama, "PanelPertama", 0, 0, 1920, 1080);
         menu.pilihMenu = Ui.Label(pertama, "Title", "Pilih Menu", 300, -330, 900, 130, 96, Palette.Ink, 8);
-        var btnCount = Ui.Button(pertama, "BtnMenghitung", "btn_wide", new Place(300, -60, 640, 200), menu, nameof(UtamaBelajarScript.MenghitungClick));
+        var btnCount = Ui.Button(pertama, "BtnMenghitung", "btn_wide", new Place(300, -60, 640, 200), menu.MenghitungClick);
         // Each button carries a picture beside its word, for a child who cannot read yet.
         Ui.Picture(btnCount, "Gambar", "icon_counting", -205, -8, 160, 160);
         menu.menghitung = Ui.Label(btnCount, "Text", "Menghitung", 70, -6, 420, 160, 76, Rgba.White, 6);
         btnCount.Require<Button>().Lead = true;
-        var btnMath = Ui.Button(pertama, "BtnMatematika", "btn_wide", new Place(300, 200, 640, 200), menu, nameof(UtamaBelajarScript.MatematikaClick));
+        var btnMath = Ui.Button(pertama, "BtnMatematika", "btn_wide", new Place(300, 200, 640, 200), menu.MatematikaClick);
         Ui.Picture(btnMath, "Gambar", "icon_math", -205, -8, 160, 160);
         menu.matematika = Ui.Label(btnMath, "Text", "Matematika", 70, -6, 420, 160, 76, Rgba.White, 6);
         menu.menghitung.Outline = Palette.Ink;
         menu.matematika.Outline = Palette.Ink;
-        var back = Ui.Button(pertama, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu, nameof(UtamaBelajarScript.BackClick));
+        var back = Ui.Button(pertama, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu.BackClick);
         menu.panelPertama = pertama;
-        Ui.Navigation(menu, new[] { btnCount, btnMath, back }, "MenghitungAction", "MatematikaDetail", "BackAction");
+        Ui.Navigation(new[] { btnCount, btnMath, back }, menu.MenghitungAction, menu.MatematikaDetail, menu.BackAction);
         var animPertama = pertama.Add(new Animator())
             .On("menghitung_click", Merge("menghitung_click", false, Press("p", btnCount), FadeOut("f", btnMath, 1f)))
             .On("matematika_click", Merge("matematika_click", false, Press("p", btnMath), FadeOut("f", btnCount, 0.5f)))
@@ -91,12 +91,12 @@ public static class BermainScene
 
         var kedua = Ui.Node(panelUtama, "PanelKedua", 0, 0, 1920, 1080);
         var modes = Ui.Node(kedua, "Modes", 300, 40, 1100, 400);
-        var tambah = Ui.Button(modes, "BtnTambah", "btn_add", new Place(-360, 0, 300, 300), menu, nameof(UtamaBelajarScript.TambahClick));
+        var tambah = Ui.Button(modes, "BtnTambah", "btn_add", new Place(-360, 0, 300, 300), menu.TambahClick);
         tambah.Require<Button>().Lead = true;
-        var kurang = Ui.Button(modes, "BtnKurang", "btn_sub", new Place(0, 0, 300, 300), menu, nameof(UtamaBelajarScript.KurangClick));
-        var acak = Ui.Button(modes, "BtnAcak", "btn_random", new Place(360, 0, 300, 300), menu, nameof(UtamaBelajarScript.AcakClick));
-        var keduaBack = Ui.Button(kedua, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu, nameof(UtamaBelajarScript.KeduaBackClick));
-        Ui.Navigation(menu, new[] { tambah, kurang, acak, keduaBack }, "ActionMatematika", "KeduaBackAction");
+        var kurang = Ui.Button(modes, "BtnKurang", "btn_sub", new Place(0, 0, 300, 300), menu.KurangClick);
+        var acak = Ui.Button(modes, "BtnAcak", "btn_random", new Place(360, 0, 300, 300), menu.AcakClick);
+        var keduaBack = Ui.Button(kedua, "BtnBack", "btn_back", new Place(-830, -420, 160, 160), menu.KeduaBackClick);
+        Ui.Navigation(new[] { tambah, kurang, acak, keduaBack }, menu.ActionMatematika, menu.KeduaBackAction);
         var animKedua = kedua.Add(new Animator())
             .On("tambah_click", Merge("tambah_click", false, Press("p", tambah), FadeOut("k", kurang, 0.5f), FadeOut("c", acak, 0.5f)))
             .On("kurang_click", Merge("kurang_click", false, Press("p", kurang), FadeOut("t", tambah, 0.5f), FadeOut("c", acak, 0.5f)))

@@ -105,7 +105,7 @@ public sealed class UtamaBelajarScript : Controller, IPlayMenu
         ads?.ShowInterstitialAd();
     }
 
-    private void MenghitungAction()
+    internal void MenghitungAction()
     {
         panelUtama.SetActive(false);
         mainPanel.SetActive(false);
@@ -115,13 +115,13 @@ public sealed class UtamaBelajarScript : Controller, IPlayMenu
         menghitungScript.StartNow();
     }
 
-    private void MatematikaDetail()
+    internal void MatematikaDetail()
     {
         panelKedua.SetActive(true);
         panelPertama.SetActive(false);
     }
 
-    private void ActionMatematika()
+    internal void ActionMatematika()
     {
         panelUtama.SetActive(false);
         panelKedua.SetActive(false);
@@ -135,13 +135,13 @@ public sealed class UtamaBelajarScript : Controller, IPlayMenu
     // Runs even when the arithmetic quiz has meanwhile switched this menu off.
     private void NextMatematika() => matematikaScript.NextMatematikaAction();
 
-    private void KeduaBackAction()
+    internal void KeduaBackAction()
     {
         panelKedua.SetActive(false);
         panelPertama.SetActive(true);
     }
 
-    private void BackAction() => Engine.LoadScene("MenuUtama");
+    internal void BackAction() => Engine.LoadScene("MenuUtama");
 
     public void KarakterKlik()
     {

@@ -71,12 +71,6 @@ public sealed class BalloonFeedback
         }
     });
 
-    /// <summary>Whether Next is inviting now (for tests).</summary>
-    public bool Inviting => _inviting;
-
-    /// <summary>Whether a choice's balloon has popped in this question (for tests).</summary>
-    public bool Popped(int choice) => _popped[choice];
-
     private void Tint(int flashing, float time)
     {
         for (int i = 0; i < _images.Length; i++)

@@ -17,7 +17,7 @@ public static class Choices
     /// A row of balloons under <paramref name="choices"/>, one per handler, each floating on its own with a number on
     /// it; the buttons, their numbers and (if asked) their pictures go into the arrays given.
     /// </summary>
-    public static GameObject[] Row(GameObject choices, Controller quiz, string[] handlers, float firstX, float step, float y,
+    public static GameObject[] Row(GameObject choices, Action[] handlers, float firstX, float step, float y,
         float floatSeconds, float floatStep, Button[] buttons, Text[] numbers, Image[]? pictures = null)
     {
         var slots = new GameObject[handlers.Length];
@@ -26,7 +26,7 @@ public static class Choices
             var slot = Ui.Node(choices, $"Pilihan{i}", firstX + step * i, y, BalloonWidth, BalloonHeight);
             var drift = Ui.Node(slot, "Float", 0, 0, BalloonWidth, BalloonHeight);
             drift.Add(new Animator()).Rest(Bob("float", drift, 14, floatSeconds + floatStep * i));
-            var balloon = Ui.Button(drift, "Balon", "balloon", new Place(0, 0, BalloonWidth, BalloonHeight), quiz, handlers[i]);
+            var balloon = Ui.Button(drift, "Balon", "balloon", new Place(0, 0, BalloonWidth, BalloonHeight), handlers[i]);
             var number = Ui.Label(balloon, "Angka", "", 0, NumberY, NumberWidth, 150, NumberSize, Palette.Ink, 8);
             number.Bold = true;
             number.MaxWidth = NumberWidth;

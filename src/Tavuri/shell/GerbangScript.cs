@@ -75,15 +75,15 @@ public sealed class GerbangScript : Controller
         _linksGated = gated;
         if (gated)
         {
-            btnMoreGames.OnClick(this, nameof(MoreGamesGated));
-            btnShare.OnClick(this, nameof(ShareGated));
-            btnRate.OnClick(this, nameof(RateGated));
+            btnMoreGames.OnClick(MoreGamesGated);
+            btnShare.OnClick(ShareGated);
+            btnRate.OnClick(RateGated);
         }
         else
         {
-            btnMoreGames.OnClick(menu, nameof(MenuUtamaController.MoreGamesClick));
-            btnShare.OnClick(shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick));
-            btnRate.OnClick(shareAndRate, nameof(ShareAndRate.RateUs));
+            btnMoreGames.OnClick(menu.MoreGamesClick);
+            btnShare.OnClick(shareAndRate.OnAndroidTextSharingClick);
+            btnRate.OnClick(shareAndRate.RateUs);
         }
     }
 

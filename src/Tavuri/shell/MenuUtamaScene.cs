@@ -24,25 +24,26 @@ public static class MenuUtamaScene
         // The main panel: title, character, the two activities and the small buttons around the edge.
         var main = Ui.Node(canvas, "Main", 0, 0, 1920, 1080);
         var title = Ui.Picture(main, "Title", "splash_title", 0, -395, 620, 190);
-        var character = Ui.Button(main, "Karakter", "char_menu_idle", new Place(-600, 150, 480, 480), menu, nameof(MenuUtamaController.KarakterKlik));
+        var character = Ui.Button(main, "Karakter", "char_menu_idle", new Place(-600, 150, 480, 480), menu.KarakterKlik);
         character.Require<Button>().Decoration = true;
         var activities = Ui.Node(main, "Activities", 250, 110, 900, 420);
-        var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", new Place(-215, 0, 380, 380), menu, nameof(MenuUtamaController.BelajarClick));
+        var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", new Place(-215, 0, 380, 380), menu.BelajarClick);
         learn.Require<Button>().Lead = true;
-        var play = Ui.Button(activities, "BtnBermain", "btn_play", new Place(215, 0, 380, 380), menu, nameof(MenuUtamaController.BermainClick));
-        var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, -430, 150, 150), menu, nameof(MenuUtamaController.ExitClick));
-        var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu, nameof(MenuUtamaController.CollectionClick));
-        var setting = Ui.Button(main, "BtnSetting", "btn_settings", new Place(850, -430, 150, 150), menu, nameof(MenuUtamaController.SettingClick));
-        var moreGames = Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu, nameof(MenuUtamaController.MoreGamesClick));
+        var play = Ui.Button(activities, "BtnBermain", "btn_play", new Place(215, 0, 380, 380), menu.BermainClick);
+        // The door sits at the bottom left, far from the back arrow every other screen has at the top left: a child
+        // tapping on and on at the arrow lands back here on empty sky, never on the way out.
+        var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, 430, 150, 150), menu.ExitClick);
+        var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu.CollectionClick);
+        var setting = Ui.Button(main, "BtnSetting", "btn_settings", new Place(850, -430, 150, 150), menu.SettingClick);
+        var moreGames = Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu.MoreGamesClick);
         moreGames.Add(new PressAnimation());
         var shareAndRate = Ui.Node(ctlObject, "ShareAndRate").Add(new ShareAndRate());
-        var share = Ui.Button(main, "BtnShare", "btn_share", new Place(670, 430, 150, 150), shareAndRate, nameof(ShareAndRate.OnAndroidTextSharingClick));
+        var share = Ui.Button(main, "BtnShare", "btn_share", new Place(670, 430, 150, 150), shareAndRate.OnAndroidTextSharingClick);
         share.Add(new PressAnimation());
-        var rate = Ui.Button(main, "BtnRate", "btn_rate", new Place(490, 430, 150, 150), shareAndRate, nameof(ShareAndRate.RateUs));
+        var rate = Ui.Button(main, "BtnRate", "btn_rate", new Place(490, 430, 150, 150), shareAndRate.RateUs);
         rate.Add(new PressAnimation());
 
-        Ui.Navigation(menu, new[] { learn, play, exit, collection, setting },
-            "BelajarAction", "BermainAction", "SettingAction", "CollectionAction", "ExitAction");
+        Ui.Navigation(new[] { learn, play, exit, collection, setting }, menu.BelajarAction, menu.BermainAction, menu.SettingAction, menu.CollectionAction, menu.ExitAction);
 
         var animUtama = main.Add(new Animator())
             .On("setting_click", Press("setting_click", setting))
@@ -63,10 +64,10 @@ public static class MenuUtamaScene
         Ui.Backdrop(panelSetting, "Dim", null, Palette.Dim);
         var settingWindow = Ui.Picture(panelSetting, "Window", "panel", 0, 0, 1150, 800, preserveAspect: false);
         var titleSetting = Ui.Label(settingWindow, "Title", "Pengaturan", 0, -300, 800, 110, 78, Palette.Ink);
-        var musicSwitch = Ui.Button(settingWindow, "BtnMusic", "icon_music_on", new Place(-320, -90, 210, 210), menu, nameof(MenuUtamaController.MusicClick));
+        var musicSwitch = Ui.Button(settingWindow, "BtnMusic", "icon_music_on", new Place(-320, -90, 210, 210), menu.MusicClick);
         musicSwitch.Require<Button>().Lead = true;
-        var audioSwitch = Ui.Button(settingWindow, "BtnAudio", "icon_audio_on", new Place(0, -90, 210, 210), menu, nameof(MenuUtamaController.AudioClick));
-        var suaraSwitch = Ui.Button(settingWindow, "BtnSuara", "icon_voice_on", new Place(320, -90, 210, 210), menu, nameof(MenuUtamaController.SuaraClick));
+        var audioSwitch = Ui.Button(settingWindow, "BtnAudio", "icon_audio_on", new Place(0, -90, 210, 210), menu.AudioClick);
+        var suaraSwitch = Ui.Button(settingWindow, "BtnSuara", "icon_voice_on", new Place(320, -90, 210, 210), menu.SuaraClick);
         var musicLabel = Ui.Label(settingWindow, "MusicLabel", "Musik", -320, 55, 300, 70, 50, Palette.Ink);
         Ui.Label(settingWindow, "AudioLabel", "Audio", 0, 55, 300, 70, 50, Palette.Ink);
         var suaraLabel = Ui.Label(settingWindow, "SuaraLabel", "Suara", 320, 55, 300, 70, 50, Palette.Ink);
@@ -79,8 +80,8 @@ public static class MenuUtamaScene
             Ui.Label(option, "Text", label, 0, -4, 440, 100, 48, Palette.Ink);
             ddlanguage.AddOption(option);
         }
-        var closeSetting = Ui.Button(settingWindow, "BtnClose", "btn_close", new Place(540, -360, 140, 140), menu, nameof(MenuUtamaController.CloseSettingClick));
-        Ui.Navigation(menu, new[] { closeSetting }, "CloseSettingAction");
+        var closeSetting = Ui.Button(settingWindow, "BtnClose", "btn_close", new Place(540, -360, 140, 140), menu.CloseSettingClick);
+        Ui.Navigation(new[] { closeSetting }, menu.CloseSettingAction);
         var animSetting = panelSetting.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeSetting), PopOut("o", settingWindow, 0.4f)))
             .On("music_click", Press("music_click", musicSwitch))
@@ -102,8 +103,8 @@ public static class MenuUtamaScene
             var slot = Ui.Picture(grid, $"Sticker{i}", $"sticker_{i:00}_off", 0, 0, 190, 190);
             imgTropi[i] = slot.Require<Image>();
         }
-        var closeCollection = Ui.Button(collectionWindow, "BtnClose", "btn_close", new Place(690, -400, 140, 140), menu, nameof(MenuUtamaController.CloseCollection));
-        Ui.Navigation(menu, new[] { closeCollection }, "CloseCollectionAction");
+        var closeCollection = Ui.Button(collectionWindow, "BtnClose", "btn_close", new Place(690, -400, 140, 140), menu.CloseCollection);
+        Ui.Navigation(new[] { closeCollection }, menu.CloseCollectionAction);
         var animCollection = panelCollection.Add(new Animator())
             .On("close_click", Merge("close_click", false, Press("p", closeCollection), PopOut("o", collectionWindow, 0.4f)));
         animCollection.Entry = PopIn("open", collectionWindow);
@@ -114,8 +115,8 @@ public static class MenuUtamaScene
         Ui.Backdrop(panelExit, "Dim", null, Palette.Dim);
         var exitWindow = Ui.Picture(panelExit, "Window", "panel", 0, 0, 950, 600, preserveAspect: false);
         var txtConfirmExit = Ui.Label(exitWindow, "Question", "Yakin Akan Keluar?", 0, -160, 850, 120, 70, Palette.Ink);
-        var yesButton = Ui.Button(exitWindow, "BtnYes", "btn_yes", new Place(-200, 60, 190, 190), menu, nameof(MenuUtamaController.YesClick));
-        var noButton = Ui.Button(exitWindow, "BtnNo", "btn_no", new Place(200, 60, 190, 190), menu, nameof(MenuUtamaController.NoClick));
+        var yesButton = Ui.Button(exitWindow, "BtnYes", "btn_yes", new Place(-200, 60, 190, 190), menu.YesClick);
+        var noButton = Ui.Button(exitWindow, "BtnNo", "btn_no", new Place(200, 60, 190, 190), menu.NoClick);
         // The ring starts on staying, never on leaving.
         noButton.Require<Button>().Lead = true;
         var yes = Ui.Label(exitWindow, "YesLabel", "Ya", -200, 205, 300, 70, 52, Palette.Ink);
@@ -124,7 +125,7 @@ public static class MenuUtamaScene
             .On("no_click", Merge("no_click", false, Press("p", noButton), PopOut("o", exitWindow, 0.4f)));
         animExit.Entry = PopIn("open", exitWindow);
         panelExit.SetActive(false);
-        Ui.Navigation(menu, new[] { yesButton, noButton }, "NoAction");
+        Ui.Navigation(new[] { yesButton, noButton }, menu.NoAction);
 
         // The background music lives on its own object, kept across scenes.
         var musicObject = engine.CreateObject("Music");

@@ -12,13 +12,4 @@ public static class Palette
     public static readonly Rgba Sky = Rgba.FromHex(0x4D96FFFF);
     public static readonly Rgba Leaf = Rgba.FromHex(0x6BCB77FF);
     public static readonly Rgba Dim = new(0.05f, 0.08f, 0.2f, 0.55f);
-
-    /// <summary>Bright, friendly colours for numbers and choices.</summary>
-    public static Gradient Rainbow() => new(
-        (0f, Rgba.FromHex(0xE63946FF)),
-        (0.2f, Rgba.FromHex(0xF77F00FF)),
-        (0.4f, Rgba.FromHex(0x2A9D8FFF)),
-        (0.6f, Rgba.FromHex(0x1D70E0FF)),
-        (0.8f, Rgba.FromHex(0x8E44ADFF)),
-        (1f, Rgba.FromHex(0xD81B60FF)));
 }

@@ -12,7 +12,7 @@ namespace Tavuri.Shell;
 /// </summary>
 public sealed class PojokScript : Controller
 {
-    public const float BarMax = 130f;
+    public const float BarMax = 100f;
 
     public GameObject panelPojok = null!;
     public MenuUtamaController menu = null!;

@@ -36,7 +36,7 @@ public abstract class BahasaLainScript : Controller
     public static T Build<T>(GameObject parent, float x, float y, float size, T script) where T : BahasaLainScript
     {
         var a = parent.Engine.Assets;
-        var flag = Ui.Button(parent, "BtnBahasaLain", "flag_en", new Place(x, y, size, size), script, nameof(FlagClick));
+        var flag = Ui.Button(parent, "BtnBahasaLain", "flag_en", new Place(x, y, size, size), script.FlagClick);
         flag.Add(new PressAnimation());
         script.imgFlag = flag.Require<Image>();
         script.flagEn = a.Picture("flag_en");

@@ -102,5 +102,9 @@ internal sealed class FrameSignature : IRenderer
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
         => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, new Vector2(fontSize, fontSize), colour);
 
+    // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
+    public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, new Vector2(fontSize, fontSize), colour);
+
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White);
 }

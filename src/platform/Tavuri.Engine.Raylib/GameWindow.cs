@@ -12,6 +12,7 @@ internal sealed class GameWindow : IDisposable
     private readonly DurableFile _file;
     private int _windowedWidth, _windowedHeight;
     private bool _fullscreenSeen;
+    private readonly FullScreenSwitch _fullScreen = new();
 
     private GameWindow(DurableFile file, int width, int height)
     {
@@ -20,8 +21,8 @@ internal sealed class GameWindow : IDisposable
         _windowedHeight = height;
     }
 
-    /// <summary>Whether the window is in full screen now: a borderless window as large as the monitor.</summary>
-    public static bool FullScreen => R.IsWindowState(ConfigFlags.BorderlessWindowMode) || R.IsWindowFullscreen();
+    /// <summary>Whether the window is in full screen now.</summary>
+    public static bool FullScreen => FullScreenSwitch.On;
 
     /// <summary>Whether the window is minimised or has no size: the game waits.</summary>
     public static bool Minimised => R.IsWindowMinimized() || R.GetScreenWidth() < 1 || R.GetScreenHeight() < 1;
@@ -59,22 +60,22 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(new DurableFile(Path.Combine(folder, game.WindowFileName), "the window size", log), width, height);
     }
 
-    /// <summary>The window's settings once it is open: its smallest size, no exit key, full screen if asked, its icon.</summary>
-    public void Prepare(bool fullscreen, AssetCatalog assets)
+    /// <summary>The window's settings once it is open: its smallest size, no exit key, full screen if asked, its icons.</summary>
+    public void Prepare(bool fullscreen, AssetCatalog assets, GameLog log)
     {
         R.SetWindowMinSize(320, 180);
         R.SetExitKey(KeyboardKey.Null);
         // The loop keeps its own time: a frame that draws nothing must not wait on raylib's clock.
         R.SetTargetFPS(0);
-        if (fullscreen) R.ToggleBorderlessWindowed();
-        SetIcon(assets);
+        if (fullscreen) _fullScreen.Enter();
+        WindowIcons.Set(assets, log);
     }
 
     /// <summary>Once a frame: F11 switches full screen; the size outside full screen is noted.</summary>
     public void Track(List<KeyboardKey> keysDown)
     {
-        // Full screen is a borderless window as large as the monitor, the canvas letterboxed into it.
-        if (keysDown.Contains(KeyboardKey.F11)) R.ToggleBorderlessWindowed();
+        // In full screen the canvas is letterboxed into the monitor.
+        if (keysDown.Contains(KeyboardKey.F11)) _fullScreen.Switch(_windowedWidth, _windowedHeight);
         _fullscreenSeen = FullScreen;
         if (!Minimised && !_fullscreenSeen && R.GetScreenWidth() >= 320 && R.GetScreenHeight() >= 180)
         {
@@ -103,15 +104,4 @@ internal sealed class GameWindow : IDisposable
     private void Hand(bool fullscreen) => _file.HandOff(new WindowSettings(_windowedWidth, _windowedHeight, fullscreen).Bytes());
 
     public void Dispose() => _file.Dispose();
-
-    private static void SetIcon(AssetCatalog assets)
-    {
-        var icon = assets.Picture("app_icon");
-        if (icon.Path is null) return;
-        var image = R.LoadImage(icon.Path);
-        if (image.Width == 0) return;
-        R.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        R.SetWindowIcon(image);
-        R.UnloadImage(image);
-    }
 }

@@ -11,11 +11,14 @@ namespace Tavuri.Platform.Raylib;
 /// down. raylib keeps only the button's state, so on Linux we sit between the window library and raylib: its function
 /// that sets the window's mouse-button handler is found in the symbol table of the loaded raylib library, our handler
 /// takes its place, notes the press and hands every event on to raylib's own handler. Where that cannot be done the
-/// host reads the button once a frame as before.
+/// host reads the button once a frame as before. On Windows the window's own messages give the presses
+/// (<see cref="WindowsPresses"/>).
 /// </summary>
 internal static unsafe class PressEvents
 {
     public readonly record struct Press(int Button, Vector2 Position);
+
+    private const string Setter = "glfwSetMouseButtonCallback";
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
     private static readonly List<Press> Queue = new(64);
@@ -27,22 +30,20 @@ internal static unsafe class PressEvents
     public static string? Install()
     {
         if (Active) return null;
-        if (!OperatingSystem.IsLinux()) return "press events are read on Linux only";
+        if (OperatingSystem.IsWindows())
+        {
+            var why = WindowsPresses.Install();
+            Active = why is null;
+            return why;
+        }
+        if (!OperatingSystem.IsLinux()) return "press events are read on Linux and Windows only";
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(R).Assembly, null, out var lib)
-                || !NativeLibrary.TryGetExport(lib, "GetKeyPressed", out var exported))
-                return "the raylib library is not loaded";
-            var dladdr = FindDladdr();
-            if (dladdr is null) return "dladdr is missing";
-            Dl_info info;
-            if (dladdr(exported, &info) == 0 || info.dli_fname == 0) return "the raylib library's file is unknown";
-            var file = Marshal.PtrToStringUTF8(info.dli_fname)!;
-            var offset = ElfSymbols.Find(file, "glfwSetMouseButtonCallback");
-            if (offset is null) return $"{file} has no glfwSetMouseButtonCallback in its symbol table";
+            // Only a file that is the loaded library, and a function in it, is called.
+            if (LoadedSymbols.InRaylib(Setter).Function(Setter, out var setter) is { } why) return why;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(info.dli_fbase + (nint)offset.Value);
+            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
             var previous = set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
             if (previous == 0) return "raylib had no mouse-button handler to hand on to";
             _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
@@ -54,6 +55,12 @@ internal static unsafe class PressEvents
             // Whatever goes wrong here, the game still runs: it reads the button once a frame instead.
             return e.GetType().Name + ": " + e.Message;
         }
+    }
+
+    /// <summary>Notes a press as it happens; on the main thread, from inside the window's event polling.</summary>
+    internal static void Note(int button, Vector2 position)
+    {
+        if (Queue.Count < 1024) Queue.Add(new Press(button, position));
     }
 
     /// <summary>Moves the presses noted since the last call into the list, oldest first.</summary>
@@ -70,23 +77,5 @@ internal static unsafe class PressEvents
         const int pressed = 1;
         if (action == pressed && Queue.Count < 1024) Queue.Add(new Press(button, R.GetMousePosition()));
         _next(window, button, action, mods);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Dl_info
-    {
-        public nint dli_fname;
-        public nint dli_fbase;
-        public nint dli_sname;
-        public nint dli_saddr;
-    }
-
-    private static delegate* unmanaged[Cdecl]<nint, Dl_info*, int> FindDladdr()
-    {
-        // glibc has it in libc itself since 2.34, in libdl before.
-        foreach (var name in new[] { "libc.so.6", "libdl.so.2" })
-            if (NativeLibrary.TryLoad(name, out var h) && NativeLibrary.TryGetExport(h, "dladdr", out var f))
-                return (delegate* unmanaged[Cdecl]<nint, Dl_info*, int>)f;
-        return null;
     }
 }

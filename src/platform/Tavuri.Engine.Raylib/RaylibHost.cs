@@ -53,7 +53,7 @@ public sealed class RaylibHost
             KeptFile.FlushAll(_start.Kept, limit);
             window.RememberLastSeen(limit);
         });
-        window.Prepare(fullscreen, _start.Assets);
+        window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
         if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
@@ -92,6 +92,7 @@ public sealed class RaylibHost
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
         engine.SceneLoaded += _ => frame.SceneOpened = true;
+        engine.SceneLoaded += _ => MemoryReturn.Soon();
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
@@ -134,7 +135,7 @@ public sealed class RaylibHost
             watch.End(frame.Drawn);
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
-            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs);
             trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }

@@ -18,10 +18,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int RegularBase = 72, RegularSpread = 10;
     private const int BoldBase = 128, BoldSpread = 16;
 
+    // Small texts (a grid of numbers, a legend, in a small window) come from atlases made near their size: drawn
+    // from the large ones, shrunk four to eight times through averaged smaller levels, the thin strokes of a 7 or
+    // a 2 fade out. Texts up to SmallUpTo pixels high on screen use them, read at full detail.
+    private const int SmallBase = 20, SmallSpread = 4;
+    private const float SmallUpTo = 30f;
+
     private SdfFont? _regular;
     private SdfFont? _bold;
+    private SdfFont? _small;
+    private SdfFont? _smallBold;
     private readonly SdfText? _shader;
-    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold)>? _building;
+    private Task<(SdfFont.Data? Regular, SdfFont.Data? Bold, SdfFont.Data? Small, SdfFont.Data? SmallBold)>? _building;
     private TimeSpan _buildTime;
     private readonly Font _fallback;
     private readonly GameLog _log;
@@ -54,12 +62,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var regular = Task.Run(() => SdfFont.Build(fontPath, RegularBase, RegularSpread, codepoints.ToArray()));
         var bold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, BoldBase, BoldSpread, ascii));
-        _building = Task.WhenAll(regular, bold).ContinueWith(t =>
+        var small = Task.Run(() => SdfFont.Build(fontPath, SmallBase, SmallSpread, codepoints.ToArray()));
+        var smallBold = boldFontPath is null ? Task.FromResult<SdfFont.Data?>(null) : Task.Run(() => SdfFont.Build(boldFontPath, SmallBase, SmallSpread, ascii));
+        _building = Task.WhenAll(regular, bold, small, smallBold).ContinueWith(t =>
         {
             _buildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-            return (regular.IsCompletedSuccessfully ? regular.Result : null, bold.IsCompletedSuccessfully ? bold.Result : null);
+            return (Done(regular), Done(bold), Done(small), Done(smallBold));
         }, TaskScheduler.Default);
     }
+
+    private static SdfFont.Data? Done(Task<SdfFont.Data?> t) => t.IsCompletedSuccessfully ? t.Result : null;
 
     /// <summary>True once, in the frame the fonts made beside the game were taken (texts show from then on).</summary>
     public bool FontsArrived()
@@ -74,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_building is null) return true;
         if (!_building.IsCompleted) return false;
-        var (regular, bold) = _building.Result;
+        var (regular, bold, small, smallBold) = _building.Result;
         _building = null;
         if (regular is not null) _regular = SdfFont.Upload(regular);
         if (_regular is null)
@@ -83,6 +95,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return true;
         }
         if (bold is not null) _bold = SdfFont.Upload(bold);
+        if (small is not null) _small = SdfFont.Upload(small, smooth: false);
+        if (smallBold is not null) _smallBold = SdfFont.Upload(smallBold, smooth: false);
         if (_bold is null) _log.Write("warning: the bold font is missing; numbers are drawn in the regular face");
         _log.Write($"fonts ready {_buildTime.TotalMilliseconds:0} ms after the window opened");
         return true;
@@ -114,13 +128,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The two distance-field atlases with their mipmaps, in bytes (one a pixel).</summary>
-    internal long FontBytes => (_regular is null ? 0 : (long)_regular.Font.Texture.Width * _regular.Font.Texture.Height * 4 / 3)
-        + (_bold is null ? 0 : (long)_bold.Font.Texture.Width * _bold.Font.Texture.Height * 4 / 3);
+    internal long FontBytes => Bytes(_regular) + Bytes(_bold) + Bytes(_small) + Bytes(_smallBold);
+
+    private static long Bytes(SdfFont? face) => face is null ? 0 : (long)face.Font.Texture.Width * face.Font.Texture.Height * 4 / 3;
+
+    /// <summary>The face a text is drawn in: its weight, from the small atlas when it is small on screen.</summary>
+    private SdfFont? Face(bool bold, float screenSize)
+    {
+        bool small = screenSize <= SmallUpTo;
+        if (bold && _bold is not null) return small && _smallBold is not null ? _smallBold : _bold;
+        return small && _small is not null ? _small : _regular;
+    }
 
     private sealed class Loaded
     {
         public Texture2D Texture;
         public float Scale;
+        public float Aspect = 1;
+        public Rectangle Crop = new(0, 0, 1, 1);
     }
 
     /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
@@ -131,13 +156,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (picture.Path is null) return false;
         LoadedOnDemand.Add(picture);
         // Scaling costs more than it saves here, on the frame; the preloader brings the scaled picture soon after.
-        Adopt(picture, R.LoadImage(picture.Path), 1);
+        Adopt(picture, DecodedPicture.Whole(R.LoadImage(picture.Path)), 1);
         texture = ((Loaded)picture.BackendHandle!).Texture;
         return texture.Id != 0;
     }
 
-    /// <summary>Reads a picture and scales it down; safe on any thread (raylib's images live in plain memory).</summary>
-    internal static Raylib_cs.Image Decode(string path, float scale)
+    /// <summary>
+    /// Reads a picture, scales it down and cuts away its see-through margins (many pictures are mostly margin), so
+    /// it is kept no bigger than what shows; safe on any thread (raylib's images live in plain memory).
+    /// </summary>
+    internal static DecodedPicture Decode(string path, float scale)
+    {
+        var image = Scaled(path, scale);
+        return image.Width == 0 || image.Format != PixelFormat.UncompressedR8G8B8A8 ? DecodedPicture.Whole(image) : DecodedPicture.Trim(image);
+    }
+
+    /// <summary>Reads a picture and scales it down.</summary>
+    internal static Raylib_cs.Image Scaled(string path, float scale)
     {
         var image = R.LoadImage(path);
         if (image.Width == 0) return image;
@@ -155,8 +190,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one of that
     /// scale; one made for another window size is replaced. The decoded copy is freed once on the GPU.
     /// </summary>
-    internal void Adopt(Picture picture, Raylib_cs.Image image, float scale)
+    internal void Adopt(Picture picture, DecodedPicture decoded, float scale)
     {
+        var image = decoded.Image;
         var old = picture.BackendHandle as Loaded;
         bool wanted = old is null || (old.Scale != scale && scale == PictureScale);
         if (wanted && (image.Width > 0 || old is null))
@@ -174,6 +210,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             old.Texture = texture;
             old.Scale = scale;
+            old.Aspect = decoded.Aspect;
+            old.Crop = decoded.Crop;
         }
         if (image.Width > 0) R.UnloadImage(image);
     }
@@ -192,17 +230,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
         if (!Prepare(picture, out var tex)) { DrawPlaceholder(picture.Name, world, size, tint); return; }
+        var loaded = (Loaded)picture.BackendHandle!;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float w = size.X * scale.X, h = size.Y * scale.Y;
         if (w < 0.5f || h < 0.5f) return;
         if (preserveAspect)
         {
-            float aspect = tex.Width / (float)tex.Height;
+            float aspect = loaded.Aspect;
             if (w / h > aspect) w = h * aspect; else h = w / aspect;
         }
-        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
-        var dest = new Rectangle(centre.X, centre.Y, w * fill, h);
-        R.DrawTexturePro(tex, src, dest, new Vector2(w / 2, h / 2), degrees, C(tint));
+        // The texture holds only the part of the picture inside its crop (fractions of the whole picture); the
+        // fill cuts the whole picture from the left.
+        var crop = loaded.Crop;
+        float shown = Math.Min(crop.X + crop.Width, fill) - crop.X;
+        if (shown <= 0) return;
+        var src = new Rectangle(0, 0, tex.Width * shown / crop.Width, tex.Height);
+        var dest = new Rectangle(centre.X, centre.Y, w * shown, h * crop.Height);
+        R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, C(tint));
     }
 
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
@@ -261,7 +305,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !FontsReady()) return;
-        var face = bold && _bold is not null ? _bold : _regular;
+        var face = Face(bold, fs);
         var bytes = Utf8(text);
         if (face is null || _shader is null)
         {
@@ -280,7 +324,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !FontsReady()) return;
-        var face = bold && _bold is not null ? _bold : _regular;
+        var face = Face(bold, fs);
         var font = face?.Font ?? _fallback;
         var bytes = Utf8(text);
         int from = Encoding.UTF8.GetByteCount(text.AsSpan(0, start));
@@ -355,6 +399,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var l in _loaded) if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
         _regular?.Dispose();
         _bold?.Dispose();
+        _small?.Dispose();
+        _smallBold?.Dispose();
         _shader?.Dispose();
     }
 }

@@ -127,8 +127,12 @@ internal sealed unsafe class SdfFont : IDisposable
             MipChain.Levels(atlasWidth, atlasHeight), recs, glyphs);
     }
 
-    /// <summary>Makes the atlas's texture and the font (on the window's thread); null when the GPU refuses it.</summary>
-    public static SdfFont? Upload(Data data)
+    /// <summary>
+    /// Makes the atlas's texture and the font (on the window's thread); null when the GPU refuses it. An atlas made
+    /// for about the size it is drawn at is read without its smaller levels (<paramref name="smooth"/> false): their
+    /// averaged distances would thin the strokes of small letters.
+    /// </summary>
+    public static SdfFont? Upload(Data data, bool smooth = true)
     {
         Texture2D texture;
         fixed (byte* p = data.Atlas)
@@ -137,7 +141,7 @@ internal sealed unsafe class SdfFont : IDisposable
             texture = R.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return null;
-        R.SetTextureFilter(texture, TextureFilter.Trilinear);
+        R.SetTextureFilter(texture, smooth ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         int count = data.Glyphs.Length;
         var recs = (Rectangle*)R.MemAlloc((uint)(sizeof(Rectangle) * count));
         var glyphs = (GlyphInfo*)R.MemAlloc((uint)(sizeof(GlyphInfo) * count));

@@ -27,20 +27,19 @@ internal static unsafe class WindowEvents
         if (!OperatingSystem.IsLinux()) return "waiting for events works on Linux only";
         try
         {
-            if (NativeSymbols.Base() is not { } lib) return "the raylib library is not loaded";
-            var wait = ElfSymbols.Find(lib.File, "glfwWaitEventsTimeout");
-            var wake = ElfSymbols.Find(lib.File, "glfwPostEmptyEvent");
-            var refresh = ElfSymbols.Find(lib.File, "glfwSetWindowRefreshCallback");
-            if (wait is null || wake is null) return $"{lib.File} has no glfwWaitEventsTimeout in its symbol table";
+            // Only a file that is the loaded library, and functions in it, are called.
+            var raylib = LoadedSymbols.InRaylib("glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback");
+            if (raylib.Function("glfwWaitEventsTimeout", out var wait) is { } noWait) return noWait;
+            if (raylib.Function("glfwPostEmptyEvent", out var wake) is { } noWake) return noWake;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
-            if (refresh is not null)
+            if (raylib.Function("glfwSetWindowRefreshCallback", out var refresh) is null)
             {
-                var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(lib.Address + (nint)refresh.Value);
+                var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)refresh;
                 set(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
             }
-            _wake = (delegate* unmanaged[Cdecl]<void>)(lib.Address + (nint)wake.Value);
-            _wait = (delegate* unmanaged[Cdecl]<double, void>)(lib.Address + (nint)wait.Value);
+            _wake = (delegate* unmanaged[Cdecl]<void>)wake;
+            _wait = (delegate* unmanaged[Cdecl]<double, void>)wait;
             return null;
         }
         catch (Exception e)

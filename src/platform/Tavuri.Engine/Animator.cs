@@ -60,8 +60,6 @@ public sealed class Animator : Component
         }
     }
 
-    public bool Knows(string trigger) => _byTrigger.ContainsKey(trigger);
-
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;

@@ -4,8 +4,7 @@ namespace Tavuri.Platform;
 public sealed class Button : Component
 {
     private Action? _handler;
-    private Controller? _waitOwner;
-    private string[]? _waitFor;
+    private (Controller Owner, string Operation)[]? _waitFor;
 
     public bool Interactable { get; set; } = true;
 
@@ -24,11 +23,8 @@ public sealed class Button : Component
     /// <summary>The handler's name as Type.Operation, used by scripts ("press MenuUtamaController.SettingClick").</summary>
     public string? HandlerName { get; private set; }
 
-    public void OnClick(Controller target, string operation)
-    {
-        _handler = target.Operation(operation);
-        HandlerName = target.GetType().Name + "." + operation;
-    }
+    /// <summary>Runs <paramref name="handler"/>, an operation of a controller, when the button is tapped.</summary>
+    public void OnClick(Action handler) => OnClick(handler, NameOf(handler));
 
     internal void OnClick(Action handler, string name)
     {
@@ -37,14 +33,14 @@ public sealed class Button : Component
     }
 
     /// <summary>
-    /// Makes the button ignore taps while a call of any of the owner's operations is still due: a button whose action
-    /// is under way, or a panel whose other way out is, is not pressed a second time.
+    /// Makes the button ignore taps while a delayed call of any of these operations is still due: a button whose
+    /// action is under way, or a panel whose other way out is, is not pressed a second time.
     /// </summary>
-    public Button WaitFor(Controller owner, params string[] operations)
+    public Button WaitFor(params Action[] operations)
     {
-        foreach (var op in operations) Handlers.Open(owner.GetType(), op);
-        _waitOwner = owner;
-        _waitFor = operations;
+        _waitFor = new (Controller, string)[operations.Length];
+        for (int i = 0; i < operations.Length; i++)
+            _waitFor[i] = (OwnerOf(operations[i]), operations[i].Method.Name);
         return this;
     }
 
@@ -53,12 +49,18 @@ public sealed class Button : Component
     {
         get
         {
-            if (_waitFor is null || _waitOwner is null) return false;
-            foreach (var op in _waitFor)
-                if (Engine.Scheduler.IsPending(_waitOwner, op)) return true;
+            if (_waitFor is null) return false;
+            foreach (var (owner, operation) in _waitFor)
+                if (Engine.Scheduler.IsPending(owner, operation)) return true;
             return false;
         }
     }
+
+    /// <summary>The name scripts use for a controller's operation: Type.Operation.</summary>
+    private static string NameOf(Action handler) => OwnerOf(handler).GetType().Name + "." + handler.Method.Name;
+
+    private static Controller OwnerOf(Action operation) =>
+        operation.Target as Controller ?? throw new ArgumentException($"{operation.Method.Name} is not an operation of a controller", nameof(operation));
 
     internal void Click()
     {

@@ -8,21 +8,14 @@ namespace Tavuri.Platform;
 /// The start-up runs once per visit of the scene, before the first update, and only once the controller is enabled.
 /// </summary>
 /// <remarks>
-/// Buttons, delayed calls and scripts name handlers as text, so a trimmed build keeps the methods of every type
-/// derived from this one (and its fields, as for every component).
+/// A delayed call names its operation (with <c>nameof</c>, so a wrong name does not build) and is found once per
+/// type, so scheduling allocates nothing; a trimmed build keeps the methods of every type derived from this one
+/// (and its fields, as for every component).
 /// </remarks>
 [DynamicallyAccessedMembers(Handlers.Kept)]
 public abstract class Controller : Component
 {
-
-    private Dictionary<string, Action>? _operations;
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set => _enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Whether the start-up routine has run (or the controller ran it itself).</summary>
     public bool Started { get; internal set; }
@@ -46,28 +39,14 @@ public abstract class Controller : Component
     /// <summary>Marks the start-up as done, for controllers whose start-up is also called by other controllers.</summary>
     protected void MarkStarted() => Started = true;
 
-    /// <summary>Runs the named operation of this controller once, after the delay in seconds.</summary>
-    public void Invoke(string operation, float delaySeconds) =>
-        Engine.Scheduler.Schedule(this, operation, Handlers.Open(GetType(), operation).Call, delaySeconds);
+    /// <summary>Runs the named operation of this controller once, after the delay in seconds; the handle cancels it.</summary>
+    /// <param name="operation">A method of this controller without parameters, named with <c>nameof</c>.</param>
+    public Delayed Invoke(string operation, float delaySeconds) =>
+        Engine.Scheduler.Schedule(this, operation, Handlers.Open(GetType(), operation), delaySeconds);
+
+    /// <summary>Cancels every delayed call of this controller that has not run yet.</summary>
+    protected void CancelDelayed() => Engine.Scheduler.CancelAll(this);
 
     /// <summary>Starts a routine that can wait for the next frame (yield null) or the end of the frame.</summary>
     public void StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
-
-    /// <summary>The operation of this controller by its code name, made into a call once per visit and kept.</summary>
-    internal Action Operation(string name)
-    {
-        _operations ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (_operations.TryGetValue(name, out var action)) return action;
-        action = (Action)Handlers.Open(GetType(), name).Method.CreateDelegate(typeof(Action), this);
-        _operations.Add(name, action);
-        return action;
-    }
-
-    /// <summary>Sends the button sound the way every menu does: once on the source at the volume.</summary>
-    protected static void PlayOnce(AudioSource? source, Clip? clip, float volume)
-    {
-        if (source is not null && clip is not null) source.PlayOneShot(clip, volume);
-    }
-
-    protected static void Trigger(Animator? animator, string trigger) => animator?.SetTrigger(trigger);
 }

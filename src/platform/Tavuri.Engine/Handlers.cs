@@ -4,25 +4,25 @@ using System.Reflection;
 
 namespace Tavuri.Platform;
 
-/// <summary>Finds a controller's handlers by their code names (buttons, delayed calls and scripts name them as text).</summary>
+/// <summary>Finds the operation a delayed call names, once per controller type and name.</summary>
 internal static class Handlers
 {
     /// <summary>What a trimmed build keeps of every controller type: its methods, and its fields as for every component.</summary>
     public const DynamicallyAccessedMemberTypes Kept =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | Component.Fields;
 
-    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, Action<Controller> Call)> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Controller>> Cache = new();
 
     /// <summary>
-    /// The operation as a call that takes its controller, found once per type: delayed calls use it, so scheduling
-    /// the same operation on a new visit of a scene allocates nothing.
+    /// The operation as a call that takes its controller, found once per type: scheduling the same operation again,
+    /// on this visit of a scene or a later one, allocates nothing.
     /// </summary>
-    public static (MethodInfo Method, Action<Controller> Call) Open([DynamicallyAccessedMembers(Kept)] Type type, string name)
+    public static Action<Controller> Open([DynamicallyAccessedMembers(Kept)] Type type, string name)
     {
         if (Cache.TryGetValue((type, name), out var found)) return found;
         var method = FindMethod(type, name) ?? throw new MissingMethodException($"{type.Name} has no operation {name}");
         // A call without arguments through reflection allocates nothing, and the handler's own exception comes through unwrapped.
-        return Cache.GetOrAdd((type, name), (method, c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null)));
+        return Cache.GetOrAdd((type, name), c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null));
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose methods the annotation on Controller keeps.")]

@@ -17,8 +17,8 @@ public interface IRenderer
     void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth);
 
     /// <summary>Draws the characters start to start + length of a text again, in place, over the text drawn before.</summary>
-    void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+    void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth);
 
     /// <summary>The keyboard's focus ring around an object's rectangle.</summary>
-    void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
+    void DrawFocusRing(in Matrix3x2 world, Vector2 size);
 }

@@ -1,8 +1,9 @@
 namespace Tavuri.Platform;
 
 /// <summary>
-/// Delayed calls: a controller's operation, run once after a delay. Nothing cancels them; a scene change drops them.
-/// Calls due in the same frame run in order of due time, then of scheduling.
+/// Delayed calls: a controller's operation, run once after a delay. Each call's handle can cancel it; a scene change
+/// drops the calls of everything that does not survive it. Calls due in the same frame run in order of due time,
+/// then of scheduling.
 /// </summary>
 public sealed class Scheduler
 {
@@ -25,12 +26,6 @@ public sealed class Scheduler
 
     public IReadOnlyList<Pending> All => _pending;
 
-    /// <summary>The delayed call running now, if a delayed call is running.</summary>
-    public Pending? Running { get; private set; }
-
-    /// <summary>The sequence number the next scheduled call gets: every call scheduled before now has a lower one.</summary>
-    public long NextSequence => _sequence;
-
     /// <summary>The game time at which the first waiting call is due, or infinity.</summary>
     public double NextDue => _pending.Count > 0 ? _pending[0].Due : double.PositiveInfinity;
 
@@ -45,19 +40,45 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void Schedule(Controller owner, string operation, Action<Controller> call, float delay)
+    internal Delayed Schedule(Controller owner, string operation, Action<Controller> call, float delay)
     {
         var item = new Pending(_clock.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
         // Keep the list sorted by (due, sequence); new calls usually go near the end.
         int i = _pending.Count;
         while (i > 0 && Compare(_pending[i - 1], item) > 0) i--;
         _pending.Insert(i, item);
+        return new Delayed(this, item.Sequence);
     }
 
     private static int Compare(in Pending a, in Pending b)
     {
         int c = a.Due.CompareTo(b.Due);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    internal bool IsPending(long sequence) => IndexOf(sequence) >= 0;
+
+    /// <summary>Takes the call out if it has not run yet; whether it was still waiting.</summary>
+    internal bool Cancel(long sequence)
+    {
+        int i = IndexOf(sequence);
+        if (i < 0) return false;
+        _pending.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>Takes out every call of the owner that has not run yet.</summary>
+    public void CancelAll(Controller owner)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pending[i].Owner, owner)) _pending.RemoveAt(i);
+    }
+
+    private int IndexOf(long sequence)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Sequence == sequence) return i;
+        return -1;
     }
 
     /// <summary>Runs every call that is due now; calls scheduled while running wait for a later frame.</summary>
@@ -77,10 +98,8 @@ public sealed class Scheduler
             var call = _pending[index];
             _pending.RemoveAt(index);
             if (call.Owner.GameObject.Destroyed) continue;
-            Running = call;
             try { call.Call(call.Owner); }
             catch (Exception e) { _report(e, call.Owner, call.Operation); }
-            finally { Running = null; }
         }
     }
 

@@ -37,12 +37,12 @@ public static class Ui
         return o.Add(new Text { Value = text, FontSize = size, Color = colour, OutlineWidth = outline });
     }
 
-    /// <summary>A picture at <paramref name="place"/> that runs the controller's named operation when tapped.</summary>
-    public static GameObject Button(GameObject parent, string name, string picture, Place place, Controller target, string operation)
+    /// <summary>A picture at <paramref name="place"/> that runs a controller's operation when tapped.</summary>
+    public static GameObject Button(GameObject parent, string name, string picture, Place place, Action handler)
     {
         var o = Picture(parent, name, picture, place.X, place.Y, place.Width, place.Height);
         o.Require<Image>().Tappable = true;
-        o.Add(new Button()).OnClick(target, operation);
+        o.Add(new Button()).OnClick(handler);
         return o;
     }
 
@@ -50,8 +50,8 @@ public static class Ui
     /// The buttons that open or leave a screen or a panel: while one of their delayed actions is due, none of them
     /// takes a tap, so one tap leads to one screen. Steps within a screen stay free of this.
     /// </summary>
-    public static void Navigation(Controller owner, GameObject[] buttons, params string[] actions)
+    public static void Navigation(GameObject[] buttons, params Action[] actions)
     {
-        foreach (var b in buttons) b.Require<Button>().WaitFor(owner, actions);
+        foreach (var b in buttons) b.Require<Button>().WaitFor(actions);
     }
 }

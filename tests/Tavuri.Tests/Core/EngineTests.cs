@@ -40,12 +40,39 @@ public sealed class EngineTests
         var (host, p) = World();
         using var hostScope = host;
         host.Frame();
-        p.Invoke("C", 0.3f);
-        p.Invoke("A", 0.1f);
-        p.Invoke("B", 0.1f);
+        p.Invoke(nameof(Probe.C), 0.3f);
+        p.Invoke(nameof(Probe.A), 0.1f);
+        p.Invoke(nameof(Probe.B), 0.1f);
         p.Log.Clear();
         host.Frame(1f);
         Assert.Equal(new[] { "update", "A", "B", "C" }, p.Log);
+    }
+
+    [Fact]
+    public void ACancelledCallNeverRunsAndLeavesTheOthersInOrder()
+    {
+        var (host, p) = World();
+        using var hostScope = host;
+        host.Frame();
+        var a = p.Invoke(nameof(Probe.A), 0.1f);
+        var b = p.Invoke(nameof(Probe.B), 0.1f);
+        var c = p.Invoke(nameof(Probe.C), 0.2f);
+        Assert.True(b.Pending);
+        b.Cancel();
+        Assert.False(b.Pending);
+        Assert.True(a.Pending && c.Pending);
+        p.Log.Clear();
+        host.Frame(1f);
+        Assert.Equal(new[] { "update", "A", "C" }, p.Log);
+        // A handle whose call has run, or one never scheduled, cancels nothing and says it waits for nothing.
+        var later = p.Invoke(nameof(Probe.A), 0.5f);
+        a.Cancel();
+        default(Delayed).Cancel();
+        Assert.False(a.Pending);
+        Assert.False(default(Delayed).Pending);
+        Assert.True(later.Pending);
+        host.Advance(0.6);
+        Assert.Equal(2, p.Log.Count(l => l == "A"));
     }
 
     [Fact]
@@ -54,11 +81,11 @@ public sealed class EngineTests
         var (host, p) = World();
         using var hostScope = host;
         host.Frame();
-        p.Invoke("A", 0.5f);
+        p.Invoke(nameof(Probe.A), 0.5f);
         p.Enabled = false;
         host.Advance(0.6);
         Assert.Contains("A", p.Log);
-        p.Invoke("B", 0.5f);
+        p.Invoke(nameof(Probe.B), 0.5f);
         p.Load();
         host.Frame();
         Assert.Equal("Two", host.Scene);
@@ -101,8 +128,8 @@ public sealed class EngineTests
         GameObject? lower = null, upper = null;
         var (host, p) = World((canvas, probe) =>
         {
-            lower = Ui.Button(canvas, "Lower", "x", new Place(0, 0, 200, 200), probe, "A");
-            upper = Ui.Button(canvas, "Upper", "x", new Place(0, 0, 100, 100), probe, "B");
+            lower = Ui.Button(canvas, "Lower", "x", new Place(0, 0, 200, 200), probe.A);
+            upper = Ui.Button(canvas, "Upper", "x", new Place(0, 0, 100, 100), probe.B);
         });
         using var hostScope = host;
         host.Frame();
@@ -151,6 +178,35 @@ public sealed class EngineTests
         Assert.Equal(0f, image.Fill);
         image.Fill = float.NaN;
         Assert.Equal(0f, image.Fill);
+    }
+
+    /// <summary>
+    /// A press at a window pixel lands on the canvas point under it, in a window wider and one taller than the
+    /// canvas; a press on a bar lands nowhere.
+    /// </summary>
+    [Theory]
+    // A wide window: scale 5/6, bars of 200 px left and right.
+    [InlineData(2000, 900, 200f + 100 * 5 / 6f, 50 * 5 / 6f, 100f, 50f)]
+    [InlineData(2000, 900, 1000f, 450f, 960f, 540f)]
+    [InlineData(2000, 900, 150f, 450f, null, null)]
+    [InlineData(2000, 900, 1850f, 450f, null, null)]
+    // A tall window: scale 15/32, bars of 546.875 px above and below.
+    [InlineData(900, 1600, 843.75f, 1015.625f, 1800f, 1000f)]
+    [InlineData(900, 1600, 0f, 546.875f, 0f, 0f)]
+    [InlineData(900, 1600, 450f, 300f, null, null)]
+    [InlineData(900, 1600, 450f, 1300f, null, null)]
+    public void APressInTheWindowLandsOnTheCanvasPointUnderItAndNotOnTheBars(int w, int h, float x, float y, float? canvasX, float? canvasY)
+    {
+        var input = new FrameInput();
+        Letterbox.AddTap(input, Letterbox.ViewFor(w, h), new Vector2(x, y));
+        if (canvasX is null)
+        {
+            Assert.Empty(input.Taps);
+            return;
+        }
+        var tap = Assert.Single(input.Taps);
+        Assert.Equal(canvasX.Value, tap.X, 2);
+        Assert.Equal(canvasY!.Value, tap.Y, 2);
     }
 
     [Theory]

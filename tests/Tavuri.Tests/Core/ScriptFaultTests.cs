@@ -44,7 +44,7 @@ public sealed class ScriptFaultTests
         { "/proc/self/mem", "cannot read the script" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadScriptPaths))]
     public void AScriptThatCannotBeReadEndsWithOneLineAndExitCodeTwo(string kind, string said)
     {
@@ -59,7 +59,7 @@ public sealed class ScriptFaultTests
         };
         if (kind == "fifo")
         {
-            if (!OperatingSystem.IsLinux()) return;
+            Needs.Linux();
             using var mk = System.Diagnostics.Process.Start("mkfifo", path);
             mk.WaitForExit();
         }
@@ -83,11 +83,11 @@ public sealed class ScriptFaultTests
         { "temporary-name-is-a-folder", 0 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(DumpTargets))]
     public void ADumpReplacesOnlyARegularFileAndABadPathIsTheScriptsFault(string target, int expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         string path = dir.File("out.json");
         switch (target)

@@ -142,8 +142,8 @@ public sealed class GateTests
         h.Press("PojokScript.TeksClick");
         h.Press("PojokScript.GerbangClick");
         Assert.Equal((false, true, true), (figures.Words, figures.Captions, figures.LinkGate));
-        Assert.All(Corner(h).imgSaklar.Skip(1), i => Assert.Equal("btn_yes", i.Picture!.Name));
-        Assert.Equal("btn_no", Corner(h).imgSaklar[0].Picture!.Name);
+        Assert.All(Corner(h).imgSaklar.Skip(1), i => Assert.Equal("switch_on", i.Picture!.Name));
+        Assert.Equal("switch_off", Corner(h).imgSaklar[0].Picture!.Name);
         // The link buttons now ask for the gate.
         Assert.Equal("GerbangScript.RateGated", h.Find("Canvas/Main/BtnRate").Require<Button>().HandlerName);
         Assert.Empty(h.Store.Snapshot().Keys.Except(new[] { "lang", "musik", "audio", "suara", "tropi", "angka", "panduan", "tutorial", "matematika", "jawaban", "jawabanmtk" }));

@@ -59,6 +59,27 @@ public sealed class DrawPacingTests
     }
 
     [Fact]
+    internal void TheLitPartOfASpokenWordIsPartOfTheFrame()
+    {
+        // The word stays; only the part the voice is saying lights up, then the next part.
+        static FrameChange Lit(FrameSignature s, int start, Rgba colour)
+        {
+            s.Reset();
+            var at = Matrix3x2.CreateTranslation(960, 800);
+            s.DrawText("tiga puluh tujuh", at, 60, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+            s.DrawTextPart("tiga puluh tujuh", start, start == 0 ? 10 : 5, at, 60, colour, default, 0, false, 0);
+            return s.Compare();
+        }
+        var s = new FrameSignature();
+        var red = new Rgba(1, 0, 0, 1);
+        Lit(s, 0, red);
+        s.MarkDrawn();
+        Assert.Equal(FrameChange.None, Lit(s, 0, red));
+        Assert.Equal(FrameChange.New, Lit(s, 11, red));
+        Assert.Equal(FrameChange.Fast, Lit(s, 0, new Rgba(0, 0, 1, 1)));
+    }
+
+    [Fact]
     public void ASlowDriftIsComparedWithTheLastDrawnFrameSoItAddsUpToAMove()
     {
         var s = new FrameSignature();

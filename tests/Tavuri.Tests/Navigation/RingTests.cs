@@ -53,13 +53,13 @@ public sealed class RingTests
             {
                 var character = Ui.Node(canvas, "Character", -850, -450, 100, 100);
                 character.Add(new Image { DrawWhenEmpty = true, Tappable = true });
-                character.Add(new Button { Decoration = true }).OnClick(pad, nameof(Pad.Press));
+                character.Add(new Button { Decoration = true }).OnClick(pad.Press);
             }
             foreach (var (name, x, y) in Grid)
             {
                 var o = Ui.Node(canvas, name, x, y, 120, 120);
                 o.Add(new Image { DrawWhenEmpty = true, Tappable = true });
-                o.Add(new Button()).OnClick(pad, nameof(Pad.Press));
+                o.Add(new Button()).OnClick(pad.Press);
             }
         });
         var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Grid", scenes: scenes, withAssets: false);

@@ -15,14 +15,11 @@ public static class HostTools
         return null;
     }
 
-    /// <summary>False when a tool is not installed; in CI that is a failure, not a skip.</summary>
-    public static bool Have(params string[] tools)
+    /// <summary>Skips a package test where one of the tools is not installed (in CI, fails it).</summary>
+    public static void Require(params string[] tools)
     {
         var missing = tools.Where(t => Find(t) is null).ToList();
-        if (missing.Count == 0) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"{string.Join(", ", missing)} missing in CI: the package test cannot be skipped there");
-        Console.Error.WriteLine($"package test not run: {string.Join(", ", missing)} not installed");
-        return false;
+        Needs.Tool(missing.Count == 0, $"the package tests need {string.Join(", ", missing)}: apt-get install dpkg-dev lintian appstream imagemagick");
     }
 
     public static (int ExitCode, string Output, string Error) Run(string program, params string[] args)

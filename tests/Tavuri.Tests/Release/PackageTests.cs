@@ -23,19 +23,19 @@ public sealed class PackageTests
     private static string ProjectVersion =>
         XDocument.Load(Path.Combine(GameProcess.RepoRoot, "src", "Tavuri", "Tavuri.csproj")).Descendants("Version").Single().Value;
 
-    private DebPackage? Package()
+    private DebPackage Package()
     {
-        Assert.True(_build.ExitCode == 0, _build.Log);
-        if (!HostTools.Have("dpkg-deb", "dpkg-shlibdeps", "convert")) return null;
+        _build.Require();
+        HostTools.Require("dpkg-deb", "dpkg-shlibdeps", "convert");
         var deb = _build.Package;
         Assert.True(deb.ExitCode == 0, deb.Log);
         return deb;
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageInstallsTheProgramItsLauncherAndTheDesktopFiles()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         Assert.Equal($"tavuri_{ProjectVersion}_amd64.deb", Path.GetFileName(deb.File));
         Assert.Equal(("tavuri", ProjectVersion, "amd64"), (deb.Field("Package"), deb.Field("Version"), deb.Field("Architecture")));
 
@@ -50,7 +50,7 @@ public sealed class PackageTests
         var leftovers = Directory.EnumerateFiles(deb.Tree, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".dbg") || f.EndsWith(".pdb")).ToList();
         Assert.True(leftovers.Count == 0, "debug files in the package: " + string.Join(", ", leftovers));
 
-        foreach (var size in new[] { 64, 128, 256 })
+        foreach (var size in new[] { 16, 22, 24, 32, 48, 64, 128, 256 })
         {
             var icon = deb.Installed($"/usr/share/icons/hicolor/{size}x{size}/apps/tavuri.png");
             Assert.True(File.Exists(icon), $"no {size} px icon");
@@ -60,10 +60,10 @@ public sealed class PackageTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePackageDeclaresWhatTheProgramNeedsAtRunTime()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var depends = deb.Field("Depends").Split(',').Select(d => d.Trim().Split(' ')[0]).ToList();
         _out.WriteLine("Depends: " + deb.Field("Depends"));
         _out.WriteLine("Recommends: " + deb.Field("Recommends"));
@@ -75,20 +75,57 @@ public sealed class PackageTests
         Assert.True(int.Parse(deb.Field("Installed-Size")) > 1000, "the installed size is not counted");
     }
 
-    [Fact]
+    /// <summary>
+    /// The installed raylib still holds the symbol table the game reads to count every press as it happens: a strip
+    /// that takes it out leaves the game reading the button once a frame, and quick taps are lost.
+    /// </summary>
+    [SkippableFact]
+    public void TheInstalledRaylibKeepsTheMouseButtonSetterInItsSymbolTable()
+    {
+        var deb = Package();
+        var symbols = Tavuri.Platform.Raylib.ElfSymbols.Read(deb.Installed("/usr/lib/tavuri/libraylib.so"), "glfwSetMouseButtonCallback", "GetKeyPressed");
+        Assert.True(symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter) && setter.IsFunction, "the packaged libraylib.so has lost glfwSetMouseButtonCallback");
+        Assert.True(symbols.TryGetValue("GetKeyPressed", out var known) && known.IsFunction, "the packaged libraylib.so has lost GetKeyPressed");
+    }
+
+    [SkippableFact]
+    public void TheManualPageHasTheUsualSectionsAndEveryOptionOfTheHelp()
+    {
+        var deb = Package();
+        using var gz = new System.IO.Compression.GZipStream(File.OpenRead(deb.Installed("/usr/share/man/man6/tavuri.6.gz")), System.IO.Compression.CompressionMode.Decompress);
+        var page = new StreamReader(gz).ReadToEnd();
+        var sections = Regex.Matches(page, @"^\.SH (.+)$", RegexOptions.Multiline).Select(m => m.Groups[1].Value.Trim('"')).ToList();
+        foreach (var wanted in new[] { "NAME", "SYNOPSIS", "DESCRIPTION", "OPTIONS", "FILES", "ENVIRONMENT" })
+            Assert.Contains(wanted, sections);
+        Assert.Matches($@"^\.TH TAVURI 6 ""\d{{4}}-\d\d-\d\d"" ""Tavuri {Regex.Escape(ProjectVersion)}""", page);
+        Assert.DoesNotContain("@", page.Split('\n')[1]);
+
+        // Every option the program lists in its help is described in OPTIONS, as roff writes it (\- for each dash).
+        var options = page[page.IndexOf(".SH OPTIONS", StringComparison.Ordinal)..page.IndexOf(".SH EXIT STATUS", StringComparison.Ordinal)];
+        foreach (Match m in Regex.Matches(Tavuri.Options.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline))
+            Assert.True(options.Contains(m.Groups[1].Value.Replace("-", "\\-")), $"the manual page's OPTIONS lack {m.Groups[1].Value}");
+        // Every variable the game reads is named in ENVIRONMENT.
+        var environment = page[page.IndexOf(".SH ENVIRONMENT", StringComparison.Ordinal)..];
+        foreach (var variable in new[] { "TAVURI_DATA_DIR", "XDG_DATA_HOME", "XDG_STATE_HOME", "HOME", "DISPLAY", "TAVURI_ASSETS" })
+            Assert.Contains(".B " + variable, environment);
+    }
+
+    [SkippableFact]
     public void LintianFindsNoErrors()
     {
-        if (Package() is not { } deb || !HostTools.Have("lintian")) return;
+        HostTools.Require("lintian");
+        var deb = Package();
         var (code, output, error) = HostTools.Run("lintian", "--fail-on", "error", "--display-info", deb.File);
         _out.WriteLine(output + error);
         Assert.True(code == 0, output + error);
         Assert.DoesNotMatch(new Regex(@"^E: ", RegexOptions.Multiline), output);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheMetainfoIsValidAndNamesTheDesktopEntryAndThisVersion()
     {
-        if (Package() is not { } deb || !HostTools.Have("appstreamcli")) return;
+        HostTools.Require("appstreamcli");
+        var deb = Package();
         var path = deb.Installed($"/usr/share/metainfo/{AppId}.metainfo.xml");
         var (code, output, error) = HostTools.Run("appstreamcli", "validate", "--no-net", path);
         _out.WriteLine(output + error);
@@ -100,13 +137,17 @@ public sealed class PackageTests
         Assert.True(File.Exists(deb.Installed($"/usr/share/applications/{component.Element("launchable")!.Value}")), "the metainfo names a desktop entry the package lacks");
         Assert.Equal(ProjectVersion, component.Element("releases")!.Element("release")!.Attribute("version")!.Value);
         Assert.Equal("tavuri", component.Element("provides")!.Element("binary")!.Value);
+        var shot = component.Element("screenshots")!.Elements("screenshot").Single(e => e.Attribute("type")?.Value == "default");
+        Assert.StartsWith("https://", shot.Element("image")!.Value);
+        Assert.False(string.IsNullOrWhiteSpace(shot.Element("caption")?.Value), "the screenshot has no caption");
+        Assert.NotNull(component.Element("releases")!.Element("release")!.Element("description"));
     }
 
     /// <summary>The menu entry starts the installed launcher, and the desktop can tie the window to it.</summary>
-    [Fact]
+    [SkippableFact]
     public void TheInstalledDesktopEntryStartsTheLauncherWithOneMainCategory()
     {
-        if (Package() is not { } deb) return;
+        var deb = Package();
         var keys = DesktopEntry.Read(deb.Installed($"/usr/share/applications/{AppId}.desktop"));
         Assert.True(File.Exists(deb.Installed("/usr/bin/" + keys["Exec"].Split(' ')[0])), $"Exec={keys["Exec"]} is not a program the package puts on the path");
         Assert.True(File.Exists(deb.Installed($"/usr/share/icons/hicolor/256x256/apps/{keys["Icon"]}.png")), $"no icon named {keys["Icon"]}");

@@ -6,7 +6,8 @@ namespace Tavuri.Tests.Release;
 /// <summary>
 /// The linux-x64 release, made once per test run with the command the README gives, into a folder of its own (its
 /// intermediate files too, so the working tree's build is left alone). CI publishes the release once for the package
-/// and the tests and names it in TAVURI_RELEASE_DIR; then that folder is used as it is.
+/// and the tests and names it in TAVURI_RELEASE_DIR; then that folder is used as it is. The native compiler needs clang
+/// and zlib's headers; without them nothing is published and the tests of the release step aside.
 /// </summary>
 public sealed class ReleaseBuild : IDisposable
 {
@@ -25,6 +26,13 @@ public sealed class ReleaseBuild : IDisposable
             return;
         }
         Output = Path.Combine(_dir.Path, "out");
+        Missing = MissingTools();
+        if (Missing is not null)
+        {
+            ExitCode = -1;
+            Log = Missing;
+            return;
+        }
         var info = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = GameProcess.RepoRoot,
@@ -47,6 +55,25 @@ public sealed class ReleaseBuild : IDisposable
         PublishSeconds = clock.Elapsed.TotalSeconds;
         ExitCode = p.ExitCode;
         Log = stdout + stderr.Result;
+    }
+
+    /// <summary>Why the release could not be published here (no clang, no zlib headers), or null.</summary>
+    public string? Missing { get; }
+
+    /// <summary>Skips a release test where the release cannot be made (in CI, fails it); fails it if publishing failed.</summary>
+    public void Require()
+    {
+        Needs.Tool(Missing is null, Missing ?? "");
+        Assert.True(ExitCode == 0, Log);
+    }
+
+    private static string? MissingTools()
+    {
+        if (!OperatingSystem.IsLinux()) return "the native release is made on Linux";
+        var missing = new List<string>();
+        if (!Needs.OnPath("clang")) missing.Add("clang");
+        if (!File.Exists("/usr/include/zlib.h")) missing.Add("zlib's headers");
+        return missing.Count == 0 ? null : $"the native release needs {string.Join(" and ", missing)}: apt-get install clang zlib1g-dev";
     }
 
     public string Output { get; }

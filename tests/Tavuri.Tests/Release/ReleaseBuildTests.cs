@@ -19,10 +19,10 @@ public sealed class ReleaseBuildTests
     }
 
     /// <summary>The Linux release is one native program (compiled ahead of time), raylib and the assets: no runtime, no assemblies.</summary>
-    [Fact]
+    [SkippableFact]
     public void TheBuildIsOneNativeProgramWithRaylibAndTheAssets()
     {
-        Assert.True(_build.ExitCode == 0, _build.Log);
+        _build.Require();
         Assert.True(File.Exists(_build.Program), $"no program {_build.Program}");
         var head = new byte[4];
         using (var program = File.OpenRead(_build.Program)) program.ReadExactly(head);
@@ -37,11 +37,11 @@ public sealed class ReleaseBuildTests
         _out.WriteLine($"release folder: {_build.SizeInBytes / 1e6:0.0} MB, program {programSize / 1e6:0.0} MB, published in {_build.PublishSeconds:0} s");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task TheBuildStartsWithoutTheSdkAndReachesTheMainMenu()
     {
-        Assert.True(_build.ExitCode == 0, _build.Log);
-        if (!GameProcess.CanRun()) return;
+        _build.Require();
+        GameProcess.RequireXvfb();
         // Started from a folder outside the repository, with nothing pointing at an installed .NET or at the assets.
         var folder = _build.Scratch("run");
         var info = new ProcessStartInfo(GameProcess.XvfbRun()!)

@@ -12,10 +12,10 @@ public sealed class HostileFolderTests
     private const string Victim = "a file of someone else's\n";
 
     /// <summary>Every name the game writes beside the settings, planted as a link to a file the game must never touch.</summary>
-    [Fact]
+    [SkippableFact]
     public void LinksPlantedAtTheNamesTheGameWritesAreNeverFollowed()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Needs.Unix();
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
@@ -52,10 +52,10 @@ public sealed class HostileFolderTests
         Assert.Contains("\"scene\"", File.ReadAllText(Path.Combine(data, "dump.json")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ASettingsFileThatIsALinkStaysALinkAndItsTargetGetsTheProgress()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Needs.Unix();
         using var dir = new TempDir();
         var data = dir.File("data");
         var synced = dir.File("synced");
@@ -117,16 +117,13 @@ public sealed class HostileFolderTests
     [Fact]
     public void OnAFullDiskTheGamePlaysItsScriptAndEndsNormally()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") { Console.Error.WriteLine("full-disk test not run: needs root"); return; }
+        Needs.Linux();
+        Needs.Allowed(Environment.UserName == "root", "the full-disk test mounts a small file system: it needs root");
         using var dir = new TempDir();
         var mount = dir.File("small");
         Directory.CreateDirectory(mount);
-        if (!Sh("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mount))
-        {
-            // A container without the right to mount; the log's own test with a failing stream still runs.
-            Console.Error.WriteLine("full-disk test not run: cannot mount a tmpfs here");
-            return;
-        }
+        // A container without the right to mount; the log's own test with a failing stream still runs.
+        Needs.Allowed(Sh("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mount), "the full-disk test cannot mount a tmpfs here");
         try
         {
             var data = Path.Combine(mount, "data");
@@ -170,29 +167,21 @@ public sealed class HostileFolderTests
     /// After the new settings file is renamed into place the folder itself is synced, so a power cut cannot undo the
     /// rename; strace shows the fsync on the folder after the rename.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void EveryRenameIntoTheDataFolderIsFollowedByASyncOfTheFolder()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
-        if (strace is null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "strace is missing in CI");
-            return;
-        }
+        Needs.Tool(strace is not null, "the folder-sync test needs strace: apt-get install strace");
         using var dir = new TempDir();
         var data = dir.File("data");
         var script = dir.File("sync.script");
         File.WriteAllText(script, "set-int tropi 3\nframes 60\nquit\n");
         var trace = dir.File("trace.txt");
         var (code, output) = RunningGame.Run(new[] { "--headless", "--script", script, "--data-dir", data },
-            program: new[] { strace, "-f", "-y", "-qq", "-o", trace, "-e", "trace=fsync,rename,renameat,renameat2" });
-        if (code != 0 && output.Contains("strace: ") && !output.Contains("tavuri"))
-        {
-            // A container that forbids tracing; nothing of the game ran.
-            Console.Error.WriteLine("folder-sync test not run: strace cannot trace here");
-            return;
-        }
+            program: new[] { strace!, "-f", "-y", "-qq", "-o", trace, "-e", "trace=fsync,rename,renameat,renameat2" });
+        // A container that forbids tracing; nothing of the game ran.
+        Needs.Allowed(!(code != 0 && output.Contains("strace: ") && !output.Contains("tavuri")), "the folder-sync test: strace cannot trace here");
         Assert.True(code == 0, output);
         var lines = File.ReadAllLines(trace);
         int rename = Array.FindIndex(lines, l => l.Contains("rename") && l.Contains(Path.Combine(data, SettingsFile.FileName) + "\""));

@@ -47,10 +47,10 @@ public sealed class SecondCopyTests
         Assert.Contains("\"tropi\": 13", File.ReadAllText(settings));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ASecondCopyStartedFromTheDesktopSaysSoInASmallWindowAndEndsWithZero()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var data = dir.File("data");
         File.WriteAllText(dir.File("first.script"), "frames 2\nscreenshot first-is-playing\nwait 86400\n");

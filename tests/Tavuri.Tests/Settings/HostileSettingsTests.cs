@@ -111,11 +111,11 @@ public sealed class HostileSettingsTests
 
     public static TheoryData<string> SpecialFiles => new() { "fifo", "/dev/zero", "/dev/urandom", "folder-link" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(SpecialFiles))]
     public async Task APipeOrADeviceAtTheSettingsPlaceIsSetAsideUnread(string special)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         var path = dir.File(SettingsFile.FileName);
         switch (special)

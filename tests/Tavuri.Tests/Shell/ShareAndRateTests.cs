@@ -161,10 +161,10 @@ public sealed class ShareAndRateTests
 
     private static string[] Opened(TempDir dir) => File.Exists(dir.File("opened")) ? File.ReadAllLines(dir.File("opened")) : Array.Empty<string>();
 
-    [Fact]
+    [SkippableFact]
     public async Task OpeningAnAddressNeverWaitsForTheOpener()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Needs.Unix();
         using var dir = new TempDir();
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         var desktop = new Tavuri.Platform.DesktopOpener(log, null, HeldOpener(dir));
@@ -176,10 +176,10 @@ public sealed class ShareAndRateTests
         await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
     }
 
-    [Fact]
+    [SkippableFact]
     public void DrummingOnAButtonOpensAtMostOneAddressASecondAndEveryOpenerIsReaped()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         double now = 0;
@@ -230,5 +230,9 @@ public sealed class ShareAndRateTests
 
         public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) =>
             Texts.Add(text);
+
+        public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth) { }
+
+        public void DrawFocusRing(in Matrix3x2 world, Vector2 size) { }
     }
 }

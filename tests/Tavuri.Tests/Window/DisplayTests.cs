@@ -18,11 +18,11 @@ public sealed class DisplayTests
         { null, null },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NoDisplay))]
     public void WithoutAUsableDisplayTheGameSaysSoAndExitsWithOne(string? display, string? wayland)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Needs.Linux();
         using var dir = new TempDir();
         var (code, output) = RunningGame.Run(new[] { "--data-dir", dir.Path },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XAUTHORITY"] = dir.File("none") });
@@ -65,10 +65,11 @@ public sealed class DisplayTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void WhenTheDisplayGoesAwayTheSettingsAndTheWindowSizeAreWritten()
     {
-        if (!OperatingSystem.IsLinux() || !GameProcess.CanRun()) return;
+        Needs.Linux();
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var data = dir.File("data");
         var script = dir.File("long.script");
@@ -86,10 +87,10 @@ public sealed class DisplayTests
         Assert.Contains("\"tropi\": 7", File.ReadAllText(Path.Combine(data, SettingsFile.FileName)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ARememberedWindowLargerThanTheScreenIsFittedToIt()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);

@@ -11,10 +11,10 @@ public sealed class ExtrasWindowTests
     private static List<string> Voice(JsonElement dump) => dump.GetProperty("audio").EnumerateArray()
         .Select(a => a.GetProperty("clip").GetString()!).Where(c => c.StartsWith("voice/", StringComparison.Ordinal)).ToList();
 
-    [Fact]
+    [SkippableFact]
     public void TheRealGameShowsWordsCaptionsFlagsAndTheCornerBehindItsGate()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         // A parent's figures from an earlier run, and settings that must come through untouched.
         Directory.CreateDirectory(Path.Combine(dir.Path, "data"));

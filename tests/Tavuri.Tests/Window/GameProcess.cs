@@ -73,14 +73,9 @@ public sealed class GameProcess
     public static string[] XvfbArgs(string screen) =>
         new[] { "-a", "-n", Interlocked.Add(ref _nextServer, 7).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 " + screen };
 
-    /// <summary>False when no Xvfb is there; in CI that is a failure, not a skip.</summary>
-    public static bool CanRun()
-    {
-        if (XvfbRun() is not null) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "xvfb-run is missing in CI: the window test cannot be skipped there");
-        Console.Error.WriteLine("window test not run: xvfb-run is not installed");
-        return false;
-    }
+    /// <summary>Skips a window test where xvfb-run is not installed (in CI, fails it).</summary>
+    public static void RequireXvfb() =>
+        Needs.Tool(XvfbRun() is not null, "the window tests need xvfb-run: apt-get install xvfb xauth libgl1-mesa-dri");
 
     public static GameProcess Run(string scriptName, string folder, params string[] extra)
     {

@@ -2,10 +2,10 @@ namespace Tavuri.Tests.Window;
 
 public sealed class LearnWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheRealGameWalksThroughTheNumberCardsAndTheCountingLesson()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var run = GameProcess.Run("learn.script", dir.Path);
         run.ShotFolder = run.DumpFolder = "out/learn";

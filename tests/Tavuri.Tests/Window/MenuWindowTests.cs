@@ -2,10 +2,10 @@ namespace Tavuri.Tests.Window;
 
 public sealed class MenuWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheRealGameWalksThroughSplashMenuSettingsCollectionAndExit()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var run = GameProcess.Run("menu.script", dir.Path);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");

@@ -10,10 +10,10 @@ public sealed class PlayWindowTests
     private static List<string> Triggers(JsonElement dump) =>
         dump.GetProperty("triggers").EnumerateArray().Select(t => t.GetProperty("trigger").GetString()!).ToList();
 
-    [Fact]
+    [SkippableFact]
     public void TheRealGamePlaysTheCountingQuizWithItsCelebrationAndTrophy()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var run = GameProcess.Run("play.script", dir.Path);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
@@ -47,10 +47,10 @@ public sealed class PlayWindowTests
         Assert.Equal("trophy_00", GameProcess.Object(trophy, "PanelTropi/Tropi").GetProperty("picture").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheRealGamePlaysTheArithmeticQuizUpToASubtractionWithTheResultZero()
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var run = GameProcess.Run("math.script", dir.Path);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");

@@ -8,10 +8,10 @@ public sealed class WindowInputTests
     private static int Count(JsonElement dump, params string[] triggers) =>
         dump.GetProperty("triggers").EnumerateArray().Count(t => triggers.Contains(t.GetProperty("trigger").GetString()));
 
-    [Fact]
+    [SkippableFact]
     public void EveryClickAndKeyCountsOnceHoweverShortAndWhereItWentDown()
     {
-        if (!XSession.CanRun()) return;
+        XSession.Require();
         using var dir = new TempDir();
         // Each phase waits for the test's marker, then a few frames so the last events are read, then dumps.
         // After the Escapes the menu is given a second and a half of its own time, past the last half-second action
@@ -60,10 +60,10 @@ public sealed class WindowInputTests
         Assert.Equal(0, x.WaitForExit());
     }
 
-    [Fact]
+    [SkippableFact]
     public void ASquareWindowMapsClicksThroughItsBarsAndFullScreenFillsTheMonitor()
     {
-        if (!XSession.CanRun()) return;
+        XSession.Require();
         using var dir = new TempDir();
         // At 1000x1000 the canvas is 1000x562.5 with bars of 218.75 above and below; the settings button sits at
         // canvas (1810, 110), so window (943, 276). A click on a bar is nobody's.

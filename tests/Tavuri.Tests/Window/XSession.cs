@@ -10,32 +10,43 @@ namespace Tavuri.Tests.Window;
 public sealed class XSession : IDisposable
 {
     private readonly Process _server;
+    private readonly Process? _windowManager;
     private readonly Process _game;
     private readonly Task<string> _output;
 
     public string Display { get; }
     public string Folder { get; }
 
-    public static bool CanRun()
+    /// <summary>Skips a test of the real mouse and keyboard where Xvfb or xdotool is not installed (in CI, fails it).</summary>
+    public static void Require()
     {
-        if (!GameProcess.CanRun()) return false;
-        if (Which("Xvfb") is not null && Which("xdotool") is not null) return true;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Xvfb or xdotool is missing in CI");
-        Console.Error.WriteLine("window input test not run: Xvfb or xdotool is not installed");
-        return false;
+        GameProcess.RequireXvfb();
+        Needs.Tool(Which("Xvfb") is not null && Which("xdotool") is not null, "the window input tests need Xvfb and xdotool: apt-get install xvfb xdotool");
     }
 
     private static string? Which(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(System.IO.File.Exists);
 
     public XSession(string folder, string screen, string script, params string[] gameArgs)
-        : this(folder, screen, script, new Dictionary<string, string>(), gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), windowManager: false, gameArgs)
+    {
+    }
+
+    /// <summary>With <paramref name="windowManager"/>, openbox runs on the display before the game starts, as on a desktop.</summary>
+    public XSession(string folder, string screen, string? script, bool windowManager, params string[] gameArgs)
+        : this(folder, screen, script, new Dictionary<string, string>(), windowManager, gameArgs)
+    {
+    }
+
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
+        : this(folder, screen, script, environment, windowManager: false, gameArgs)
     {
     }
 
     /// <param name="script">The game's script, or null for a game driven by the mouse and keyboard alone, drawn as a person sees it.</param>
     /// <param name="environment">Further variables for the game's environment.</param>
-    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
+    /// <param name="windowManager">Whether openbox runs on the display before the game starts, as on a desktop.</param>
+    public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, bool windowManager, params string[] gameArgs)
     {
         Folder = folder;
         var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -44,8 +55,27 @@ public sealed class XSession : IDisposable
         _server.BeginErrorReadLine();
         Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
 
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
-        info.ArgumentList.Add(GameProcess.GameDll);
+        if (windowManager)
+        {
+            var wm = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            wm.ArgumentList.Add("--sm-disable");
+            wm.Environment["DISPLAY"] = Display;
+            _windowManager = Process.Start(wm)!;
+            _windowManager.BeginOutputReadLine();
+            _windowManager.BeginErrorReadLine();
+            // The window manager is there once it has named itself on the root window.
+            var until = DateTime.UtcNow.AddMinutes(2);
+            while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
+            {
+                Assert.False(_windowManager.HasExited, "openbox ended at start");
+                Assert.True(DateTime.UtcNow < until, "openbox did not start within two minutes");
+                Thread.Sleep(50);
+            }
+        }
+
+        // The game as GameProcess starts it: the build beside the tests, or the program named by TAVURI_TEST_PROGRAM.
+        var info = GameProcess.StartInfo();
+        info.WorkingDirectory = folder;
         if (script is not null)
         {
             var scriptPath = Path.Combine(folder, "input.script");
@@ -56,7 +86,9 @@ public sealed class XSession : IDisposable
         foreach (var a in gameArgs) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
         foreach (var (key, value) in environment) info.Environment[key] = value;
-        info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
+        // A program named by TAVURI_TEST_PROGRAM (a release, the installed package) uses the assets it ships with.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TAVURI_TEST_PROGRAM")))
+            info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         _game = Process.Start(info)!;
         var err = _game.StandardError.ReadToEndAsync();
         var stdout = _game.StandardOutput.ReadToEndAsync();
@@ -88,17 +120,36 @@ public sealed class XSession : IDisposable
     public void Signal(string name) => System.IO.File.WriteAllText(File(name), "");
 
     /// <summary>Runs xdotool with the arguments on this display and waits for it.</summary>
-    public string XDo(params string[] args)
+    public string XDo(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs an X client (xdotool, xprop) with the arguments on this display, waits for it and returns its output.</summary>
+    public string Run(string program, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
         using var p = Process.Start(info)!;
+        var error = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)}: {error.Result}");
         return text;
     }
+
+    /// <summary>Starts an X client on this display and leaves it running (ended with the session).</summary>
+    public Process Start(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        var p = Process.Start(info)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        _clients.Add(p);
+        return p;
+    }
+
+    private readonly List<Process> _clients = new();
 
     /// <summary>
     /// Sends mouse or keyboard input with xdotool and returns once the X server has handed all of it to the game: the
@@ -144,6 +195,12 @@ public sealed class XSession : IDisposable
     {
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
         _game.Dispose();
+        foreach (var p in _clients.Append(_windowManager).OfType<Process>())
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit(10_000);
+            p.Dispose();
+        }
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit(10_000);
         _server.Dispose();
