@@ -17,10 +17,11 @@ public sealed class DurableFileTests
     public static TheoryData<string> WhatLiesAtTheName => new() { "a link to a file", "a link to a file not there yet", "a relative link" };
 
     /// <summary>A file kept as a link (in a synced folder, say) stays a link, and the file it names gets the bytes.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(WhatLiesAtTheName))]
     public void ALinkAtTheNameStaysALinkAndItsTargetIsWritten(string what)
     {
+        Needs.Unix();
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("synced"));
         var target = dir.File("synced/kept.json");
@@ -58,12 +59,13 @@ public sealed class DurableFileTests
     }
 
     /// <summary>A parent who made the file private keeps it private: the new file gets the old one's mode, not the umask's.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AReplacedFileKeepsItsMode(UnixFileMode mode)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Needs.Unix();
         using var dir = new TempDir();
         var name = dir.File("kept.json");
         File.WriteAllText(name, "{}");
@@ -102,9 +104,11 @@ public sealed class DurableFileTests
     /// The bytes are on the disk before the new name points at them: the temporary file is synced before its rename,
     /// or a power cut just after the rename could leave an empty settings file.
     /// </summary>
-    [ToolFact("strace")]
+    [SkippableFact]
     public void TheTemporaryFileIsSyncedBeforeItIsRenamedOverTheSettings()
     {
+        Needs.Linux();
+        Needs.Tool(Needs.OnPath("strace"), "the sync test needs strace: apt-get install strace");
         using var dir = new TempDir();
         var data = dir.File("data");
         var script = dir.File("sync.script");
@@ -112,7 +116,7 @@ public sealed class DurableFileTests
         var trace = dir.File("trace");
         // One file a thread (-ff): the writer's own calls in their order, never cut into by another thread's.
         var (code, output) = RunningGame.Run(new[] { "--headless", "--script", script, "--data-dir", data },
-            program: new[] { ToolFactAttribute.Path("strace")!, "-ff", "-y", "-qq", "-o", trace, "-e", "trace=openat,fsync,fdatasync,rename,renameat,renameat2" });
+            program: new[] { "strace", "-ff", "-y", "-qq", "-o", trace, "-e", "trace=openat,fsync,fdatasync,rename,renameat,renameat2" });
         Assert.True(code == 0, output);
         var settings = Path.Combine(data, SettingsFile.FileName);
         var renames = 0;

@@ -9,10 +9,12 @@ public sealed class FolderLockTests
 
     public static TheoryData<string> AtTheName => new() { "nothing", "a folder", "a file of mode 000", "a link to nowhere", "a file deleted while the first copy runs" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(AtTheName))]
     public void ASecondCopyFindsTheFolderTaken(string what)
     {
+        // Links and a file of mode 000 are Unix's; the lock itself is a file held open on Windows.
+        Needs.Unix();
         using var dir = new TempDir();
         var name = dir.File(Game.LockFileName);
         switch (what)

@@ -24,10 +24,11 @@ public sealed class QuietLossTests
     public static TheoryData<string> RotationFaults => new() { "the previous name is a folder", "a start with no display" };
 
     /// <summary>The last run's log survives a rotation that cannot happen, and a start that ends before it plays.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RotationFaults))]
     public void TheLogOfTheRunBeforeSurvives(string fault)
     {
+        Needs.Linux();
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
@@ -53,12 +54,12 @@ public sealed class QuietLossTests
     }
 
     /// <summary>Help or the version to an output that takes nothing (a full disk) ends with one line and 1, never a crash.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("--help")]
     [InlineData("--version")]
     public void HelpToAFullOutputEndsWithOneLine(string option)
     {
-        if (!File.Exists("/dev/full")) return;
+        Needs.Linux();
         var command = string.Join(" ", GameProcess.GameCommand.Select(a => "'" + a + "'"));
         var info = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("-c");

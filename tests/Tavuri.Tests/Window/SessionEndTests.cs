@@ -87,19 +87,20 @@ public sealed class SessionEndTests
         wait 86400
         """;
 
-    public static TheoryData<string> Endings => new() { "the display goes away", "two signals within 50 ms", "a logout while minimised" };
-
-    [ToolFact("Xvfb", "openbox", "xdotool")]
+    [SkippableFact]
     public void TheDisplayGoingAwayKeepsTheLatestFigures() => EndTheSession("the display goes away");
 
-    [ToolFact("Xvfb", "openbox", "xdotool")]
+    [SkippableFact]
     public void TwoQuickSignalsEndTheGameNormallyWithTheLatestFigures() => EndTheSession("two signals within 50 ms");
 
-    [ToolFact("Xvfb", "openbox", "xdotool")]
+    [SkippableFact]
     public void ALogoutWhileMinimisedKeepsTheLatestFigures() => EndTheSession("a logout while minimised");
 
     private static void EndTheSession(string ending)
     {
+        Needs.Linux();
+        Needs.Tool(Needs.OnPath("Xvfb") && Needs.OnPath("openbox") && Needs.OnPath("xdotool"),
+            "the session test needs Xvfb, a window manager and xdotool: apt-get install xvfb openbox xdotool");
         using var dir = new TempDir();
         var data = dir.File("data");
         var marker = dir.File("marker.png");

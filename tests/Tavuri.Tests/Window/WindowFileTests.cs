@@ -42,11 +42,11 @@ public sealed class WindowFileTests
     public static TheoryData<string> Starts => new() { "{\"width\": null, \"height\": true}", "{\"width\": [], \"height\": {}}", "{\"width\": 16000, \"height\": 16000}" };
 
     /// <summary>The real game starts with each, and a size too large for the screen is fitted before the window is made.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Starts))]
     public void TheGameStartsWhateverTheFileHolds(string json)
     {
-        if (!GameProcess.CanRun()) return;
+        GameProcess.RequireXvfb();
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
