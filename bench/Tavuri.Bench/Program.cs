@@ -14,4 +14,5 @@ if (args.Length > 0 && args[0] == "soak")
 }
 if (args.Length > 0 && args[0] == "drawn-sizes") return Tavuri.Bench.DrawnSizes.Run(args[1..]);
 if (args.Length > 0 && args[0] == "start") return Tavuri.Bench.StartBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "screens") return Tavuri.Bench.ScreenBench.Run(args[1..]);
 return Tavuri.Bench.FrameBench.Run(args);

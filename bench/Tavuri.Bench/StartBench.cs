@@ -12,7 +12,7 @@ namespace Tavuri.Bench;
 /// </summary>
 internal static class StartBench
 {
-    private const int Width = 1280, Height = 720;
+    internal const int Width = 1280, Height = 720;
 
     private sealed record Target(string Name, string Path, string[] Args, bool IsGame);
 
@@ -201,7 +201,7 @@ internal static class StartBench
     }
 
     /// <summary>A line of /proc/PID/status in MiB.</summary>
-    private static double Status(int pid, string key)
+    internal static double Status(int pid, string key)
     {
         try
         {
@@ -228,9 +228,9 @@ internal static class StartBench
     private const int TicksPerSecond = 100;
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
+    internal static extern int Kill(int pid, int signal);
 
-    private static bool Build(string project)
+    internal static bool Build(string project)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "build", "-c", "Release", "-nologo", "-v", "q", project }) info.ArgumentList.Add(a);
@@ -241,14 +241,14 @@ internal static class StartBench
         return p.ExitCode == 0;
     }
 
-    private static string? RepositoryRoot()
+    internal static string? RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tavuri.slnx"))) return dir.FullName;
         return null;
     }
 
-    private sealed class TempFolder : IDisposable
+    internal sealed class TempFolder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("tavuri-bench-").FullName;
 
@@ -259,7 +259,7 @@ internal static class StartBench
     }
 
     /// <summary>An Xvfb server whose screen is a file, so the bench sees the first drawn pixels without asking X.</summary>
-    private sealed class Display : IDisposable
+    internal sealed class Display : IDisposable
     {
         private readonly Process _server;
         private readonly string _screen;
@@ -334,7 +334,7 @@ internal static class StartBench
     }
 
     /// <summary>A pulseaudio server of the bench's own with a null sink: a sound device that plays in real time.</summary>
-    private sealed class Pulse : IDisposable
+    internal sealed class Pulse : IDisposable
     {
         private readonly Process _server;
 

@@ -50,6 +50,13 @@ def g_minus(c=128, s=1.0, color="#FFF", w=None):
     return '<path d="M%.1f %.1f H%.1f" stroke="%s" stroke-width="%.1f" stroke-linecap="round"/>' % (c - a, c, c + a, color, w)
 
 
+def g_equals(c=128, s=1.0, color="#FFF", w=None):
+    a, w = 60 * s, (w or 30 * s)
+    gap = 27 * s
+    return ('<path d="M%.1f %.1f H%.1f M%.1f %.1f H%.1f" stroke="%s" stroke-width="%.1f" stroke-linecap="round"/>'
+            % (c - a, c - gap, c + a, c - a, c + gap, c + a, color, w))
+
+
 def g_auto():
     # a play triangle inside a circling arrow
     return ('<path d="M128 62 A66 66 0 1 1 66 110" fill="none" stroke="#FFF" stroke-width="18" stroke-linecap="round"/>'
@@ -134,7 +141,11 @@ def signs():
                    '<g transform="translate(0 8)" opacity="0.15">%s</g>' % f(128, 1.3, "#000", 76)
                    + f(128, 1.3, WHITE, 76) + f(128, 1.3, darker(color, 0.75), 50)
                    + '<g transform="translate(0 -3)">%s</g>' % f(128, 1.3, color, 44))
-    return {"sign_plus": sign(g_plus, GREEN), "sign_minus": sign(g_minus, RED)}
+    # "=" finishes the sum, in the blue of the sums' own buttons, drawn like "+" and "-" but a little thinner
+    # so its two bars stay apart.
+    def equals(c, s, color, w):
+        return g_equals(c, s, color, w * 0.62)
+    return {"sign_plus": sign(g_plus, GREEN), "sign_minus": sign(g_minus, RED), "sign_equals": sign(equals, BLUE_D)}
 
 
 def balloon():
@@ -175,7 +186,27 @@ def plates():
                    '<rect x="6" y="12" width="%d" height="%d" rx="%d" fill="#000" opacity="0.12"/>' % (w - 12, h - 16, r)
                    + '<rect x="6" y="4" width="%d" height="%d" rx="%d" fill="#E6DDF7"/>' % (w - 12, h - 16, r)
                    + '<rect x="14" y="12" width="%d" height="%d" rx="%d" fill="#FFFDF8"/>' % (w - 28, h - 32, r - 8))
-    return {"plate_wide": plate(1600, 170, 70), "plate": plate(360, 260, 64)}
+    def place(w, h, r):
+        # The empty place for an answer: the same plate with a dashed frame inside, waiting for its number.
+        return svg(w, h,
+                   '<rect x="6" y="12" width="%d" height="%d" rx="%d" fill="#000" opacity="0.12"/>' % (w - 12, h - 16, r)
+                   + '<rect x="6" y="4" width="%d" height="%d" rx="%d" fill="#E6DDF7"/>' % (w - 12, h - 16, r)
+                   + '<rect x="14" y="12" width="%d" height="%d" rx="%d" fill="#FFFDF8"/>' % (w - 28, h - 32, r - 8)
+                   + '<rect x="44" y="40" width="%d" height="%d" rx="%d" fill="none" stroke="#B9AEDB" stroke-width="10" '
+                     'stroke-dasharray="26 18" stroke-linecap="round"/>' % (w - 88, h - 88, r - 30))
+    return {"plate_wide": plate(1600, 170, 70), "plate": plate(360, 260, 64), "plate_empty": place(360, 260, 64)}
+
+
+def progress_stars():
+    """The quizzes' row of stars toward the next sticker: a gold star with a deep outline, and its empty outline."""
+    on = svg(128, 128,
+             '<path d="%s" fill="#7C2D12"/>' % rounded_star_path(64, 68, 62, 31, round_k=0.3)
+             + '<path d="%s" fill="%s"/>' % (rounded_star_path(64, 67, 48, 23, round_k=0.3), YELLOW)
+             + '<path d="%s" fill="#FFE8B6" opacity="0.8"/>' % rounded_star_path(55, 56, 14, 7))
+    off = svg(128, 128,
+              '<path d="%s" fill="#C9BEE6"/>' % rounded_star_path(64, 68, 62, 31, round_k=0.3)
+              + '<path d="%s" fill="#F3EFFA"/>' % rounded_star_path(64, 67, 50, 24, round_k=0.3))
+    return {"star_progress_on": on, "star_progress_off": off}
 
 
 def effects():
@@ -509,7 +540,7 @@ def app_icon():
 
 def all_ui():
     out = {}
-    for fn in (icon_buttons, lesson_buttons, signs, balloon, plates, menu_icons, effects, panel, ribbon, labels, loading_bar,
+    for fn in (icon_buttons, lesson_buttons, signs, balloon, plates, progress_stars, menu_icons, effects, panel, ribbon, labels, loading_bar,
                clouds, stickers, trophies, splash, app_icon):
         out.update(fn())
     return out

@@ -17,7 +17,10 @@ public static class MatematikaScene
     /// <summary>Columns of a group by its number of pictures: a single column for two, then two, then three.</summary>
     private static readonly int[] GroupColumns = { 1, 1, 1, 2, 2, 3, 3, 3, 3, 3 };
 
-    private const float GroupX = 450, GroupY = -90, ChoicesY = 350;
+    // The sum reads along the middle: group, sign, group, "=", the answer's place. The groups are drawn at about two
+    // thirds so all of it fits between the numbers above and the balloons, which float above the caption strip.
+    private const float Group1X = -560, SignX = -150, Group2X = 260, EqualsX = 585, AnswerX = 800, GroupY = -115, ChoicesY = 262;
+    private const float GroupScale = 0.65f;
 
     public static GameObject Build(GameObject canvas, MatematikaScript quiz)
     {
@@ -29,24 +32,29 @@ public static class MatematikaScene
         quiz.objectBil2 = new GameObject[9];
         quiz.imageObject1 = new Image[9];
         quiz.imageObject2 = new Image[9];
-        quiz.panelGridObject1 = Group(panel, "Grup1", -GroupX, quiz.objectBil1, quiz.imageObject1);
-        quiz.panelGridObject2 = Group(panel, "Grup2", GroupX, quiz.objectBil2, quiz.imageObject2);
+        quiz.panelGridObject1 = Group(panel, "Grup1", Group1X, quiz.objectBil1, quiz.imageObject1);
+        quiz.panelGridObject2 = Group(panel, "Grup2", Group2X, quiz.objectBil2, quiz.imageObject2);
         quiz.spriteObject = ObjectKinds.Pictures.Select(a.Picture).ToArray();
 
         quiz.textPanel = new[]
         {
-            Plate.Label(panel, "Bil1", "plate", -GroupX, -420, 260, 190, 190),
-            Plate.Label(panel, "Bil2", "plate", GroupX, -420, 260, 190, 190),
+            Plate.Label(panel, "Bil1", "plate", Group1X, -420, 260, 190, 190),
+            Plate.Label(panel, "Bil2", "plate", Group2X, -420, 260, 190, 190),
         };
+        // The answer's place after "=": empty while the child chooses, the result once it is found.
+        quiz.txtHasil = Plate.Label(panel, "Hasil", "plate_empty", AnswerX, GroupY, 240, 180, 180);
+        quiz.spTempat = a.Pictures("plate_empty", "plate");
         // Each number bold on a light plate, so the colour the gradient gives it stays readable.
-        foreach (var t in quiz.textPanel)
+        foreach (var t in new[] { quiz.textPanel[0], quiz.textPanel[1], quiz.txtHasil })
         {
             t.Bold = true;
             t.GameObject.SetActive(false);
         }
-        BahasaLainScript.Build(panel, 720, -420, 140, new BahasaLainMtkScript { quiz = quiz });
+        BahasaLainScript.Build(panel, Group2X + 215, -420, 140, new BahasaLainMtkScript { quiz = quiz });
 
-        var sign = Ui.Picture(panel, "Kondisi", "sign_plus", 0, GroupY, 210, 210);
+        var sign = Ui.Picture(panel, "Kondisi", "sign_plus", SignX, GroupY, 210, 210);
+        Ui.Picture(panel, "SamaDengan", "sign_equals", EqualsX, GroupY, 150, 150);
+        StickerStars.Build(panel, 780, -300);
         quiz.spKondisi = a.Pictures("sign_plus", "sign_minus");
         quiz.imgKondisi = sign.Require<Image>();
         sign.Add(new UpdateSimbolKondisi { pluskurang = quiz.spKondisi });
@@ -71,7 +79,8 @@ public static class MatematikaScene
         var character = Ui.Picture(panel, "Karakter", "char_play_idle", -760, 330, 320, 320);
         quiz.animKarakter = Characters.Animate(character, "play");
 
-        var numbers = Merge("n", false, PopIn("a", quiz.textPanel[0].GameObject), PopIn("b", quiz.textPanel[1].GameObject, 0.15f));
+        var numbers = Merge("n", false, PopIn("a", quiz.textPanel[0].GameObject), PopIn("b", quiz.textPanel[1].GameObject, 0.15f),
+            PopIn("c", quiz.txtHasil.GameObject, 0.3f));
         quiz.animUtama = panel.Add(new Animator())
             .On("idle", Merge("idle", false, numbers, new AnimClip("s")
                 .Add(sign, Channel.Scale, K(0, 1), K(0.2f, 1.25f, Ease.OutQuad), K(0.5f, 1f, Ease.OutBack))))
@@ -82,11 +91,11 @@ public static class MatematikaScene
         return panel;
     }
 
-    /// <summary>A group: nine slots of 100 units in a grid drawn at three quarters, so nine fit beside the sign.</summary>
+    /// <summary>A group: nine slots of 100 units in a grid drawn at two thirds, so nine fit beside the sign.</summary>
     private static GameObject Group(GameObject panel, string name, float x, GameObject[] slots, Image[] images)
     {
         var grid = Ui.Node(panel, name, x, GroupY, 700, 640);
-        grid.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        grid.LocalScale = new Vector3(GroupScale, GroupScale, 1);
         grid.Add(new GridLayout { CellSize = new Vector2(100, 100), Columns = 3, ColumnsByCount = GroupColumns });
         for (int i = 0; i < slots.Length; i++)
         {

@@ -32,6 +32,9 @@ public sealed class MatematikaScript : QuizController
     public int bil2;
     public int hasil;
     public Text[] textPanel = null!;
+    /// <summary>The answer's place after "=", and its two looks: [0] empty, [1] holding the result.</summary>
+    public Text txtHasil = null!;
+    public Picture[] spTempat = null!;
     public Text[] pilihanJawaban = null!;
     public Image[] imageObject1 = null!;
     public Image[] imageObject2 = null!;
@@ -113,6 +116,8 @@ public sealed class MatematikaScript : QuizController
         animUtama.SetTrigger("idle");
         textPanel[0].GameObject.SetActive(true);
         textPanel[1].GameObject.SetActive(true);
+        TampilHasil(false);
+        txtHasil.GameObject.SetActive(true);
         Invoke(nameof(SuaraTextPanel), 1f);
     }
 
@@ -314,12 +319,23 @@ public sealed class MatematikaScript : QuizController
         Corner.GameServices.Of(Engine).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
         if (right)
         {
+            RightAnswerCame();
+            TampilHasil(true);
             selamat.Mulai(hasil, i);
             return;
         }
         asButton.PlayOneShot(acButton, 0.5f);
         animPilihan.SetTrigger(SalahTriggers[i]);
+        SadReactionDue();
         Invoke(nameof(SuaraSalah), 0.5f);
+    }
+
+    /// <summary>The answer's place: empty, or the result in the numbers' colour, so the sum stands whole once it is found.</summary>
+    private void TampilHasil(bool found)
+    {
+        txtHasil.Value = found ? Num.Text(hasil) : "";
+        txtHasil.Color = textPanel[0].Color;
+        txtHasil.GameObject.Require<Image>().Picture = spTempat[found ? 1 : 0];
     }
 
     internal void SuaraHappy()
@@ -330,6 +346,8 @@ public sealed class MatematikaScript : QuizController
 
     private void SuaraSalah()
     {
+        // A right answer within the half second after a wrong one: the character is happy, not sad.
+        if (SadReactionOverruled()) return;
         animKarakter.SetTrigger("sedih");
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }
@@ -350,6 +368,7 @@ public sealed class MatematikaScript : QuizController
         KosongkanGambar();
         textPanel[0].GameObject.SetActive(false);
         textPanel[1].GameObject.SetActive(false);
+        txtHasil.GameObject.SetActive(false);
         bil1 = 0;
         bil2 = 0;
     }

@@ -15,7 +15,8 @@ public static class MenghitungScene
     /// <summary>Columns of the picture grid by the number of pictures: one row up to four, then two rows.</summary>
     private static readonly int[] GridColumns = { 1, 1, 2, 3, 4, 3, 3, 4, 4, 5, 5 };
 
-    private const float ChoicesY = 350;
+    // The balloons float above the caption strip; the pictures, drawn at four fifths, fit between them and the question.
+    private const float ChoicesY = 262, GridY = -128, GridScale = 0.8f;
 
     public static GameObject Build(GameObject canvas, MenghitungScript quiz)
     {
@@ -24,18 +25,24 @@ public static class MenghitungScene
         Ui.Backdrop(panel, "Background", "bg_quiz");
 
         // The question sits on a light plate, so whatever colour the gradient gives it stays readable.
-        quiz.pertanyaan = Plate.Label(panel, "Pertanyaan", "plate_wide", -60, -425, 1220, 150, 88);
+        quiz.pertanyaan = Plate.Label(panel, "Pertanyaan", "plate_wide", -110, -425, 1120, 150, 88);
+        quiz.pertanyaan.MaxWidth = 1040;
+        // The answer's place at the end of the question: empty while the child counts, the number once it is found.
+        quiz.txtJawaban = Plate.Label(quiz.pertanyaan.GameObject, "Jawaban", "plate_empty", 665, 0, 180, 150, 130);
+        quiz.txtJawaban.Bold = true;
+        quiz.spTempat = a.Pictures("plate_empty", "plate");
         // The flag rides on the question, so it shows when the question does.
         BahasaLainScript.Build(quiz.pertanyaan.GameObject, 840, 0, 140, new BahasaLainKuisScript { quiz = quiz });
         quiz.pertanyaan.GameObject.SetActive(false);
 
         // The pictures: slots of 100 units that the quiz scales, in a grid whose gaps it sets.
-        var gridObject = Ui.Node(panel, "Grid", -120, -95, 1250, 540);
+        var gridObject = Ui.Node(panel, "Grid", -120, GridY, 1250, 540);
+        gridObject.LocalScale = new Vector3(GridScale, GridScale, 1);
         quiz.gridHitung = gridObject.Add(new GridLayout { CellSize = new Vector2(100, 100), Columns = 5, ColumnsByCount = GridColumns });
         var gradient = Choices.Bands();
         quiz.srObject = new Image[10];
         quiz.panduanAngkaObject = new GameObject[10];
-        var guides = Ui.Node(panel, "Panduan", -120, -95, 10, 10);
+        var guides = Ui.Node(panel, "Panduan", -120, GridY, 10, 10);
         for (int i = 0; i < 10; i++)
         {
             var slot = Ui.Picture(gridObject, $"Gambar{i}", null, 0, 0, 100, 100);
@@ -72,6 +79,7 @@ public static class MenghitungScene
         Ui.Navigation(new[] { back }, quiz.BackAction);
 
         var character = Ui.Picture(panel, "Karakter", "char_quiz_idle", 760, 70, 380, 380);
+        StickerStars.Build(panel, 760, -255);
         quiz.animKarakter = Characters.Animate(character, "quiz");
 
         quiz.animMenghitung = panel.Add(new Animator())

@@ -46,6 +46,9 @@ public sealed class MenghitungScript : QuizController
     private bool jawabanTertulis;
     public Text[] nominalJawaban = null!;
     public Text pertanyaan = null!;
+    /// <summary>The answer's place at the end of the question, and its two looks: [0] empty, [1] holding the number.</summary>
+    public Text txtJawaban = null!;
+    public Picture[] spTempat = null!;
     public GameObject[] panduanAngkaObject = null!;
     public Gradient grad = null!;
     public Button btnNext = null!;
@@ -106,6 +109,7 @@ public sealed class MenghitungScript : QuizController
             if (text is not null) text.Value = "";
         }
         jawabanTertulis = false;
+        TampilJawaban(null);
         jumlahObject = Random.Range(1, 10);
         jenisObject = spObject[Random.Range(0, 11)];
         RandomJawaban();
@@ -266,12 +270,23 @@ public sealed class MenghitungScript : QuizController
         Corner.GameServices.Of(Engine).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
+            RightAnswerCame();
+            TampilJawaban(nominalJawaban[i]);
             selamat.Mulai(jumlahObject, i);
             return;
         }
         asButton.PlayOneShot(acButton, 1f);
         animPilihan.SetTrigger(SalahTriggers[i]);
+        SadReactionDue();
         Invoke(nameof(KarakterSalah), 0.5f);
+    }
+
+    /// <summary>The answer's place: empty, or the right number in the question's colour, so what was right stays in sight.</summary>
+    private void TampilJawaban(Text? answer)
+    {
+        txtJawaban.Value = answer is null ? "" : answer.Value;
+        txtJawaban.Color = pertanyaan.Color;
+        txtJawaban.GameObject.Require<Image>().Picture = spTempat[answer is null ? 0 : 1];
     }
 
     internal void KarakterHappy()
@@ -282,6 +297,8 @@ public sealed class MenghitungScript : QuizController
 
     private void KarakterSalah()
     {
+        // A right answer within the half second after a wrong one: the character is happy, not sad.
+        if (SadReactionOverruled()) return;
         animKarakter.SetTrigger("sedih");
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }

@@ -1,5 +1,6 @@
 using Tavuri.Platform;
 using Tavuri.Settings;
+using Tavuri.Words;
 
 namespace Tavuri.Quiz;
 
@@ -30,6 +31,10 @@ public abstract class QuizController : Controller, ISelamatOwner
     public SelamatScript selamat = null!;
     private IPlayMenu utamaBelajarScript = null!;
 
+    // Wrong taps whose sad reaction was scheduled, reactions run so far, and how many of those taps a right answer
+    // came after. Every reaction has the same delay, so they run in the order of their taps.
+    private int _sadScheduled, _sadRun, _sadOverruled;
+
     AudioSource ISelamatOwner.ButtonSource => asButton;
     AudioSource ISelamatOwner.VoiceSource => asVoice;
     Clip ISelamatOwner.PopClip => acMeletus;
@@ -54,6 +59,22 @@ public abstract class QuizController : Controller, ISelamatOwner
         utamaBelajarScript = Engine.FindObjectOfType<IPlayMenu>()!;
         utamaBelajarScript.QuizOpened();
     }
+
+    /// <summary>A wrong tap: its sad reaction is scheduled by the caller right after this.</summary>
+    protected void SadReactionDue() => _sadScheduled++;
+
+    /// <summary>
+    /// A right answer, just before it is said: the sad reactions of earlier wrong taps that are still due will not
+    /// come, and the number said gets a caption line of its own, apart from a question still being read.
+    /// </summary>
+    protected void RightAnswerCame()
+    {
+        _sadOverruled = _sadScheduled;
+        CaptionScript.NextStandsAlone(Engine);
+    }
+
+    /// <summary>At a sad reaction's time: whether a right answer came after its tap, so the character stays happy.</summary>
+    protected bool SadReactionOverruled() => ++_sadRun <= _sadOverruled;
 
     /// <summary>Gives the screen back to the play menu.</summary>
     protected void HandBackToMenu() => utamaBelajarScript.QuizClosed(this);

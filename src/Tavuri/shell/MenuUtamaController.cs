@@ -40,6 +40,11 @@ public sealed class MenuUtamaController : Controller
     public Clip[] acSuaraId = null!;
     public Clip acKarakter = null!;
 
+    /// <summary>How long the exit question stands before its confirming button takes a press: longer than its pop-in.</summary>
+    public const float YesSettleSeconds = 0.6f;
+
+    private double exitShownAt = -1;
+
     protected override void Start()
     {
         Invoke(nameof(SuaraOrang), 1f);
@@ -151,7 +156,12 @@ public sealed class MenuUtamaController : Controller
     internal void BermainAction() => Engine.LoadScene("Bermain");
     internal void SettingAction() => panelSetting.SetActive(true);
     internal void CollectionAction() => panelCollection.SetActive(true);
-    internal void ExitAction() => panelExit.SetActive(true);
+
+    internal void ExitAction()
+    {
+        panelExit.SetActive(true);
+        exitShownAt = Engine.Time;
+    }
 
     internal void CloseSettingAction()
     {
@@ -171,7 +181,15 @@ public sealed class MenuUtamaController : Controller
         animUtama.SetTrigger("idle");
     }
 
-    public void YesClick() => Engine.Quit();
+    /// <summary>
+    /// Ends the game, for a press that came once the question stood whole: a finger still tapping from before it
+    /// opened (or while it pops in) does not end the game by chance.
+    /// </summary>
+    public void YesClick()
+    {
+        if (Engine.Time < exitShownAt + YesSettleSeconds) return;
+        Engine.Quit();
+    }
 
     private void Switch(string trigger, string key)
     {

@@ -30,7 +30,9 @@ public static class MenuUtamaScene
         var learn = Ui.Button(activities, "BtnBelajar", "btn_learn", new Place(-215, 0, 380, 380), menu.BelajarClick);
         learn.Require<Button>().Lead = true;
         var play = Ui.Button(activities, "BtnBermain", "btn_play", new Place(215, 0, 380, 380), menu.BermainClick);
-        var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, -430, 150, 150), menu.ExitClick);
+        // The door sits at the bottom left, far from the back arrow every other screen has at the top left: a child
+        // tapping on and on at the arrow lands back here on empty sky, never on the way out.
+        var exit = Ui.Button(main, "BtnExit", "btn_exit", new Place(-850, 430, 150, 150), menu.ExitClick);
         var collection = Ui.Button(main, "BtnCollection", "btn_collection", new Place(670, -430, 150, 150), menu.CollectionClick);
         var setting = Ui.Button(main, "BtnSetting", "btn_settings", new Place(850, -430, 150, 150), menu.SettingClick);
         var moreGames = Ui.Button(main, "BtnMoreGames", "btn_moregames", new Place(850, 430, 150, 150), menu.MoreGamesClick);

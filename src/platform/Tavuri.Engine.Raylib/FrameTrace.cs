@@ -4,7 +4,7 @@ namespace Tavuri.Platform.Raylib;
 
 /// <summary>
 /// For tests and benches that watch the real window from outside: when TAVURI_FRAME_TRACE names a file, every loop
-/// of the window writes a line there ("frame SECONDS steps=N drawn=0|1 input=0|1 change=HOW"), and "still SECONDS" whenever the
+/// of the window writes a line there ("frame SECONDS steps=N drawn=0|1 input=0|1 change=HOW work=MS"), and "still SECONDS" whenever the
 /// loop goes to sleep with nothing left to draw until an input or a due call.
 /// </summary>
 internal sealed class FrameTrace : IDisposable
@@ -22,9 +22,9 @@ internal sealed class FrameTrace : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change)
+    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change, double workMs)
     {
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change}"));
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0}"));
         if (drawn) _still = false;
     }
 

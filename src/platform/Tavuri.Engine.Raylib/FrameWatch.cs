@@ -26,13 +26,16 @@ internal sealed class FrameWatch
 
     public double SinceStartMs => Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
 
+    /// <summary>How long the last frame's work took.</summary>
+    public double LastMs { get; private set; }
+
     /// <summary>At the start of a frame's work.</summary>
     public void Begin() => _frameStart = Stopwatch.GetTimestamp();
 
     /// <summary>At the end of a frame's work (stepping, drawing if it drew, uploads), before the wait for the next.</summary>
     public void End(bool drawn)
     {
-        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        double ms = LastMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         if (!_firstDone)
         {
             // The first frame brings the first content (its pictures, the renderer's first shaders); it follows

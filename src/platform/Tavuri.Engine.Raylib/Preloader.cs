@@ -15,7 +15,7 @@ internal sealed class Preloader : IDisposable
     /// <summary>A picture to decode at a scale, a clip's file to read, or a clip to decode (from its bytes, if read).</summary>
     private readonly record struct Job(Picture? Picture, Clip? Clip, string Path, float Scale, bool Decode = false, byte[]? File = null);
 
-    private readonly record struct Done(Job Job, Raylib_cs.Image Image, RaylibAudio.Decoded? Sound, byte[]? File);
+    private readonly record struct Done(Job Job, DecodedPicture Image, RaylibAudio.Decoded? Sound, byte[]? File);
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio? _audio;
@@ -122,6 +122,7 @@ internal sealed class Preloader : IDisposable
         if (!_told && Volatile.Read(ref _outstanding) == 0)
         {
             _told = true;
+            MemoryReturn.Soon();
             _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
                 + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.FileBytes ?? 0) / 1048576.0:0.0} MiB as files and {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB decoded, fonts {_renderer.FontBytes / 1048576.0:0.0} MiB");
         }
@@ -136,7 +137,7 @@ internal sealed class Preloader : IDisposable
         _work.Release();
         _thread?.Join();
         while (_ready.TryDequeue(out var item))
-            if (item.Job.Picture is not null && item.Image.Width > 0) R.UnloadImage(item.Image);
+            if (item.Job.Picture is not null && item.Image.Image.Width > 0) R.UnloadImage(item.Image.Image);
         _work.Dispose();
     }
 }

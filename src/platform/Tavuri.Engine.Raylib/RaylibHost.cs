@@ -88,6 +88,7 @@ public sealed class RaylibHost
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
         engine.SceneLoaded += _ => frame.SceneOpened = true;
+        engine.SceneLoaded += _ => MemoryReturn.Soon();
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
@@ -131,7 +132,7 @@ public sealed class RaylibHost
             watch.End(frame.Drawn);
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
-            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs);
             trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }

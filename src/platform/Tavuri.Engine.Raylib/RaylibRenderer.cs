@@ -144,6 +144,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         public Texture2D Texture;
         public float Scale;
+        public float Aspect = 1;
+        public Rectangle Crop = new(0, 0, 1, 1);
     }
 
     /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
@@ -154,13 +156,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (picture.Path is null) return false;
         LoadedOnDemand.Add(picture);
         // Scaling costs more than it saves here, on the frame; the preloader brings the scaled picture soon after.
-        Adopt(picture, R.LoadImage(picture.Path), 1);
+        Adopt(picture, DecodedPicture.Whole(R.LoadImage(picture.Path)), 1);
         texture = ((Loaded)picture.BackendHandle!).Texture;
         return texture.Id != 0;
     }
 
-    /// <summary>Reads a picture and scales it down; safe on any thread (raylib's images live in plain memory).</summary>
-    internal static Raylib_cs.Image Decode(string path, float scale)
+    /// <summary>
+    /// Reads a picture, scales it down and cuts away its see-through margins (many pictures are mostly margin), so
+    /// it is kept no bigger than what shows; safe on any thread (raylib's images live in plain memory).
+    /// </summary>
+    internal static DecodedPicture Decode(string path, float scale)
+    {
+        var image = Scaled(path, scale);
+        return image.Width == 0 || image.Format != PixelFormat.UncompressedR8G8B8A8 ? DecodedPicture.Whole(image) : DecodedPicture.Trim(image);
+    }
+
+    /// <summary>Reads a picture and scales it down.</summary>
+    internal static Raylib_cs.Image Scaled(string path, float scale)
     {
         var image = R.LoadImage(path);
         if (image.Width == 0) return image;
@@ -178,8 +190,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Takes a picture decoded beside the game (the preloader) and makes its texture, unless it has one of that
     /// scale; one made for another window size is replaced. The decoded copy is freed once on the GPU.
     /// </summary>
-    internal void Adopt(Picture picture, Raylib_cs.Image image, float scale)
+    internal void Adopt(Picture picture, DecodedPicture decoded, float scale)
     {
+        var image = decoded.Image;
         var old = picture.BackendHandle as Loaded;
         bool wanted = old is null || (old.Scale != scale && scale == PictureScale);
         if (wanted && (image.Width > 0 || old is null))
@@ -197,6 +210,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             old.Texture = texture;
             old.Scale = scale;
+            old.Aspect = decoded.Aspect;
+            old.Crop = decoded.Crop;
         }
         if (image.Width > 0) R.UnloadImage(image);
     }
@@ -215,17 +230,23 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
         if (!Prepare(picture, out var tex)) { DrawPlaceholder(picture.Name, world, size, tint); return; }
+        var loaded = (Loaded)picture.BackendHandle!;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float w = size.X * scale.X, h = size.Y * scale.Y;
         if (w < 0.5f || h < 0.5f) return;
         if (preserveAspect)
         {
-            float aspect = tex.Width / (float)tex.Height;
+            float aspect = loaded.Aspect;
             if (w / h > aspect) w = h * aspect; else h = w / aspect;
         }
-        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
-        var dest = new Rectangle(centre.X, centre.Y, w * fill, h);
-        R.DrawTexturePro(tex, src, dest, new Vector2(w / 2, h / 2), degrees, C(tint));
+        // The texture holds only the part of the picture inside its crop (fractions of the whole picture); the
+        // fill cuts the whole picture from the left.
+        var crop = loaded.Crop;
+        float shown = Math.Min(crop.X + crop.Width, fill) - crop.X;
+        if (shown <= 0) return;
+        var src = new Rectangle(0, 0, tex.Width * shown / crop.Width, tex.Height);
+        var dest = new Rectangle(centre.X, centre.Y, w * shown, h * crop.Height);
+        R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, C(tint));
     }
 
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)

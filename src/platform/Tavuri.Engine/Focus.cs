@@ -219,9 +219,11 @@ public sealed class Focus
     {
         foreach (var o in _reachable)
             if (o.Get<Button>() is { Lead: true, Interactable: true }) return o;
+        // The first choice is the leftmost: a row of floating choices may bob across a row boundary.
+        GameObject? first = null;
         foreach (var o in _reachable)
-            if (o.Get<Button>() is { AnswersNumber: true, Interactable: true }) return o;
-        return null;
+            if (o.Get<Button>() is { AnswersNumber: true, Interactable: true } && (first is null || o.WorldCentre.X < first.WorldCentre.X)) first = o;
+        return first;
     }
 
     /// <summary>

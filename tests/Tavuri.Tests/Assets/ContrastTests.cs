@@ -31,8 +31,8 @@ public sealed class ContrastTests
     private static double[] Sample(Gradient g) =>
         Enumerable.Range(0, 20001).Select(i => g.Evaluate(i / 20000f)).Select(c => Luminance(c.R, c.G, c.B)).ToArray();
 
-    /// <summary>The distinct luminances of a picture's pixels inside a rectangle given as shares of its width and height; all must be opaque.</summary>
-    private static double[] Ground(string picture, double left, double top, double right, double bottom)
+    /// <summary>The distinct luminances of a picture's pixels inside a rectangle given as shares of its width and height; all must be opaque, or only those are counted.</summary>
+    private static double[] Ground(string picture, double left, double top, double right, double bottom, bool opaqueOnly = false)
     {
         var png = Png.Read(Path.Combine(GameProcess.RepoRoot, "assets", "images", picture + ".png"));
         var seen = new HashSet<double>();
@@ -41,6 +41,8 @@ public sealed class ContrastTests
             for (int x = (int)(left * png.Width); x < (int)Math.Ceiling(right * png.Width); x++)
             {
                 var p = png.Colour(x, y);
+                // A small picture of its own (a star) is judged by its opaque pixels only.
+                if (opaqueOnly && p.A < 0.99) continue;
                 Assert.True(p.A > 0.99, $"{picture} is see-through at ({x}, {y}) under the text: the sky would show");
                 seen.Add(Luminance(p.R, p.G, p.B));
             }
@@ -108,6 +110,26 @@ public sealed class ContrastTests
         AssertReadable("arithmetic quiz operands", Sample(f.Math.gradientMatematika), plate);
         Assert.Equal("plate_wide", f.Quiz.pertanyaan.GameObject.Require<Image>().Picture?.Name);
         Assert.All(f.Math.textPanel, t => Assert.Equal("plate", t.GameObject.Require<Image>().Picture?.Name));
+    }
+
+    [Fact]
+    public void TheAnswersKeptOnScreenReadOnTheirPlatesAndTheLitStarsStandOut()
+    {
+        using var f = new BermainFixture();
+        var plate = Ground("plate", 0.15, 0.2, 0.85, 0.75);
+        var empty = Ground("plate_empty", 0.2, 0.25, 0.8, 0.7);
+        // The counting quiz's number takes the question's colours, the sum's result the numbers' colours; the
+        // empty place must not look filled, so its middle is as light as the plate's.
+        AssertReadable("counting quiz answer", Sample(f.Quiz.grad), plate);
+        AssertReadable("arithmetic quiz result", Sample(f.Math.gradientMatematika), plate);
+        Assert.True(empty.Min() > 0.85, "the empty place's middle should be light");
+
+        // A lit star's deep rim against the light plate of the row and against an empty star: lit or not at a glance.
+        var rim = Ground("star_progress_on", 0.45, 0.02, 0.55, 0.12, opaqueOnly: true).Min();
+        var row = Ground("plate_wide", 0.05, 0.2, 0.95, 0.75);
+        var unlit = Ground("star_progress_off", 0.3, 0.3, 0.7, 0.7, opaqueOnly: true);
+        AssertReadable("lit star on the row", new[] { rim }, row);
+        AssertReadable("lit star beside an empty one", new[] { rim }, unlit);
     }
 
     [Fact]

@@ -16,12 +16,44 @@ public sealed class DecodeTests
     [InlineData(0.3f, 576, 324)]
     public void APictureIsDecodedAtTheWindowsShareOfItsSize(float scale, int width, int height)
     {
-        var image = RaylibRenderer.Decode(Asset("images", "bg_menu.png"), scale);
+        var image = RaylibRenderer.Decode(Asset("images", "bg_menu.png"), scale).Image;
         try
         {
             Assert.Equal((width, height), (image.Width, image.Height));
         }
         finally { R.UnloadImage(image); }
+    }
+
+    [Theory]
+    [InlineData("cloud_1")]
+    [InlineData("hand_pointer")]
+    [InlineData("char_learn_idle")]
+    public void APicturesSeeThroughMarginsAreCutAwayAndNothingThatShows(string name)
+    {
+        var path = Asset("images", name + ".png");
+        var whole = RaylibRenderer.Scaled(path, 2f / 3);
+        var cut = RaylibRenderer.Decode(path, 2f / 3);
+        try
+        {
+            Assert.Equal(whole.Width / (float)whole.Height, cut.Aspect, 4);
+            int x0 = (int)MathF.Round(cut.Crop.X * whole.Width), y0 = (int)MathF.Round(cut.Crop.Y * whole.Height);
+            Assert.Equal((cut.Image.Width, cut.Image.Height),
+                ((int)MathF.Round(cut.Crop.Width * whole.Width), (int)MathF.Round(cut.Crop.Height * whole.Height)));
+            Assert.True((long)cut.Image.Width * cut.Image.Height < (long)whole.Width * whole.Height, "the picture should have had margins to cut");
+            for (int y = 0; y < whole.Height; y++)
+                for (int x = 0; x < whole.Width; x++)
+                {
+                    var c = R.GetImageColor(whole, x, y);
+                    bool inside = x >= x0 && y >= y0 && x < x0 + cut.Image.Width && y < y0 + cut.Image.Height;
+                    if (inside) Assert.Equal(c, R.GetImageColor(cut.Image, x - x0, y - y0));
+                    else Assert.True(c.A == 0, $"({x}, {y}) shows but was cut away");
+                }
+        }
+        finally
+        {
+            R.UnloadImage(whole);
+            R.UnloadImage(cut.Image);
+        }
     }
 
     [Theory]

@@ -162,6 +162,10 @@ public sealed class MainMenuTests
         using var host = Menu();
         host.Press("MenuUtamaController.ExitClick");
         host.Advance(0.6);
+        // The question opened 0.1 s ago and is still popping in: a tap on the tick now is a finger still tapping.
+        host.Press("MenuUtamaController.YesClick");
+        Assert.False(host.Engine.QuitRequested, "a press while the question pops in should not end the game");
+        host.Advance(0.6);
         host.Press("MenuUtamaController.YesClick");
         Assert.True(host.Engine.QuitRequested);
     }

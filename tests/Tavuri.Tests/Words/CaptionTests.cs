@@ -48,19 +48,24 @@ public sealed class CaptionTests
     }
 
     [Theory]
-    [InlineData("id", 1.5)]
-    [InlineData("en", 1.2)]
-    public void ACaptionLastsAsLongAsItsClipInTheChosenLanguage(string lang, double length)
+    [InlineData("id", 2.0, 2.0)]
+    [InlineData("en", 0.58, CaptionScript.MinSeconds)]
+    public void ACaptionLastsAsLongAsItsClipButNeverLessThanTheMinimumInTheChosenLanguage(string lang, float clip, double shown)
     {
-        using var h = Menu(lang, 1, false);
+        var lengths = SpeechBook.From(new[] { ($"voice/{lang}/greet_1", clip) }, Array.Empty<(string, SpokenPart[])>());
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: st =>
+        {
+            st.SetString(Keys.Lang, lang);
+            st.SetInt(Keys.Suara, 1);
+        }, services: GameUnderTest.With(g => g.Book = lengths));
         h.Advance(1.0);
         while (h.Audio.All(a => !a.Clip.EndsWith("/greet_1", StringComparison.Ordinal))) h.Frame();
         double started = h.Audio.First(a => a.Clip.EndsWith("/greet_1", StringComparison.Ordinal)).Time;
         Assert.Equal(lang == "en" ? "Hello! Welcome!" : "Halo! Selamat datang!", Caption(h).teks);
-        h.Advance(length - (h.Time - started) - 0.05);
-        Assert.True(Caption(h).panelCaption.Shown, "the caption should stay while its clip plays");
+        h.Advance(shown - (h.Time - started) - 0.05);
+        Assert.True(Caption(h).panelCaption.Shown, "the caption should stay while its clip plays, and for its minimum");
         h.Advance(0.1);
-        Assert.False(Caption(h).panelCaption.Shown, "the caption should go when its clip ends");
+        Assert.False(Caption(h).panelCaption.Shown, "the caption should go once its clip and its minimum are over");
         Assert.Equal("", Caption(h).teks);
     }
 

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tavuri.Tests.Window;
+
+/// <summary>
+/// A child who taps and taps at the back arrow, in the real window with the real mouse: every screen walks back to the
+/// main menu, and however the taps are spaced none of them reaches the exit question, let alone ends the game.
+/// </summary>
+public sealed class BackTapWindowTests
+{
+    /// <summary>Seconds between taps: from a drum roll to a slow, patient tapping.</summary>
+    private static readonly double[] Rhythms = { 0.1, 0.25, 0.5, 0.75, 1.0, 1.33, 1.5 };
+
+    /// <summary>Each screen with a back arrow at the top left, and the presses that reach it from the main menu.</summary>
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        { "learn menu", ["MenuUtamaController.BelajarClick"] },
+        { "number ranges", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick"] },
+        { "number cards", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click10"] },
+        { "counting lesson", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick"] },
+        { "play menu", ["MenuUtamaController.BermainClick"] },
+        { "arithmetic modes", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick"] },
+        { "counting quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MenghitungClick"] },
+        { "arithmetic quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void TappingOnAndOnAtTheBackArrowNeverReachesTheExitQuestion(string screen, string[] presses)
+    {
+        XSession.Require();
+        using var dir = new TempDir();
+        // For each rhythm: walk to the screen, say so, wait for the test's taps, let the last one's action and any
+        // panel settle, then dump what the taps led to.
+        var script = "set-int tutorial 1\nwait 9\n" + string.Concat(Rhythms.Select((_, k) =>
+            string.Concat(presses.Select(p => $"press {p}\nwait 1.6\n")) + $"dump ready{k}.json\nwait-file go{k}\nframes 10\nwait 1.5\ndump after{k}.json\n"))
+            + "quit\n";
+        using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
+        for (int k = 0; k < Rhythms.Length; k++)
+        {
+            x.WaitForDump($"ready{k}.json");
+            var w = x.Window();
+            // Canvas (130, 140): inside the back arrow of every screen (a 160-unit button centred at (130, 120) or
+            // (130, 160)); the window shows the canvas at two thirds.
+            string px = (w.X + 87).ToString(CultureInfo.InvariantCulture), py = (w.Y + 93).ToString(CultureInfo.InvariantCulture);
+            double gap = Rhythms[k];
+            // Enough taps to walk back from three screens deep and keep on tapping at the main menu for a while.
+            int taps = Math.Max(7, (int)Math.Ceiling(6 / gap));
+            x.XDo("mousemove", "--sync", px, py);
+            x.Input(Enumerable.Repeat(new[] { "click", "1", "sleep", gap.ToString(CultureInfo.InvariantCulture) }, taps).SelectMany(a => a).ToArray());
+            x.Signal($"go{k}");
+            var after = x.WaitForDump($"after{k}.json");
+            string where = $"{screen}, a tap every {gap} s";
+            Assert.Equal("MenuUtama", after.GetProperty("scene").GetString());
+            Assert.False(GameProcess.Object(after, "Canvas/PanelExit").GetProperty("shown").GetBoolean(), $"{where}: the exit question opened");
+            var triggers = after.GetProperty("triggers").EnumerateArray().Select(t => t.GetProperty("trigger").GetString()).ToList();
+            Assert.DoesNotContain("exit_click", triggers);
+            Assert.DoesNotContain(after.GetProperty("pending").EnumerateArray(), p => p.GetProperty("operation").GetString() == "ExitAction");
+        }
+        Assert.Equal(0, x.WaitForExit());
+    }
+
+    [SkippableFact]
+    public void TheExitQuestionsConfirmingButtonLiesClearOfTheDoorAndTakesNoPressWhileItOpens()
+    {
+        XSession.Require();
+        using var dir = new TempDir();
+        // The door is tapped, and the same finger goes on tapping there, then at the confirming button while the
+        // question pops in: the game stays. A press once the question stands ends it.
+        var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
+        using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
+        var ready = x.WaitForDump("ready.json");
+        var w = x.Window();
+        (int X, int Y) Window(JsonElement dump, string path)
+        {
+            var o = GameProcess.Object(dump, path).GetProperty("position");
+            return (w.X + (int)Math.Round((960 + o[0].GetDouble()) * 2 / 3), w.Y + (int)Math.Round((540 + o[1].GetDouble()) * 2 / 3));
+        }
+        var door = Window(ready, "Canvas/Main/BtnExit");
+        var yes = Window(ready, "Canvas/PanelExit/Window/BtnYes");
+        Assert.True(Math.Abs(door.X - yes.X) > 150 || Math.Abs(door.Y - yes.Y) > 150, $"the door {door} lies by the confirming button {yes}");
+        string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        x.XDo("mousemove", "--sync", S(door.X), S(door.Y));
+        x.Input(Enumerable.Repeat(new[] { "click", "1", "sleep", "0.1" }, 6).SelectMany(a => a)
+            .Concat(new[] { "mousemove", S(yes.X), S(yes.Y), "click", "1" }).ToArray());
+        x.Signal("tapped");
+        // The game is still there to write this.
+        var open = x.WaitForDump("open.json");
+        Assert.True(GameProcess.Object(open, "Canvas/PanelExit").GetProperty("shown").GetBoolean(), "the door should open the question");
+        // Now the question stands: a fresh press on the tick ends the game, long before the script would.
+        x.Input("click", "1");
+        x.Signal("end");
+        Assert.Equal(0, x.WaitForExit());
+        Assert.False(System.IO.File.Exists(x.File("late.json")), "the confirming button should have ended the game");
+    }
+}
