@@ -18,14 +18,16 @@ public static class Dump
         var dir = Path.GetDirectoryName(full);
         if (dir is not null) Directory.CreateDirectory(dir);
         using var ms = new MemoryStream();
-        Write(engine, ms);
+        var lines = engine.Log.RecentLines();
+        Write(engine, ms, lines);
         // Written aside under a fresh name and renamed, so a reader never sees half a dump.
         SafeFile.ReplaceAtomically(full, ms.GetBuffer().AsSpan(0, (int)ms.Length), Path.GetFileName(full) + ".tmp-", durable: false);
         engine.ClearRecords();
-        engine.Log.ClearRecent();
+        // Lines logged while the dump was written stay for the next one.
+        engine.Log.ForgetRecent(lines.Length);
     }
 
-    private static void Write(Engine engine, Stream stream)
+    private static void Write(Engine engine, Stream stream, (double Time, string Text)[] lines)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
@@ -93,7 +95,7 @@ public static class Dump
         w.WriteEndArray();
 
         w.WriteStartArray("log");
-        foreach (var (time, text) in engine.Log.Recent)
+        foreach (var (time, text) in lines)
         {
             w.WriteStartObject();
             w.WriteNumber("time", Math.Round(time, 4));

@@ -12,7 +12,12 @@ public sealed class GameLog : IDisposable
     private Stream? _file;
     private readonly string? _filePath;
     private readonly bool _toConsole;
+    // Guards the lines in memory, the lines still to be written and the file itself; never held across a write.
     private readonly List<(double Time, string Text)> _recent = new();
+    private readonly List<string> _all = new();
+    private readonly Queue<string> _unwritten = new();
+    // Held by the one thread that writes to the file at a time.
+    private readonly object _writing = new();
     private Func<double>? _clock;
 
     /// <param name="prefix">Begins each line on standard error (the program's name and a colon).</param>
@@ -90,10 +95,26 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    /// <summary>Lines kept for the automation dump (cleared by each dump), capped so a long run cannot grow it.</summary>
-    public IReadOnlyList<(double Time, string Text)> Recent => _recent;
+    /// <summary>
+    /// The lines kept for the automation dump, oldest first, capped so a long run cannot grow them: a copy, taken
+    /// under the log's lock, so threads that log meanwhile change nothing in it.
+    /// </summary>
+    public (double Time, string Text)[] RecentLines()
+    {
+        lock (_recent) return _recent.ToArray();
+    }
 
-    public List<string> All { get; } = new();
+    /// <summary>Forgets the oldest <paramref name="count"/> recent lines (those a dump has written); later ones stay for the next dump.</summary>
+    public void ForgetRecent(int count)
+    {
+        lock (_recent) _recent.RemoveRange(0, Math.Clamp(count, 0, _recent.Count));
+    }
+
+    /// <summary>Every line of the run so far (up to a cap), as a copy.</summary>
+    public IReadOnlyList<string> All
+    {
+        get { lock (_recent) return _all.ToArray(); }
+    }
 
     internal void UseClock(Func<double> clock) => _clock = clock;
 
@@ -109,26 +130,65 @@ public sealed class GameLog : IDisposable
         {
             double t = _clock?.Invoke() ?? 0;
             if (_recent.Count < 10_000) _recent.Add((t, line));
-            if (All.Count < 10_000) All.Add(line);
-            if (toConsole) Error(_prefix + line);
-            if (_file is null) return;
+            if (_all.Count < 10_000) _all.Add(line);
+            if (_file is not null) _unwritten.Enqueue($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n");
+        }
+        if (toConsole) Error(_prefix + line);
+        WriteOut();
+    }
+
+    /// <summary>
+    /// Writes the lines still waiting, in order, outside the lock: a thread that logs while another one is writing
+    /// (a slow disk) leaves its line to that one and goes on at once.
+    /// </summary>
+    private void WriteOut()
+    {
+        while (Monitor.TryEnter(_writing))
+        {
             try
             {
-                _file.Write(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}\n"));
+                while (true)
+                {
+                    string next;
+                    Stream? file;
+                    lock (_recent)
+                    {
+                        if (!_unwritten.TryDequeue(out next!)) break;
+                        file = _file;
+                    }
+                    if (file is null) continue;
+                    try
+                    {
+                        file.Write(Encoding.UTF8.GetBytes(next));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                    {
+                        Drop(file, e);
+                    }
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            finally
             {
-                Drop(e);
+                Monitor.Exit(_writing);
+            }
+            // A line queued just as the writer finished would wait for the next one: take it now.
+            lock (_recent)
+            {
+                if (_unwritten.Count == 0) return;
             }
         }
     }
 
-    private void Drop(Exception e)
+    private void Drop(Stream file, Exception e)
     {
-        var file = _file;
-        _file = null;
+        lock (_recent)
+        {
+            if (!ReferenceEquals(_file, file)) return;
+            _file = null;
+            _unwritten.Clear();
+        }
         Error($"{_prefix}the log file {_filePath} cannot be written ({e.Message}); the log goes on on standard error only");
-        try { file?.Dispose(); }
+        try { file.Dispose(); }
         catch (Exception) { }
     }
 
@@ -139,21 +199,40 @@ public sealed class GameLog : IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
-    public void ClearRecent()
-    {
-        lock (_recent) _recent.Clear();
-    }
-
     public void Dispose()
     {
-        lock (_recent)
+        // The last lines reach the file before it closes.
+        lock (_writing)
         {
-            try { _file?.Dispose(); }
+            Stream? file;
+            lock (_recent)
+            {
+                file = _file;
+                _file = null;
+            }
+            if (file is null) return;
+            string[] rest;
+            lock (_recent)
+            {
+                rest = _unwritten.ToArray();
+                _unwritten.Clear();
+            }
+            try
+            {
+                foreach (var line in rest) file.Write(Encoding.UTF8.GetBytes(line));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+            {
+                Error($"{_prefix}the log file {_filePath} cannot be written ({e.Message})");
+            }
+            try
+            {
+                file.Dispose();
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Error($"{_prefix}the log file {_filePath} could not be closed ({e.Message})");
             }
-            _file = null;
         }
     }
 }

@@ -180,6 +180,35 @@ public sealed class EngineTests
         Assert.Equal(0f, image.Fill);
     }
 
+    /// <summary>
+    /// A press at a window pixel lands on the canvas point under it, in a window wider and one taller than the
+    /// canvas; a press on a bar lands nowhere.
+    /// </summary>
+    [Theory]
+    // A wide window: scale 5/6, bars of 200 px left and right.
+    [InlineData(2000, 900, 200f + 100 * 5 / 6f, 50 * 5 / 6f, 100f, 50f)]
+    [InlineData(2000, 900, 1000f, 450f, 960f, 540f)]
+    [InlineData(2000, 900, 150f, 450f, null, null)]
+    [InlineData(2000, 900, 1850f, 450f, null, null)]
+    // A tall window: scale 15/32, bars of 546.875 px above and below.
+    [InlineData(900, 1600, 843.75f, 1015.625f, 1800f, 1000f)]
+    [InlineData(900, 1600, 0f, 546.875f, 0f, 0f)]
+    [InlineData(900, 1600, 450f, 300f, null, null)]
+    [InlineData(900, 1600, 450f, 1300f, null, null)]
+    public void APressInTheWindowLandsOnTheCanvasPointUnderItAndNotOnTheBars(int w, int h, float x, float y, float? canvasX, float? canvasY)
+    {
+        var input = new FrameInput();
+        Letterbox.AddTap(input, Letterbox.ViewFor(w, h), new Vector2(x, y));
+        if (canvasX is null)
+        {
+            Assert.Empty(input.Taps);
+            return;
+        }
+        var tap = Assert.Single(input.Taps);
+        Assert.Equal(canvasX.Value, tap.X, 2);
+        Assert.Equal(canvasY!.Value, tap.Y, 2);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1f, 0f, 0f)]
     [InlineData(1280, 720, 0.6666667f, 0f, 0f)]

@@ -31,6 +31,31 @@ public sealed class CountingAnswerTests
         f.AssertClean();
     }
 
+    /// <summary>Only the count itself is right: a choice above it is as wrong as one below it.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void EveryOtherChoiceIsWrongWhetherAboveOrBelowTheCount(int seed)
+    {
+        using var f = new BermainFixture(seed, s => s.SetInt("tropi", 41));
+        f.OpenCounting();
+        f.Host.Advance(2.2);
+        var q = f.Quiz;
+        int right = f.RightChoice();
+        int Value(int i) => int.Parse(q.nominalJawaban[i].Value);
+        var wrong = Enumerable.Range(0, 5).Where(i => i != right).ToList();
+        Assert.Contains(wrong, i => Value(i) > q.jumlahObject);
+        Assert.Contains(wrong, i => Value(i) < q.jumlahObject);
+        f.Host.ClearRecords();
+        foreach (int i in wrong) f.PressChoice(i);
+        f.Host.Advance(0.6);
+        Assert.Equal(41, f.Store.GetInt("tropi"));
+        Assert.Equal(0, f.Sent("benar_a") + f.Sent("benar_b") + f.Sent("benar_c") + f.Sent("benar_d") + f.Sent("benar_e"));
+        Assert.Equal(4, f.Sent("sedih"));
+        f.AssertClean();
+    }
+
     [Fact]
     public void WrongWrongRightSaddensTwiceThenRewardsOnceRaisingTheCounterByOne()
     {

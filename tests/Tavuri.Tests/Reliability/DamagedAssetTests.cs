@@ -18,6 +18,51 @@ public sealed class DamagedAssetTests
         { "audio/voice/en/timings.json", "delete", "missing file" },
     };
 
+    /// <summary>
+    /// A clip cut anywhere is found out, above all inside its last page: the page's header still says "last", and
+    /// only its length shows that its body is not all there.
+    /// </summary>
+    [Theory]
+    [InlineData("whole", null)]
+    [InlineData("inside the last page's body", "cut short")]
+    [InlineData("inside the last page's header", "broken page")]
+    [InlineData("before the last page", "cut short")]
+    public void AClipCutAnywhereIsDamaged(string cut, string? expected)
+    {
+        using var dir = new TempDir();
+        var bytes = File.ReadAllBytes(Path.Combine(GameProcess.RepoRoot, "assets", "audio", "voice", "en", "num_7.ogg"));
+        int last = LastPage(bytes);
+        int lastBody = 27 + bytes[last + 26];
+        var kept = cut switch
+        {
+            "whole" => bytes,
+            "inside the last page's body" => bytes[..(last + lastBody + (bytes.Length - last - lastBody) / 2)],
+            "inside the last page's header" => bytes[..(last + 10)],
+            _ => bytes[..last],
+        };
+        var path = dir.File("clip.ogg");
+        File.WriteAllBytes(path, kept);
+        var problem = Tavuri.Platform.AssetCheck.CheckOgg(path);
+        if (expected is null) Assert.Null(problem);
+        else Assert.Contains(expected, problem);
+    }
+
+    /// <summary>Where the last page of an Ogg file begins.</summary>
+    private static int LastPage(byte[] ogg)
+    {
+        int pos = 0, last = -1;
+        while (pos < ogg.Length)
+        {
+            Assert.True(ogg.AsSpan(pos, 4).SequenceEqual("OggS"u8), $"no page at {pos}");
+            last = pos;
+            int count = ogg[pos + 26], body = 0;
+            for (int i = 0; i < count; i++) body += ogg[pos + 27 + i];
+            pos += 27 + count + body;
+        }
+        Assert.True(last > 0 && ogg.Length - last > 27 + ogg[last + 26] + 1, "the clip needs several pages and a last page with a body");
+        return last;
+    }
+
     [Theory]
     [MemberData(nameof(Damage))]
     public void ADamagedAssetStopsTheStartWithOneClearLine(string file, string how, string expected)
