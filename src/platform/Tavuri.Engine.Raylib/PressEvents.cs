@@ -11,7 +11,8 @@ namespace Tavuri.Platform.Raylib;
 /// down. raylib keeps only the button's state, so on Linux we sit between the window library and raylib: its function
 /// that sets the window's mouse-button handler is found in the symbol table of the loaded raylib library, our handler
 /// takes its place, notes the press and hands every event on to raylib's own handler. Where that cannot be done the
-/// host reads the button once a frame as before.
+/// host reads the button once a frame as before. On Windows the window's own messages give the presses
+/// (<see cref="WindowsPresses"/>).
 /// </summary>
 internal static unsafe class PressEvents
 {
@@ -29,7 +30,13 @@ internal static unsafe class PressEvents
     public static string? Install()
     {
         if (Active) return null;
-        if (!OperatingSystem.IsLinux()) return "press events are read on Linux only";
+        if (OperatingSystem.IsWindows())
+        {
+            var why = WindowsPresses.Install();
+            Active = why is null;
+            return why;
+        }
+        if (!OperatingSystem.IsLinux()) return "press events are read on Linux and Windows only";
         try
         {
             // Only a file that is the loaded library, and a function in it, is called.
@@ -48,6 +55,12 @@ internal static unsafe class PressEvents
             // Whatever goes wrong here, the game still runs: it reads the button once a frame instead.
             return e.GetType().Name + ": " + e.Message;
         }
+    }
+
+    /// <summary>Notes a press as it happens; on the main thread, from inside the window's event polling.</summary>
+    internal static void Note(int button, Vector2 position)
+    {
+        if (Queue.Count < 1024) Queue.Add(new Press(button, position));
     }
 
     /// <summary>Moves the presses noted since the last call into the list, oldest first.</summary>

@@ -67,9 +67,10 @@ public sealed class AssetCatalog
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
-                var candidate = System.IO.Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(System.IO.Path.Combine(candidate, "images")) || File.Exists(System.IO.Path.Combine(candidate, "NAMES.md")))
-                    return candidate;
+                // A macOS app keeps them in Contents/Resources, beside Contents/MacOS where the program is.
+                foreach (var candidate in new[] { System.IO.Path.Combine(dir.FullName, "assets"), System.IO.Path.Combine(dir.FullName, "Resources", "assets") })
+                    if (Directory.Exists(System.IO.Path.Combine(candidate, "images")) || File.Exists(System.IO.Path.Combine(candidate, "NAMES.md")))
+                        return candidate;
             }
         }
         return null;

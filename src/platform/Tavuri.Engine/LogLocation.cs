@@ -2,8 +2,9 @@ namespace Tavuri.Platform;
 
 /// <summary>
 /// Where the log of a run goes: with a data folder chosen (--data-dir or the game's variable) beside the settings in
-/// it, else where the desktop keeps state ($XDG_STATE_HOME/NAME, by default ~/.local/state/NAME). The log of the run
-/// before is kept beside it as NAME.log.1, so a parent can send both after a problem.
+/// it, else where the desktop keeps state (on Linux $XDG_STATE_HOME/NAME, by default ~/.local/state/NAME; Windows and
+/// macOS have their own place, see <see cref="DesktopFolders"/>). The log of the run before is kept beside it as
+/// NAME.log.1, so a parent can send both after a problem.
 /// </summary>
 public static class LogLocation
 {
@@ -11,6 +12,7 @@ public static class LogLocation
     {
         if (!string.IsNullOrEmpty(dataDirOption) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(game.DataFolderVariable)))
             return SettingsFile.DataFolder(dataDirOption, game);
+        if (DesktopFolders.Logs(game.Name) is { } desktop) return desktop;
         // A relative XDG_STATE_HOME is invalid and ignored, as the base directory rules say.
         var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
         if (!string.IsNullOrEmpty(state) && Path.IsPathFullyQualified(state)) return Path.Combine(state, game.CommandName);

@@ -264,8 +264,8 @@ public sealed class SettingsFile : IDisposable
     public void Dispose() => _disk.Dispose();
 
     /// <summary>
-    /// The data folder: the option, then the game's variable (TAVURI_DATA_DIR, say), then $XDG_DATA_HOME/NAME, then
-    /// ~/.local/share/NAME.
+    /// The data folder: the option, then the game's variable (TAVURI_DATA_DIR, say), then Windows' and macOS' own place
+    /// (<see cref="DesktopFolders"/>), then $XDG_DATA_HOME/NAME, then ~/.local/share/NAME.
     /// A relative XDG_DATA_HOME is ignored, as the XDG rules ask, and so is an empty or relative HOME (the account's
     /// home folder is used instead), so the settings never land in whatever folder the game was started from.
     /// </summary>
@@ -276,7 +276,8 @@ public sealed class SettingsFile : IDisposable
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
         var env = environment(game.DataFolderVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        return DesktopDataFolder(game.CommandName, environment);
+        return DesktopFolders.Data(game.Name, DesktopFolders.Current, Environment.GetFolderPath, environment)
+            ?? DesktopDataFolder(game.CommandName, environment);
     }
 
     /// <summary>Where the desktop keeps a program's data when nothing else is asked for.</summary>
