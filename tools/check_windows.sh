@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Tries the Windows release as a family would, under Wine on this machine, in a Wine prefix made for this run alone:
-# installs it silently, starts the installed Tavuri.exe to the main menu, counts 40 instant clicks and 200 rapid ones
-# on the menu's character through Wine's own mouse input, removes it with its uninstaller and checks that only the
-# data folder stays. Also opens the portable zip and asks its program for its version.
+# installs it silently, starts the installed Tavuri.exe to the main menu, counts 40 instant clicks, 40 held ones that
+# leave before the button comes up and 200 rapid ones on the menu's character through Wine's own mouse input,
+# removes it with its uninstaller and checks that only the data folder stays. Also opens the portable zip and asks
+# its program for its version.
 #
 #   tools/check_windows.sh SETUP.exe ZIP [--keep DIR]
 #
@@ -67,6 +68,9 @@ data="$local_app_data/Tavuri"
 shortcut="$app_data/Microsoft/Windows/Start Menu/Programs/Tavuri.lnk"
 key='HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\Tavuri'
 
+# Windows asks for an administrator's password before it starts a program whose manifest wants more than the user's rights.
+python3 -c 'import sys; sys.exit(b"requestedExecutionLevel level=\"asInvoker\"" not in open(sys.argv[1], "rb").read())' "$setup" \
+  || fail "the installer asks for more than the user's own rights"
 say "installing silently, as the user, with $(basename "$setup") /S"
 wine "$setup" /S >/dev/null 2>&1
 wineserver -w
@@ -108,13 +112,16 @@ scene="$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["scene"
 cp "$data/tavuri.log" menu.log
 ! grep -q 'read once a frame' "$data/tavuri.log" || fail "the game reads presses once a frame: $(grep 'once a frame' "$data/tavuri.log")"
 
-say "clicking: 40 instant clicks, 200 rapid ones"
+say "clicking: 40 instant clicks, 40 held ones, 200 rapid ones"
 cat > "$work/run/clicks.script" <<'SCRIPT'
 wait 9
 dump ready.json
 wait-file instant.go
 frames 10
 dump instant.json
+wait-file held.go
+frames 10
+dump held.json
 wait-file rapid.go
 frames 10
 dump rapid.json
@@ -133,20 +140,33 @@ xdotool mousemove --sync "$cx" "$cy" "${clicks[@]}" getmouselocation >/dev/null
 touch instant.go
 wait_for "$work/run/instant.json" "$pid"
 instant="$(count instant.json klik)"
+# Held 5 ms, and the pointer gone from the character before the button comes up: it counts where it went down.
+away_x=$((X + 640)) away_y=$((Y + 80))
+held=()
+for _ in $(seq 40); do held+=(mousemove "$cx" "$cy" mousedown 1 sleep 0.005 mousemove "$away_x" "$away_y" mouseup 1 sleep 0.05); done
+xdotool "${held[@]}" getmouselocation >/dev/null
+touch held.go
+wait_for "$work/run/held.json" "$pid"
+held="$(count held.json klik)"
 xdotool mousemove --sync "$cx" "$cy" click --repeat 200 --delay 5 1 getmouselocation >/dev/null
 touch rapid.go
 wait_for "$work/run/rapid.json" "$pid"
 rapid="$(count rapid.json klik)"
 wait "$pid" || true
-say "instant clicks counted: $instant of 40; rapid clicks: $rapid of 200"
-[ "$instant" = 40 ] && [ "$rapid" = 200 ] || fail "clicks were lost under Wine ($instant of 40 instant, $rapid of 200 rapid)"
+say "instant clicks counted: $instant of 40; held and moved away: $held of 40; rapid clicks: $rapid of 200"
+[ "$instant" = 40 ] && [ "$held" = 40 ] && [ "$rapid" = 200 ] \
+  || fail "clicks were lost under Wine ($instant of 40 instant, $held of 40 held, $rapid of 200 rapid)"
 
 say "removing it with its uninstaller"
+# A file of somebody else's in the game's folder: the uninstaller takes only what it installed, so it stays.
+echo "a parent's note" > "$programs/note.txt"
 wine "$(winepath -w "$programs/uninstall.exe")" /S >/dev/null 2>&1
 wineserver -w
 # The uninstaller runs from a copy of itself in the temporary folder and may still be finishing.
-for _ in $(seq 600); do [ ! -e "$programs" ] && break; sleep 0.1; done
-[ ! -e "$programs" ] || fail "the uninstaller left $programs: $(find "$programs" | head)"
+for _ in $(seq 600); do [ ! -e "$programs/Tavuri.exe" ] && break; sleep 0.1; done
+[ "$(cd "$programs" && find . -mindepth 1)" = "./note.txt" ] || fail "the uninstaller left, beside a file it did not install: $(cd "$programs" && find . -mindepth 1 | head)"
+rm "$programs/note.txt"
+rmdir "$programs"
 [ ! -e "$shortcut" ] || fail "the uninstaller left the Start-menu shortcut"
 ! wine reg query "$key" >/dev/null 2>&1 || fail "the uninstaller left its entry in $key"
 [ -f "$data/settings.json" ] || fail "the uninstaller took the child's progress with it"

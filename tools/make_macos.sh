@@ -35,7 +35,8 @@ mkdir -p "$out"
 for arch in arm64 x64; do
   app="$work/$arch/Tavuri.app"
   contents="$app/Contents"
-  dotnet publish "$root/src/Tavuri" -c Release -r "osx-$arch" --self-contained -o "$contents/MacOS" \
+  # No symbol files: they stay out of the release, and without them the trimmed assemblies name no build folder.
+  dotnet publish "$root/src/Tavuri" -c Release -r "osx-$arch" --self-contained -p:DebugType=none -o "$contents/MacOS" \
     --artifacts-path "$work/artifacts-$arch" -nologo >&2
   [ -f "$contents/MacOS/Tavuri" ] && [ -f "$contents/MacOS/libraylib.dylib" ] \
     || { echo "make_macos: the osx-$arch publish made no Tavuri and libraylib.dylib" >&2; exit 1; }

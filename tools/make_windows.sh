@@ -30,7 +30,9 @@ export SOURCE_DATE_EPOCH="${SOURCE_DATE_EPOCH:-$(git -C "$root" log -1 --format=
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 release="$work/Tavuri"
-dotnet publish "$root/src/Tavuri" -c Release -r win-x64 --self-contained -o "$release" --artifacts-path "$work/artifacts" -nologo >&2
+# No symbol files: they stay out of the release, and without them the trimmed assemblies name no build folder.
+dotnet publish "$root/src/Tavuri" -c Release -r win-x64 --self-contained -p:DebugType=none -o "$release" \
+  --artifacts-path "$work/artifacts" -nologo >&2
 [ -f "$release/Tavuri.exe" ] && [ -f "$release/raylib.dll" ] && [ -d "$release/assets" ] \
   || { echo "make_windows: the publish made no Tavuri.exe, raylib.dll and assets" >&2; exit 1; }
 # Debug symbols stay out, as in the Linux package.

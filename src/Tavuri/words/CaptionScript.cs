@@ -10,8 +10,8 @@ namespace Tavuri.Words;
 /// Shows what the voice says as captions in a strip at the bottom of the canvas, below every choice: always while the
 /// voice is muted, and with the voice on when the grown-ups' corner asks for it. A caption stays as long as its clip
 /// and at least <see cref="MinSeconds"/>, so a short word can be read. The words of one sentence that the voice says
-/// one after the other in one language (a spoken sum, "how many" and the object) join into one line; a word said in
-/// answer to a tap (the number of a right answer) always gets a line of its own, so it never lands inside a sentence
+/// one after the other in one language (a spoken sum, "how many" and the object) join into one line; the number of a
+/// right answer, said the moment it is tapped, always gets a line of its own, so it never lands inside a sentence
 /// being read. Two lines show at once, the earlier above.
 /// </summary>
 public sealed class CaptionScript : Controller
@@ -65,7 +65,7 @@ public sealed class CaptionScript : Controller
         public readonly bool ShownAt(double now) => now < Until - 1e-9;
     }
 
-    // The lines shown, earliest first.
+    // The lines kept, earliest first.
     private readonly Line[] _lines = new Line[Kept];
     private int _count;
     private bool _nextAlone;

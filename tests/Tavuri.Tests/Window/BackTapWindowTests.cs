@@ -12,22 +12,26 @@ public sealed class BackTapWindowTests
     /// <summary>Seconds between taps: from a drum roll to a slow, patient tapping.</summary>
     private static readonly double[] Rhythms = { 0.1, 0.25, 0.5, 0.75, 1.0, 1.33, 1.5 };
 
-    /// <summary>Each screen with a back arrow at the top left, and the presses that reach it from the main menu.</summary>
-    public static TheoryData<string, string[]> Screens => new()
+    /// <summary>The learning screens with a back arrow at the top left, and the presses that reach each from the main menu.</summary>
+    public static TheoryData<string, string[]> LearnScreens => new()
     {
         { "learn menu", ["MenuUtamaController.BelajarClick"] },
         { "number ranges", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick"] },
         { "number cards", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click10"] },
         { "counting lesson", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick"] },
+    };
+
+    /// <summary>The playing screens, likewise.</summary>
+    public static TheoryData<string, string[]> PlayScreens => new()
+    {
         { "play menu", ["MenuUtamaController.BermainClick"] },
         { "arithmetic modes", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick"] },
         { "counting quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MenghitungClick"] },
         { "arithmetic quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"] },
     };
 
-    [SkippableTheory]
-    [MemberData(nameof(Screens))]
-    public void TappingOnAndOnAtTheBackArrowNeverReachesTheExitQuestion(string screen, string[] presses)
+    /// <summary>Every rhythm in turn from one screen, in one game: walk there, tap on and on, look where the taps led.</summary>
+    internal static void TapOnAndOn(string screen, string[] presses)
     {
         XSession.Require();
         using var dir = new TempDir();
@@ -52,14 +56,21 @@ public sealed class BackTapWindowTests
             x.Signal($"go{k}");
             var after = x.WaitForDump($"after{k}.json");
             string where = $"{screen}, a tap every {gap} s";
-            Assert.Equal("MenuUtama", after.GetProperty("scene").GetString());
+            var scene = after.GetProperty("scene").GetString();
+            Assert.True(scene == "MenuUtama", $"{where}: the taps ended on {scene}, not back on the main menu");
             Assert.False(GameProcess.Object(after, "Canvas/PanelExit").GetProperty("shown").GetBoolean(), $"{where}: the exit question opened");
             var triggers = after.GetProperty("triggers").EnumerateArray().Select(t => t.GetProperty("trigger").GetString()).ToList();
-            Assert.DoesNotContain("exit_click", triggers);
-            Assert.DoesNotContain(after.GetProperty("pending").EnumerateArray(), p => p.GetProperty("operation").GetString() == "ExitAction");
+            Assert.False(triggers.Contains("exit_click"), $"{where}: the door was pressed");
+            Assert.False(after.GetProperty("pending").EnumerateArray().Any(p => p.GetProperty("operation").GetString() == "ExitAction"),
+                $"{where}: the exit question is on its way");
         }
         Assert.Equal(0, x.WaitForExit());
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(LearnScreens))]
+    public void TappingOnAndOnAtALearningScreensBackArrowNeverReachesTheExitQuestion(string screen, string[] presses) =>
+        TapOnAndOn(screen, presses);
 
     [SkippableFact]
     public void TheExitQuestionsConfirmingButtonLiesClearOfTheDoorAndTakesNoPressWhileItOpens()
@@ -94,4 +105,13 @@ public sealed class BackTapWindowTests
         Assert.Equal(0, x.WaitForExit());
         Assert.False(System.IO.File.Exists(x.File("late.json")), "the confirming button should have ended the game");
     }
+}
+
+/// <summary>The playing screens' back arrows, beside the learning screens' (a class of its own, so both run at once).</summary>
+public sealed class PlayBackTapWindowTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(BackTapWindowTests.PlayScreens), MemberType = typeof(BackTapWindowTests))]
+    public void TappingOnAndOnAtAPlayingScreensBackArrowNeverReachesTheExitQuestion(string screen, string[] presses) =>
+        BackTapWindowTests.TapOnAndOn(screen, presses);
 }
