@@ -31,10 +31,17 @@ public sealed class ScriptRunner : IFrameScript
     public int ExitCode => _error ? 2 : _engine.ExceptionCount > 0 ? 3 : 0;
 
     private bool _error;
+    private bool _windowShotAsked, _endAfterShot;
 
     public void BeforeFrame()
     {
         if (Finished) return;
+        _windowShotAsked = false;
+        if (_endAfterShot)
+        {
+            Finish();
+            return;
+        }
         if (_engine.Time < _holdUntil - 1e-6) _engine.Input.HoldPointer(_heldAt);
         if (_framesLeft > 0) { _framesLeft--; return; }
         if (_engine.Time < _waitUntil - 1e-6) return;
@@ -75,6 +82,12 @@ public sealed class ScriptRunner : IFrameScript
 
     private void Finish()
     {
+        // A picture of the window is taken as the frame is drawn: a script that asks for one last runs that frame.
+        if (_windowShotAsked && !_error)
+        {
+            _endAfterShot = true;
+            return;
+        }
         Finished = true;
         if (_engine.ExceptionCount > 0 && !_error)
             Console.Error.WriteLine($"tavuri: {_engine.ExceptionCount} exception(s) in controllers during the script; see the log");
@@ -152,7 +165,11 @@ public sealed class ScriptRunner : IFrameScript
                 return false;
             case "screenshot-window":
                 if (_screenshots is null) _engine.Log.Write($"screenshot {a[0]} skipped: no window");
-                else _screenshots.Window(a[0]);
+                else
+                {
+                    _screenshots.Window(a[0]);
+                    _windowShotAsked = true;
+                }
                 return false;
             case "dump":
                 Dump.Write(_engine, a[0]);

@@ -81,6 +81,7 @@ public sealed class Focus
         if (own is not null)
         {
             Press(own, key);
+            Remember();
             return;
         }
         switch (key)
@@ -99,6 +100,9 @@ public sealed class Focus
                 break;
         }
         if (Current is not null) _last = Current.WorldCentre;
+        // What could be reached when the key came: what a press opens shows as new in this frame's follow-up, and
+        // a ring that was away does not take the whole screen for new.
+        Remember();
     }
 
     private void Press(GameObject o, GameKey key)

@@ -55,7 +55,43 @@ public sealed class LayerTests
     {
         var g = Graph();
         Assert.Contains("Tavuri.Shell", g.Uses.Keys); // the walk saw the game
+        // The sources too: constants and attributes' types leave no trace in the compiled code.
+        var src = Path.Combine(Tavuri.Tests.Window.GameProcess.RepoRoot, "src");
+        SourceNamespaces.Read(Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                     && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Select(File.ReadAllText), g.Uses);
         var cycles = g.Cycles(ns => ns == "Tavuri" || ns.StartsWith("Tavuri.", StringComparison.Ordinal));
         Assert.True(cycles.Count == 0, "namespaces that use each other: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
+    }
+
+    /// <summary>Two namespaces tied only by a constant one way and an attribute's typeof the other: a ring all the same.</summary>
+    [Fact]
+    public void ARingThroughAConstantAndAnAttributesTypeIsFound()
+    {
+        var sources = new[]
+        {
+            """
+            namespace Tavuri.Alpha;
+            public static class Limits { public const int Most = Beta.Sizes.Large; }
+            """,
+            """
+            using Tavuri.Gamma;
+            namespace Tavuri.Beta;
+            // Tavuri.Alpha in a comment is no use; "Tavuri.Alpha" in a text is none either.
+            [Marked(typeof(Tavuri.Alpha.Limits))]
+            public static class Sizes { public const int Large = 9; }
+            """,
+            """
+            namespace Tavuri.Gamma;
+            public sealed class MarkedAttribute(System.Type type) : System.Attribute { }
+            """,
+        };
+        var g = new NamespaceGraph();
+        SourceNamespaces.Read(sources, g.Uses);
+        Assert.Equal(new[] { "Tavuri.Beta" }, g.Uses["Tavuri.Alpha"]);
+        Assert.Equal(new[] { "Tavuri.Alpha", "Tavuri.Gamma" }, g.Uses["Tavuri.Beta"].Order());
+        var ring = Assert.Single(g.Cycles(_ => true));
+        Assert.Equal(new[] { "Tavuri.Alpha", "Tavuri.Beta" }, ring.Order());
     }
 }

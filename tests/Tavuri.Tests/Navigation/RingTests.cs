@@ -181,6 +181,23 @@ public sealed class RingTests
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void ALinkBehindTheGateGoesOutByAKeyHoldAndTheRingComesBackToTheLink()
+    {
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama",
+            services: GameUnderTest.With(g => g.Progress.LinkGate = true));
+        host.Advance(1.5);
+        Key(host, GameKey.Tab);
+        TabTo(host, "BtnRate");
+        Key(host, GameKey.Enter);
+        host.Advance(0.6);
+        Assert.EndsWith("/PanelGerbang/Window/Ring/BtnTahan", Focused(host));
+        host.HoldKey(GameKey.Space, 2.1);
+        Assert.Contains(host.Desktop.Opened, u => u.StartsWith("market://details?id=", StringComparison.Ordinal));
+        host.Advance(0.5);
+        Assert.EndsWith("/Main/BtnRate", Focused(host));
+    }
+
     public static TheoryData<string, bool> Holds => new()
     {
         { "Space held", true },

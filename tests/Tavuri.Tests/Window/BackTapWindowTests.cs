@@ -73,12 +73,13 @@ public sealed class BackTapWindowTests
         TapOnAndOn(screen, presses);
 
     [SkippableFact]
-    public void TheExitQuestionsConfirmingButtonLiesClearOfTheDoorAndTakesNoPressWhileItOpens()
+    public void TheDoorsTapsNeverLandOnTheConfirmingButtonAndOnlyAFreshPressOnItEndsTheGame()
     {
         XSession.Require();
         using var dir = new TempDir();
-        // The door is tapped, and the same finger goes on tapping there, then at the confirming button while the
-        // question pops in: the game stays. A press once the question stands ends it.
+        // The door is tapped, and the same finger goes on tapping there while the question opens and stands: the game
+        // stays. Then a press on the tick ends it. (A press on the tick while the question is still popping in is
+        // tested headless: a script's game time follows its frames, not the clock, so the moment cannot be hit here.)
         var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
         using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
         var ready = x.WaitForDump("ready.json");
@@ -93,14 +94,13 @@ public sealed class BackTapWindowTests
         Assert.True(Math.Abs(door.X - yes.X) > 150 || Math.Abs(door.Y - yes.Y) > 150, $"the door {door} lies by the confirming button {yes}");
         string S(int v) => v.ToString(CultureInfo.InvariantCulture);
         x.XDo("mousemove", "--sync", S(door.X), S(door.Y));
-        x.Input(Enumerable.Repeat(new[] { "click", "1", "sleep", "0.1" }, 6).SelectMany(a => a)
-            .Concat(new[] { "mousemove", S(yes.X), S(yes.Y), "click", "1" }).ToArray());
+        x.Input(Enumerable.Repeat(new[] { "click", "1", "sleep", "0.15" }, 12).SelectMany(a => a).ToArray());
         x.Signal("tapped");
         // The game is still there to write this.
         var open = x.WaitForDump("open.json");
         Assert.True(GameProcess.Object(open, "Canvas/PanelExit").GetProperty("shown").GetBoolean(), "the door should open the question");
-        // Now the question stands: a fresh press on the tick ends the game, long before the script would.
-        x.Input("click", "1");
+        // A fresh press on the tick ends the game, long before the script would.
+        x.Input("mousemove", S(yes.X), S(yes.Y), "click", "1");
         x.Signal("end");
         Assert.Equal(0, x.WaitForExit());
         Assert.False(System.IO.File.Exists(x.File("late.json")), "the confirming button should have ended the game");

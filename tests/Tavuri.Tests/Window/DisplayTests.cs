@@ -103,4 +103,19 @@ public sealed class DisplayTests
         var window = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json"))).RootElement;
         Assert.True(window.GetProperty("width").GetInt32() <= 1024 && window.GetProperty("height").GetInt32() <= 768, window.ToString());
     }
+
+    [SkippableFact]
+    public void APictureOfTheWindowAskedForOnTheLastLineIsWritten()
+    {
+        GameProcess.RequireXvfb();
+        using var dir = new TempDir();
+        var shot = dir.File("last.png");
+        var script = dir.File("last.script");
+        File.WriteAllText(script, "frames 5\nscreenshot-window " + shot + "\n");
+        var (code, output) = RunningGame.Run(new[] { "--script", script, "--data-dir", dir.File("data"), "--size", "640x480" },
+            program: new[] { GameProcess.XvfbRun()! }.Concat(GameProcess.XvfbArgs("1024x768x24")));
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), "the last line's picture was never written\n" + output);
+        Assert.Equal((640, 480), (Png.Read(shot).Width, Png.Read(shot).Height));
+    }
 }
