@@ -26,8 +26,8 @@ public sealed class ProgressFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private long _savedVersion = -1;
-    private double _lastHandOff = double.NegativeInfinity;
+    private Progress? _loaded;
+    private KeptFile? _kept;
 
     public ProgressFile(string folder, GameLog log)
     {
@@ -68,10 +68,11 @@ public sealed class ProgressFile : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in the file may keep the game from starting.
-            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SetAside(_path, move: true) + Restore(_path, progress);
+            problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
-        _savedVersion = progress.Version;
+        _loaded = progress;
+        _kept = new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: true);
         return progress;
     }
 
@@ -103,29 +104,29 @@ public sealed class ProgressFile : IDisposable
             switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out _))
             {
                 case SafeFile.ReadOutcome.Missing:
-                    // No figures yet, or a file that went: a good copy beside it says which.
-                    return File.Exists(GoodCopyOf(path)) ? $"progress file {path} is missing" + Restore(path, into) : null;
+                    // No figures yet, or a parent who removed them to start afresh: nothing is restored.
+                    return null;
                 case SafeFile.ReadOutcome.Directory:
-                    return $"progress file {path} is a folder, not a file" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is a folder, not a file" + SafeFile.SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.NotRegular:
-                    return $"progress file {path} is not a regular file" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is not a regular file" + SafeFile.SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.TooLarge:
-                    return $"progress file {path} is far too large" + SetAside(path, move: true) + Restore(path, into);
+                    return $"progress file {path} is far too large" + SafeFile.SetAside(path, move: true) + Restore(path, into);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"progress file {path} cannot be read ({e.Message})" + SetAside(path, move: true) + Restore(path, into);
+            return $"progress file {path} cannot be read ({e.Message})" + SafeFile.SetAside(path, move: true) + Restore(path, into);
         }
         var outcome = Parse(bytes, into, out var ignored);
-        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SetAside(path, move: true) + Restore(path, into);
+        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SafeFile.SetAside(path, move: true) + Restore(path, into);
         if (ignored.Count == 0 && outcome == ParseOutcome.Read)
         {
             good = bytes;
             return null;
         }
         var problem = ignored.Count == 0 ? $"progress file {path} does not say whether the link gate is on"
-            : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
+            : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
         if (outcome == ParseOutcome.GateUnknown)
         {
             // A gate switched on must not come open because its value was damaged: the good copy says, or it is on.
@@ -282,24 +283,6 @@ public sealed class ProgressFile : IDisposable
         return "; the figures start afresh, with the link gate switched on";
     }
 
-    private static string SetAside(string path, bool move)
-    {
-        var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stamp;
-        for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
-        try
-        {
-            if (move && SafeFile.Kind(path, followLinks: false) == FileKind.Directory) Directory.Move(path, aside);
-            else if (move) File.Move(path, aside);
-            else File.Copy(path, aside);
-            return $" (kept as {aside})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $" (could not keep it aside: {e.Message})";
-        }
-    }
-
     public static byte[] Serialize(Progress p)
     {
         using var ms = new MemoryStream();
@@ -346,41 +329,15 @@ public sealed class ProgressFile : IDisposable
 
     // ------------------------------------------------------------------ writing
 
-    /// <summary>Called once a frame: hands changed figures to the writer at most every second.</summary>
-    public void Tick(Progress progress, double now)
-    {
-        if (progress.Version == _savedVersion) return;
-        if (now - _lastHandOff < 1.0) return;
-        _lastHandOff = now;
-        HandOff(progress);
-    }
+    /// <summary>
+    /// The figures this file keeps, for the frame (handed to the writer at most once a second) and the exit. The
+    /// figures this file loaded are the ones kept: others are written at their first change.
+    /// </summary>
+    public IKeptFile Kept(Progress progress) =>
+        _loaded == progress && _kept is not null ? _kept : new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: false);
 
-    private void HandOff(Progress progress)
-    {
-        _savedVersion = progress.Version;
-        _disk.HandOff(Serialize(progress));
-    }
-
-    /// <summary>Writes what is pending and waits for it, at most a few seconds (a normal exit).</summary>
-    public bool Flush(Progress progress) => Flush(progress, SettingsFile.ExitWait);
-
-    public bool Flush(Progress progress, TimeSpan limit)
-    {
-        if (progress.Version != _savedVersion) HandOff(progress);
-        return _disk.Flush(limit);
-    }
-
-    /// <summary>The figures this file keeps, for the frame and the exit.</summary>
-    public IKeptFile Kept(Progress progress) => new KeptProgress(this, progress);
-
-    private sealed class KeptProgress(ProgressFile file, Progress progress) : IKeptFile
-    {
-        public void Tick(double now) => file.Tick(progress, now);
-
-        public bool Flush(TimeSpan limit) => file.Flush(progress, limit);
-
-        public bool Failing => file.Failing;
-    }
+    /// <summary>Writes the figures now and waits for them, a few seconds at most (a normal exit).</summary>
+    public bool Flush(Progress progress) => Kept(progress).Flush(SettingsFile.ExitWait);
 
     public void Dispose() => _disk.Dispose();
 }

@@ -39,7 +39,10 @@ public static class Keys
     {
         public bool? HoldsText(string key) => IsTextKey(key) ? true : IsNumberKey(key) ? false : null;
 
-        // The trophy counter only ever holds 0 to 2001; a hand-made value outside that is no count of answers.
+        // The trophy counter only ever holds 0 to 2001; a negative hand-made value is no count of answers.
         public bool Accepts(string key, int value) => key != Tropi || value is >= 0 and <= TropiCap + 1;
+
+        // A counter edited past its end still means every sticker was earned: it reads as its end, not as nothing.
+        public int Fit(string key, int value) => key == Tropi && value > TropiCap + 1 ? TropiCap + 1 : value;
     }
 }

@@ -35,7 +35,11 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow? Open(WindowOptions options, string folder, GameIdentity game, GameLog log, DisplayProbe probe, out bool fullscreen)
     {
         var remembered = options.SizeGiven ? null : WindowSettings.Load(folder, game.WindowFileName, log);
-        var (width, height) = ScreenSize.Fit(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, ScreenSize.Query());
+        int askedWidth = remembered?.Width ?? options.Width, askedHeight = remembered?.Height ?? options.Height;
+        var screen = ScreenSize.Query();
+        var (width, height) = ScreenSize.Fit(askedWidth, askedHeight, screen);
+        if ((width, height) != (askedWidth, askedHeight))
+            log.Write($"a window of {askedWidth}x{askedHeight} is fitted to the screen of {screen?.Width}x{screen?.Height} before it opens: {width}x{height}");
         fullscreen = options.Fullscreen || (remembered?.Fullscreen ?? false);
 
         R.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -50,25 +50,29 @@ public sealed class RaylibHost
             // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
             log.Write("the display went away: writing the settings and the figures before the game ends");
             var limit = TimeSpan.FromSeconds(2);
-            KeptFiles.FlushAll(_start.Kept, limit);
+            KeptFile.FlushAll(_start.Kept, limit);
             window.RememberLastSeen(limit);
         });
         window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
         if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
+        // A logout, Ctrl+C or a kill ends the game the way closing its window does; the signals stay taken until
+        // everything is written, so a second one cannot cut the writing short.
+        using var stop = new StopSignals(log);
         try
         {
-            return Play(window);
+            return Play(window, stop);
         }
         finally
         {
             R.CloseWindow();
+            if (!KeptFile.FlushAll(_start.Kept, SettingsFile.ExitWait)) log.Write("warning: the last changes could not be written before the exit");
         }
     }
 
     /// <summary>The game in the open window, from its sound and drawing to the last frame.</summary>
-    private int Play(GameWindow window)
+    private int Play(GameWindow window, StopSignals stop)
     {
         var log = _start.Log;
         using var audio = new HostAudio(log);
@@ -92,7 +96,7 @@ public sealed class RaylibHost
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
-                new FrameRunner(engine, _start.Kept, runner), preloader, scripted: runner is not null);
+                new FrameRunner(engine, _start.Kept, runner), preloader, stop, scripted: runner is not null);
         }
         finally
         {
@@ -102,10 +106,9 @@ public sealed class RaylibHost
     }
 
     private static void Loop(Engine engine, GameWindow window, WindowInput input, WindowFrame frame, FrameWatch watch,
-        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, bool scripted)
+        PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, StopSignals stop, bool scripted)
     {
         var clock = new FrameClock(scripted);
-        using var stop = new StopSignals();
         using var trace = FrameTrace.FromEnvironment();
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {

@@ -15,7 +15,7 @@ internal sealed class StopSignals : IDisposable
     /// <summary>The exit writes for a few seconds at most; a second signal within them does not cut it short.</summary>
     private const long GraceMs = 5000;
 
-    public StopSignals()
+    public StopSignals(GameLog log)
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -26,7 +26,11 @@ internal sealed class StopSignals : IDisposable
                     // The first asks for a normal exit. A second one soon after (a session that signals twice) lets
                     // that exit finish writing; only one that comes once the exit has had its time ends the game at once.
                     long now = Environment.TickCount64;
-                    if (!_requested) _firstAt = now;
+                    if (!_requested)
+                    {
+                        _firstAt = now;
+                        log.Write($"{context.Signal} asks the game to end: writing everything and closing");
+                    }
                     context.Cancel = !_requested || now - _firstAt < GraceMs;
                     _requested = true;
                     WindowEvents.WakeUp();

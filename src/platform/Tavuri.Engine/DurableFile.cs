@@ -30,6 +30,10 @@ public sealed class DurableFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>How the bytes reach the disk; a test puts a disk that hangs here.</summary>
+    internal Action<string, byte[]> Replace { get; init; } =
+        (target, bytes) => SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
+
     /// <summary>The prefix of this file's temporary files; a killed run's are cleared by the next one.</summary>
     public string TemporaryPrefix => TemporaryPrefixOf(System.IO.Path.GetFileName(Path));
 
@@ -105,7 +109,7 @@ public sealed class DurableFile : IDisposable
         {
             var target = WriteTarget(Path);
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!);
-            SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
+            Replace(target, bytes);
             bool recovered;
             lock (_gate) { recovered = _failing; _failing = false; }
             if (recovered) _log.Write($"{_what} written again to {Path}");

@@ -11,5 +11,5 @@ public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGame
         new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Android, Seed, Services) { DemoAds = DemoAds };
 
     /// <summary>Writes every kept file, waiting for the disk at most <paramref name="limit"/> in all; false when one did not make it.</summary>
-    public bool FlushAll(TimeSpan limit) => KeptFiles.FlushAll(Kept, limit);
+    public bool FlushAll(TimeSpan limit) => KeptFile.FlushAll(Kept, limit);
 }

@@ -11,4 +11,7 @@ public interface IStoreKeys
 
     /// <summary>Whether the number is one the key can hold.</summary>
     bool Accepts(string key, int value);
+
+    /// <summary>The number a key holds for one read from a file: a counter past its end reads as its end, say.</summary>
+    int Fit(string key, int value) => value;
 }

@@ -190,4 +190,43 @@ public static class SafeFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    private const long SetAsideMaxBytes = 1 << 20;
+
+    /// <summary>
+    /// Keeps a damaged file beside itself as NAME.bad-STAMP, moved (it goes out of use) or copied (it stays in use,
+    /// one copy per content); says where, or why it could not, for the log line.
+    /// </summary>
+    public static string SetAside(string path, bool move)
+    {
+        try
+        {
+            // A file with an unreadable value stays in use and would be copied at every start: one copy per content.
+            if (!move && SameContentAside(path) is { } kept) return $" (kept as {kept})";
+            var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = stamp;
+            for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
+            if (move && SafeFile.Kind(path, followLinks: true) == FileKind.Directory) Directory.Move(path, aside);
+            else if (move) File.Move(path, aside);
+            else File.Copy(path, aside);
+            return $" (kept as {aside})";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $" (could not keep it aside: {e.Message})";
+        }
+    }
+
+    private static string? SameContentAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        if (SafeFile.ReadRegular(path, SetAsideMaxBytes, out var current, out _) != SafeFile.ReadOutcome.Read) return null;
+        foreach (var aside in Directory.EnumerateFiles(folder, name + ".bad-*"))
+        {
+            if (SafeFile.Kind(aside, followLinks: false) != FileKind.Regular || new FileInfo(aside).Length != current.Length) continue;
+            if (SafeFile.ReadRegular(aside, SetAsideMaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(current)) return aside;
+        }
+        return null;
+    }
 }

@@ -18,8 +18,8 @@ public sealed class SettingsFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private long _savedVersion = -1;
-    private double _lastHandOff = double.NegativeInfinity;
+    private Store? _loaded;
+    private KeptFile? _kept;
     private readonly IStoreKeys? _keys;
     private readonly string[] _temporaryPrefixes;
 
@@ -53,7 +53,8 @@ public sealed class SettingsFile : IDisposable
         var values = Read(_path, _log, out var problem, _keys);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
-        _savedVersion = store.Version;
+        _loaded = store;
+        _kept = new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: true);
         return store;
     }
 
@@ -83,7 +84,7 @@ public sealed class SettingsFile : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in a file may keep the game from starting; what the reader did not foresee is set aside too.
-            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
     }
@@ -107,19 +108,19 @@ public sealed class SettingsFile : IDisposable
                 case SafeFile.ReadOutcome.Missing:
                     return null;
                 case SafeFile.ReadOutcome.Directory:
-                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
                 case SafeFile.ReadOutcome.NotRegular:
-                    problem = $"settings file {path} is not a regular file; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is not a regular file; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
                 case SafeFile.ReadOutcome.TooLarge:
-                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SetAside(path, move: true);
+                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SafeFile.SetAside(path, move: true);
                     return null;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
         // Old Windows editors begin a UTF-8 file with a byte-order mark.
@@ -132,14 +133,14 @@ public sealed class SettingsFile : IDisposable
         }
         catch (JsonException)
         {
-            problem = $"settings file {path} is not valid JSON; starting with defaults" + SetAside(path, move: true);
+            problem = $"settings file {path} is not valid JSON; starting with defaults" + SafeFile.SetAside(path, move: true);
             return null;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                problem = $"settings file {path} holds no JSON object; starting with defaults" + SetAside(path, move: true);
+                problem = $"settings file {path} holds no JSON object; starting with defaults" + SafeFile.SetAside(path, move: true);
                 return null;
             }
             var values = new List<KeyValuePair<string, object>>();
@@ -154,7 +155,7 @@ public sealed class SettingsFile : IDisposable
                 else ignored.Add(name);
             }
             if (ignored.Count > 0)
-                problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SetAside(path, move: false);
+                problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
             return values;
         }
     }
@@ -164,61 +165,20 @@ public sealed class SettingsFile : IDisposable
     {
         // Each of the game's keys always holds one kind; a value of the other kind is set aside like a bad one.
         bool? text = keys?.HoldsText(name);
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) && text != true && (keys?.Accepts(name, i) ?? true)) return i;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var read) && text != true)
+        {
+            int i = keys?.Fit(name, read) ?? read;
+            if (keys?.Accepts(name, i) ?? true) return i;
+        }
+        // A number past what any key holds still reads as the end of a counter that has one.
+        if (value.ValueKind == JsonValueKind.Number && text != true && keys is not null && value.TryGetDouble(out var large) && large > int.MaxValue
+            && keys.Fit(name, int.MaxValue) is var end && end != int.MaxValue && keys.Accepts(name, end)) return end;
         if (value.ValueKind == JsonValueKind.String && text != false)
         {
             try { return value.GetString() ?? ""; }
             catch (InvalidOperationException) { return null; }
         }
         return null;
-    }
-
-    private static string SetAside(string path, bool move)
-    {
-        try
-        {
-            // A file with an unreadable value stays in use and would be copied at every start: one copy per content.
-            if (!move && SameContentAside(path) is { } kept) return $" (kept as {kept})";
-            var stamp = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = stamp;
-            for (int n = 1; SafeFile.Kind(aside, followLinks: false) != FileKind.Missing; n++) aside = stamp + "~" + n;
-            if (move && SafeFile.Kind(path, followLinks: true) == FileKind.Directory) Directory.Move(path, aside);
-            else if (move) File.Move(path, aside);
-            else File.Copy(path, aside);
-            return $" (kept as {aside})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $" (could not keep it aside: {e.Message})";
-        }
-    }
-
-    private static string? SameContentAside(string path)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var name = Path.GetFileName(path);
-        if (SafeFile.ReadRegular(path, MaxBytes, out var current, out _) != SafeFile.ReadOutcome.Read) return null;
-        foreach (var aside in Directory.EnumerateFiles(folder, name + ".bad-*"))
-        {
-            if (SafeFile.Kind(aside, followLinks: false) != FileKind.Regular || new FileInfo(aside).Length != current.Length) continue;
-            if (SafeFile.ReadRegular(aside, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(current)) return aside;
-        }
-        return null;
-    }
-
-    /// <summary>Called once a frame: hands a changed store to the writer at most every quarter second.</summary>
-    public void Tick(Store store, double now)
-    {
-        if (store.Version == _savedVersion) return;
-        if (now - _lastHandOff < 0.25) return;
-        _lastHandOff = now;
-        HandOff(store);
-    }
-
-    private void HandOff(Store store)
-    {
-        _savedVersion = store.Version;
-        _disk.HandOff(Serialize(store));
     }
 
     public static byte[] Serialize(Store store)
@@ -240,26 +200,12 @@ public sealed class SettingsFile : IDisposable
     /// <summary>How long an exit waits for the disk before it gives up (a hung disk must not hang the game).</summary>
     public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(3);
 
-    /// <summary>Writes what is pending now and waits for it, and for a write under way, at most a few seconds (a normal exit).</summary>
-    public bool Flush(Store store) => Flush(store, ExitWait);
-
-    public bool Flush(Store store, TimeSpan limit)
-    {
-        if (store.Version != _savedVersion) HandOff(store);
-        return _disk.Flush(limit);
-    }
-
-    /// <summary>The store this file keeps, once loaded: the frame and the exit need no other handle.</summary>
-    public IKeptFile Kept(Store store) => new KeptStore(this, store);
-
-    private sealed class KeptStore(SettingsFile file, Store store) : IKeptFile
-    {
-        public void Tick(double now) => file.Tick(store, now);
-
-        public bool Flush(TimeSpan limit) => file.Flush(store, limit);
-
-        public bool Failing => file.Failing;
-    }
+    /// <summary>
+    /// The store this file keeps, for the frame (handed to the writer at most four times a second) and the exit.
+    /// The store this file loaded is the one kept: the others are written at their first change.
+    /// </summary>
+    public IKeptFile Kept(Store store) =>
+        _loaded == store && _kept is not null ? _kept : new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: false);
 
     public void Dispose() => _disk.Dispose();
 

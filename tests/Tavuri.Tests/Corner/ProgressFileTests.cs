@@ -32,7 +32,7 @@ public sealed class ProgressFileTests
             p.CountSeen(37);
             p.CountAnswer(Activity.Subtraction, 0, right: true);
             p.CountAnswer(Activity.Counting, 10, right: false);
-            file.Tick(p, 5);
+            file.Kept(p).Tick(5);
             file.Flush(p);
         }
         var (back, _) = Load(dir);

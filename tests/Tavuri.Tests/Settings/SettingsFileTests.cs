@@ -15,10 +15,9 @@ public sealed class SettingsFileTests
         { "hello", "", 0, "not valid JSON" },
         { "[1, 2, 3]", "", 0, "no JSON object" },
         { "{\"lang\": \"en\", \"tropi\": \"many\"}", "en", 0, "ignored unreadable values of tropi" },
-        { "{\"lang\": \"en\", \"tropi\": 99999999999}", "en", 0, "ignored unreadable values of tropi" },
         { "{\"lang\": [\"en\"], \"tropi\": 40}", "", 40, "ignored unreadable values of lang" },
         { "{\"lang\": \"en\", \"tropi\": -5}", "en", 0, "ignored unreadable values of tropi" },
-        { "{\"tropi\": 2002, \"musik\": \"on\"}", "", 0, "ignored unreadable values of tropi, musik" },
+        { "{\"tropi\": 2002, \"musik\": \"on\"}", "", 2001, "ignored unreadable values of musik" },
         { "{\"tropi\": {\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": 1}}}}}}}}}", "", 0, "not valid JSON" },
     };
 
@@ -37,6 +36,26 @@ public sealed class SettingsFileTests
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.True(host.RunUntilScene("MenuUtama"));
         Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    /// <summary>A trophy counter edited past its end still holds every sticker: it reads as its end, with nothing set aside.</summary>
+    [Theory]
+    [InlineData("2001", 2001)]
+    [InlineData("2002", 2001)]
+    [InlineData("5000", 2001)]
+    [InlineData("99999999999", 2001)]
+    [InlineData("1e300", 2001)]
+    public void ATrophyCounterPastItsEndReadsAsItsEnd(string written, int read)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsFile.FileName), "{\"lang\": \"en\", \"tropi\": " + written + "}");
+        using var host = new HeadlessHost(TavuriGame.Instance, dataDir: dir.Path);
+        Assert.Equal(read, host.Store.GetInt("tropi"));
+        Assert.Empty(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"));
+        host.RunUntilScene("MenuUtama");
+        host.Press("MenuUtamaController.CollectionClick");
+        host.Advance(1);
+        Assert.All(host.Get<Tavuri.Shell.MenuUtamaController>().imgTropi, i => Assert.DoesNotContain("_off", i.Picture!.Name));
     }
 
     [Fact]

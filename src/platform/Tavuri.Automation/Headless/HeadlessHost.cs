@@ -156,7 +156,7 @@ public sealed class HeadlessHost : IDisposable
     public void ClearRecords() => Engine.ClearRecords();
 
     /// <summary>Writes every kept file as a normal exit does.</summary>
-    public void Flush() => KeptFiles.FlushAll(_kept, SettingsFile.ExitWait);
+    public void Flush() => KeptFile.FlushAll(_kept, SettingsFile.ExitWait);
 
     public void Dispose()
     {

@@ -1,0 +1,64 @@
+namespace Tavuri.Platform;
+
+/// <summary>
+/// Something kept in memory and on disk (the store, the figures): it hands its bytes to its durable file when its
+/// version has moved, at most once an interval of game time, and at once when flushed.
+/// </summary>
+public sealed class KeptFile : IKeptFile
+{
+    private readonly DurableFile _disk;
+    private readonly Func<long> _version;
+    private readonly Func<byte[]> _bytes;
+    private readonly double _interval;
+    private long _saved;
+    private double _lastHandOff = double.NegativeInfinity;
+
+    /// <param name="version">Grows at every change of what is kept.</param>
+    /// <param name="bytes">What is kept, as the file holds it.</param>
+    /// <param name="onDisk">What is kept now is what the file holds (it was just read from it).</param>
+    public KeptFile(DurableFile disk, Func<long> version, Func<byte[]> bytes, double interval, bool onDisk)
+    {
+        _disk = disk;
+        _version = version;
+        _bytes = bytes;
+        _interval = interval;
+        _saved = onDisk ? version() : long.MinValue;
+    }
+
+    public void Tick(double now)
+    {
+        if (_version() == _saved || now - _lastHandOff < _interval) return;
+        _lastHandOff = now;
+        HandOff();
+    }
+
+    public bool Flush(TimeSpan limit)
+    {
+        if (_version() != _saved) HandOff();
+        return _disk.Flush(limit);
+    }
+
+    public bool Failing => _disk.Failing;
+
+    private void HandOff()
+    {
+        _saved = _version();
+        _disk.HandOff(_bytes());
+    }
+
+    /// <summary>
+    /// Hands every file its changes first, so all writers work at once, then waits for them within one limit.
+    /// False when one of them did not reach the disk.
+    /// </summary>
+    public static bool FlushAll(IReadOnlyList<IKeptFile> kept, TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        bool all = true;
+        foreach (var k in kept)
+        {
+            var left = end - DateTime.UtcNow;
+            all &= k.Flush(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        }
+        return all;
+    }
+}

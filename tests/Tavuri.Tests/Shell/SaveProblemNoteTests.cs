@@ -1,0 +1,52 @@
+using Tavuri.Platform;
+using Tavuri.Platform.Headless;
+using Tavuri.Shell;
+
+namespace Tavuri.Tests.Shell;
+
+/// <summary>A save that fails is said once, in the window for the grown-ups and in the log; the game plays on.</summary>
+public sealed class SaveProblemNoteTests
+{
+    private static int Notes(HeadlessHost h) => h.Engine.FindPath("Canvas")!.Children.Count(c => c.Name == "SaveNote");
+
+    [Theory]
+    [InlineData("en", SaveProblemNote.English)]
+    [InlineData("id", SaveProblemNote.Indonesian)]
+    public void AFolderThatBecomesUnwritableIsSaidOnceInTheWindowAndTheLog(string lang, string message)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        using var h = new HeadlessHost(TavuriGame.Instance, dataDir: data, firstScene: "MenuUtama", setup: s => s.SetString("lang", lang));
+        h.Advance(1);
+        h.Flush();
+        Assert.Equal(0, Notes(h));
+        // The folder turns into something no file can be written into, and the child plays on.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        h.Store.SetInt("tropi", 12);
+        h.Services().Progress.CountSeen(3);
+        h.Advance(1.5);
+        Assert.True(Until.Flushed(h), "the writers never reported the failure");
+        h.Frame();
+        Assert.Equal(1, Notes(h));
+        var note = h.Engine.FindPath("Canvas")!.Children.First(c => c.Name == "SaveNote");
+        Assert.Equal(message, note.Find("Text")!.Get<Text>()!.Value);
+        Assert.False(Engine.AcceptsTaps(note), "the note is no button for the child");
+        // Once a run: more failures, another scene, and no second note.
+        h.Store.SetInt("tropi", 13);
+        h.Advance(SaveProblemNote.Seconds + 1);
+        Assert.Equal(0, Notes(h));
+        h.Press("MenuUtamaController.BelajarClick");
+        h.Advance(3);
+        Assert.Equal(0, h.Engine.FindPath("Canvas")!.Children.Count(c => c.Name == "SaveNote"));
+        Assert.Single(h.Log.All, l => l.StartsWith("told the grown-ups"));
+        Assert.Contains(h.Log.All, l => l.StartsWith("warning: cannot write settings"));
+        Assert.Contains(h.Log.All, l => l.StartsWith("warning: cannot write the progress"));
+    }
+
+    private static class Until
+    {
+        /// <summary>Waits for the writers' verdict on what was handed to them (the flush returns once they tried).</summary>
+        public static bool Flushed(HeadlessHost h) => !KeptFile.FlushAll(h.Kept, TimeSpan.FromMinutes(1)) && h.Kept.Any(k => k.Failing);
+    }
+}
