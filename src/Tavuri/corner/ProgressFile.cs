@@ -104,8 +104,8 @@ public sealed class ProgressFile : IDisposable
             switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out _))
             {
                 case SafeFile.ReadOutcome.Missing:
-                    // No figures yet, or a file that went: a good copy beside it says which.
-                    return File.Exists(GoodCopyOf(path)) ? $"progress file {path} is missing" + Restore(path, into) : null;
+                    // No figures yet, or a parent who removed them to start afresh: nothing is restored.
+                    return null;
                 case SafeFile.ReadOutcome.Directory:
                     return $"progress file {path} is a folder, not a file" + SafeFile.SetAside(path, move: true) + Restore(path, into);
                 case SafeFile.ReadOutcome.NotRegular:

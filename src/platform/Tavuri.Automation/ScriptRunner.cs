@@ -90,7 +90,7 @@ public sealed class ScriptRunner : IFrameScript
         }
         Finished = true;
         if (_engine.ExceptionCount > 0 && !_error)
-            Console.Error.WriteLine($"tavuri: {_engine.ExceptionCount} exception(s) in controllers during the script; see the log");
+            _engine.Log.Write($"{_engine.ExceptionCount} exception(s) in controllers during the script; see the log");
     }
 
     /// <summary>Carries out one command; true when frames must now pass before the next one.</summary>

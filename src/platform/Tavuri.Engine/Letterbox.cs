@@ -25,9 +25,7 @@ public static class Letterbox
     /// <summary>Adds the window point to the taps when it falls on the canvas (a press on a bar is nobody's).</summary>
     public static void AddTap(FrameInput input, in Matrix3x2 view, Vector2 windowPoint)
     {
-        if (!Matrix3x2.Invert(view, out var inverse)) return;
-        var p = Vector2.Transform(windowPoint, inverse);
-        if (p.X >= 0 && p.Y >= 0 && p.X <= Engine.CanvasWidth && p.Y <= Engine.CanvasHeight) input.Taps.Add(p);
+        if (ToCanvas(view, windowPoint) is Vector2 p) input.Taps.Add(p);
     }
 
     /// <summary>Turns the script's window presses into taps, through the same mapping as the mouse.</summary>

@@ -164,11 +164,11 @@ public sealed class HostileFolderTests
     }
 
     /// <summary>
-    /// After the new settings file is renamed into place the folder itself is synced, so a power cut cannot undo the
-    /// rename; strace shows the fsync on the folder after the rename.
+    /// The new settings file is synced before it is renamed into place, and the folder itself after, so a power cut
+    /// can neither undo the rename nor leave an empty file behind it; strace shows both fsyncs around the rename.
     /// </summary>
     [SkippableFact]
-    public void EveryRenameIntoTheDataFolderIsFollowedByASyncOfTheFolder()
+    public void TheNewSettingsFileIsSyncedBeforeItsRenameAndTheFolderAfter()
     {
         Needs.Linux();
         var strace = new[] { "/usr/bin/strace", "/bin/strace" }.FirstOrDefault(File.Exists);
@@ -186,6 +186,8 @@ public sealed class HostileFolderTests
         var lines = File.ReadAllLines(trace);
         int rename = Array.FindIndex(lines, l => l.Contains("rename") && l.Contains(Path.Combine(data, SettingsFile.FileName) + "\""));
         Assert.True(rename >= 0, "no rename onto the settings file:\n" + string.Join("\n", lines));
+        // The new file's bytes are on the disk before its name is: a power cut after the rename finds them there.
+        Assert.Contains(lines.Take(rename), l => l.Contains("fsync(") && l.Contains(SettingsFile.FileName + ".tmp-"));
         Assert.Contains(lines.Skip(rename), l => l.Contains("fsync(") && l.Contains("<" + data + ">"));
     }
 }
