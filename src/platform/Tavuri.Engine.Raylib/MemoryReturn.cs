@@ -1,12 +1,11 @@
-using System.Runtime;
 using System.Runtime.InteropServices;
 
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Gives memory back to the system after the big moments (the pictures arrived, a scene opened): the collector
-/// compacts what the old scene left, and the C library hands its freed pages back (malloc keeps them otherwise,
-/// and the pictures' decoding frees a lot). It runs beside the game, a second after the moment, never on the frame.
+/// Gives memory back to the system after the big moments (the pictures arrived, a scene opened): a background
+/// collection takes what the old scene left, and the C library hands its freed pages back (malloc keeps them
+/// otherwise, and the pictures' decoding frees a lot). It runs beside the game, a second after the moment.
 /// </summary>
 internal static class MemoryReturn
 {
@@ -25,8 +24,9 @@ internal static class MemoryReturn
 
     public static void Now()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // A background collection: a blocking, compacting one would stop the frame thread too, a second into
+        // every scene, in the middle of its entrance.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         if (_noTrim) return;
         try { _ = MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }

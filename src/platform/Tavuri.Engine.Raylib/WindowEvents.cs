@@ -48,13 +48,19 @@ internal static unsafe class WindowEvents
         }
     }
 
-    /// <summary>Waits up to the given seconds, less when an event comes.</summary>
+    /// <summary>
+    /// Waits up to the given seconds, less when an event comes. Without the event wait nothing can end a sleep
+    /// early, and presses are only read between sleeps, so the loop sleeps at most one frame: a still screen still
+    /// draws nothing, and a tap is answered in the next frame rather than half a second later.
+    /// </summary>
     public static void Wait(double seconds)
     {
         if (seconds <= 0) return;
         if (_wait != null) _wait(seconds);
-        else Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        else Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, OneFrame)));
     }
+
+    private const double OneFrame = 1.0 / 60;
 
     /// <summary>Ends a wait from another thread (a signal to stop).</summary>
     public static void WakeUp()
