@@ -95,9 +95,8 @@ public static class Launcher
         }
         finally
         {
-            // The exit waits for the disk a few seconds at most: a hung disk must not hang the game.
-            if (!start.FlushAll(SettingsFile.ExitWait))
-                log.Write("warning: the last changes could not be written before the exit; they are lost");
+            // The exit waits for the disk a few seconds at most, once (the window's host may have done it already).
+            start.FlushAtExit();
         }
     }
 

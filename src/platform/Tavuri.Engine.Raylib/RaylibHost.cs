@@ -49,9 +49,7 @@ public sealed class RaylibHost
         {
             // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
             log.Write("the display went away: writing the settings and the figures before the game ends");
-            var limit = TimeSpan.FromSeconds(2);
-            KeptFile.FlushAll(_start.Kept, limit);
-            window.RememberLastSeen(limit);
+            KeptFile.FlushAll([.. _start.Kept, window.Size], TimeSpan.FromSeconds(2));
         });
         window.Prepare(fullscreen, _start.Assets, log);
         var pressesMissing = PressEvents.Install();
@@ -67,7 +65,7 @@ public sealed class RaylibHost
         finally
         {
             R.CloseWindow();
-            if (!KeptFile.FlushAll(_start.Kept, SettingsFile.ExitWait)) log.Write("warning: the last changes could not be written before the exit");
+            _start.FlushAtExit(window.Size);
         }
     }
 
@@ -101,7 +99,7 @@ public sealed class RaylibHost
         finally
         {
             frame.Dispose();
-            window.Remember(log);
+            window.Remember();
         }
         return runner?.ExitCode ?? 0;
     }

@@ -21,7 +21,7 @@ public sealed class SettingsFile : IDisposable
     private Store? _loaded;
     private KeptFile? _kept;
     private readonly IStoreKeys? _keys;
-    private readonly string[] _temporaryPrefixes;
+    private readonly string[] _neighbours;
 
     /// <param name="keys">The kinds the game's keys hold; without them any key may hold either kind.</param>
     /// <param name="neighbours">The other files written in the folder, whose killed runs' temporaries are cleared with this one's.</param>
@@ -32,11 +32,8 @@ public sealed class SettingsFile : IDisposable
         _path = Path.Combine(folder, FileName);
         _log = log;
         _disk = new DurableFile(_path, "settings", log);
-        _temporaryPrefixes = neighbours.Prepend(FileName).Select(DurableFile.TemporaryPrefixOf).ToArray();
+        _neighbours = neighbours.Prepend(FileName).ToArray();
     }
-
-    /// <summary>Raised on the writer's thread when a write starts failing.</summary>
-    public event Action<DurableFile>? WriteFailed { add => _disk.WriteFailed += value; remove => _disk.WriteFailed -= value; }
 
     public string Folder { get; }
 
@@ -59,17 +56,7 @@ public sealed class SettingsFile : IDisposable
     }
 
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
-    private void RemoveStaleTemporaries()
-    {
-        try
-        {
-            if (!Directory.Exists(Folder)) return;
-            foreach (var prefix in _temporaryPrefixes)
-                foreach (var tmp in Directory.GetFiles(Folder, prefix + "*"))
-                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    private void RemoveStaleTemporaries() => DurableFile.RemoveStaleTemporaries(Folder, _neighbours);
 
     /// <summary>
     /// Reads a settings file, whatever it holds: every value that can be read is kept; a file that cannot be used at
