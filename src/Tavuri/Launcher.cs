@@ -82,10 +82,9 @@ public static class Launcher
         // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
         // needs them, so it repeats exactly.
         Speech.SpeechBook.Preload(assetRoot);
-        using var services = Corner.GameServices.Open(folder, log, ownsFolder: folderLock.Held);
+        using var services = game.CreateServices(store, file.Kept(store), folder, log, ownsFolder: folderLock.Held);
         services.WaitForBook = options.Headless;
         var start = new HostStart(game, store, file, services, assets, log, options.Seed, options.DemoAds);
-        services.Watch(start.Kept[0]);
         try
         {
             if (options.Headless)

@@ -26,8 +26,7 @@ public sealed class ProgressFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private Progress? _loaded;
-    private KeptFile? _kept;
+    private readonly KeptValues<Progress> _kept;
 
     public ProgressFile(string folder, GameLog log) : this(folder, log, path => new DurableFile(path, "the progress", log)) { }
 
@@ -38,6 +37,7 @@ public sealed class ProgressFile : IDisposable
         _path = Path.Combine(folder, FileName);
         _log = log;
         _disk = disk(_path);
+        _kept = new(_disk, progress => progress.Version, Serialize, interval: 1.0);
     }
 
     public string Folder { get; }
@@ -64,8 +64,7 @@ public sealed class ProgressFile : IDisposable
             problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
-        _loaded = progress;
-        _kept = new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: true);
+        _kept.Loaded(progress);
         return progress;
     }
 
@@ -317,8 +316,7 @@ public sealed class ProgressFile : IDisposable
     /// The figures this file keeps, for the frame (handed to the writer at most once a second) and the exit. The
     /// figures this file loaded are the ones kept: others are written at their first change.
     /// </summary>
-    public IKeptFile Kept(Progress progress) =>
-        _loaded == progress && _kept is not null ? _kept : new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: false);
+    public IKeptFile Kept(Progress progress) => _kept.For(progress);
 
     /// <summary>Writes the figures now and waits for them, a few seconds at most (a normal exit).</summary>
     public bool Flush(Progress progress) => Kept(progress).Flush(SettingsFile.ExitWait);

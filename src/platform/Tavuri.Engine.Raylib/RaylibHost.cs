@@ -52,9 +52,11 @@ public sealed class RaylibHost
             KeptFile.FlushAll([.. _start.Kept, window.Size], TimeSpan.FromSeconds(2));
         });
         window.Prepare(fullscreen, _start.Assets, log);
-        var pressesMissing = PressEvents.Install();
+        // One read of raylib's symbol table serves both (on Windows the presses come from the window's messages).
+        var raylib = LoadedSymbols.InRaylib([.. PressEvents.Functions, .. WindowEvents.Functions]);
+        var pressesMissing = PressEvents.Install(raylib);
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
-        if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
+        if (WindowEvents.Install(raylib) is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
         // A logout, Ctrl+C or a kill ends the game the way closing its window does; the signals stay taken until
         // everything is written, so a second one cannot cut the writing short.
         using var stop = new StopSignals(log);

@@ -4,7 +4,11 @@ namespace Tavuri.Platform;
 public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGameServices Services, AssetCatalog Assets, GameLog Log, int? Seed, bool DemoAds)
 {
     /// <summary>Every file the run keeps: the settings first, then the game's own.</summary>
-    public IReadOnlyList<IKeptFile> Kept { get; } = new[] { File.Kept(Store) }.Concat(Services.Kept).ToArray();
+    public IReadOnlyList<IKeptFile> Kept { get; } = KeptFiles(File, Store, Services);
+
+    /// <summary>The files a run keeps, in the order every host writes them: the settings (when on disk), then the game's own.</summary>
+    public static IKeptFile[] KeptFiles(SettingsFile? file, Store store, IGameServices services) =>
+        [.. file is null ? [] : new[] { file.Kept(store) }, .. services.Kept];
 
     /// <summary>An engine for the game over the host's sound and desktop.</summary>
     public Engine CreateEngine(IAudioOut audio, IDesktop desktop) =>

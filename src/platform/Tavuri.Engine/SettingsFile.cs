@@ -18,8 +18,7 @@ public sealed class SettingsFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private Store? _loaded;
-    private KeptFile? _kept;
+    private readonly KeptValues<Store> _kept;
     private readonly IStoreKeys? _keys;
     private readonly string[] _neighbours;
 
@@ -32,6 +31,7 @@ public sealed class SettingsFile : IDisposable
         _path = Path.Combine(folder, FileName);
         _log = log;
         _disk = new DurableFile(_path, "settings", log);
+        _kept = new(_disk, store => store.Version, Serialize, interval: 0.25);
         _neighbours = neighbours.Prepend(FileName).ToArray();
     }
 
@@ -50,8 +50,7 @@ public sealed class SettingsFile : IDisposable
         var values = Read(_path, _log, out var problem, _keys);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
-        _loaded = store;
-        _kept = new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: true);
+        _kept.Loaded(store);
         return store;
     }
 
@@ -191,8 +190,7 @@ public sealed class SettingsFile : IDisposable
     /// The store this file keeps, for the frame (handed to the writer at most four times a second) and the exit.
     /// The store this file loaded is the one kept: the others are written at their first change.
     /// </summary>
-    public IKeptFile Kept(Store store) =>
-        _loaded == store && _kept is not null ? _kept : new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: false);
+    public IKeptFile Kept(Store store) => _kept.For(store);
 
     public void Dispose() => _disk.Dispose();
 
