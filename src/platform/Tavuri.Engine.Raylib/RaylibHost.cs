@@ -102,6 +102,8 @@ public sealed class RaylibHost
         {
             frame.Dispose();
             window.Remember();
+            // The writers start now and work while the sound and the window close; the exit then waits for them once.
+            KeptFile.HandOffAll([.. _start.Kept, window.Size]);
         }
         return runner?.ExitCode ?? 0;
     }

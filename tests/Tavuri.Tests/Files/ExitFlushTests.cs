@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tavuri.Platform;
 
 namespace Tavuri.Tests.Files;
@@ -63,9 +62,9 @@ public sealed class ExitFlushTests
     }
 
     /// <summary>A kept file whose disk never answers: it takes its bytes and then waits out whatever time it is given.</summary>
-    private sealed class HungFile(string name, List<string> events, Stopwatch clock) : IKeptFile
+    private sealed class HungFile(string name, List<string> events) : IKeptFile
     {
-        public readonly List<(double At, TimeSpan Limit)> Waits = new();
+        public readonly List<TimeSpan> Waits = new();
 
         public void Tick(double now) { }
 
@@ -77,7 +76,7 @@ public sealed class ExitFlushTests
         public bool Flush(TimeSpan limit)
         {
             lock (events) events.Add("wait " + name);
-            Waits.Add((clock.Elapsed.TotalMilliseconds, limit));
+            Waits.Add(limit);
             Thread.Sleep(limit);
             return false;
         }
@@ -102,21 +101,19 @@ public sealed class ExitFlushTests
     {
         using var dir = new TempDir();
         var events = new List<string>();
-        var clock = Stopwatch.StartNew();
-        var figures = new HungFile("figures", events, clock);
-        var size = new HungFile("window size", events, clock);
+        var figures = new HungFile("figures", events);
+        var size = new HungFile("window size", events);
         var log = new GameLog(null, false);
         using var settings = new SettingsFile(dir.Path, log);
         var store = settings.Load();
         var start = new HostStart(TavuriGame.Instance, store, settings, new Services(figures), new AssetCatalog(null), log, null, false);
 
-        double began = clock.Elapsed.TotalMilliseconds;
         Assert.False(start.FlushAtExit(size));
         Assert.Equal(new[] { "hand figures", "hand window size", "wait figures", "wait window size" }, events);
-        // Each wait ends by the one deadline the exit set when it began (a millisecond's rounding aside).
-        double deadline = began + SettingsFile.ExitWait.TotalMilliseconds;
-        foreach (var (at, limit) in figures.Waits.Concat(size.Waits))
-            Assert.True(at + limit.TotalMilliseconds <= deadline + 20, $"a wait from {at:F0} ms for {limit.TotalMilliseconds:F0} ms ends past the deadline at {deadline:F0} ms");
+        // Each hung disk waits out all it is given, so the time given to all of them together is what the exit
+        // waits: one deadline's worth (a millisecond's rounding a file aside), never one for each file.
+        var given = figures.Waits.Concat(size.Waits).Sum(w => w.TotalMilliseconds);
+        Assert.True(given <= SettingsFile.ExitWait.TotalMilliseconds + 20, $"the exit gave the disks {given:F0} ms in all");
         Assert.Single(log.All, l => l.StartsWith("warning: the last changes could not be written"));
 
         events.Clear();
