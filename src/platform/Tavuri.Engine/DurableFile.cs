@@ -19,7 +19,8 @@ public sealed class DurableFile : IDisposable
     private long _handed, _done, _gaveUpOn;
     private bool _stopping;
     private bool _failing;
-    private string? _failureLogged;
+    // The kinds of failure logged since the last write that worked.
+    private readonly HashSet<string> _failuresLogged = new();
 
     /// <param name="what">What the file holds, for the log ("settings", "the progress").</param>
     public DurableFile(string path, string what, GameLog log)
@@ -160,16 +161,16 @@ public sealed class DurableFile : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!);
             Replace(target, bytes);
             bool recovered;
-            lock (_gate) { recovered = _failing; _failing = false; _failureLogged = null; }
+            lock (_gate) { recovered = _failing; _failing = false; _failuresLogged.Clear(); }
             if (recovered) _log.Write($"{_what} written again to {Path}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Logged once for each kind of failure, not at every try: a full disk that becomes a read-only one is said again.
+            // Logged once for each kind of failure, not at every try: a full disk that becomes a read-only one is said too.
             var kind = e.GetType().Name + ":" + e.HResult;
             bool tell;
-            lock (_gate) { _failing = true; tell = _failureLogged != kind; _failureLogged = kind; }
+            lock (_gate) { _failing = true; tell = _failuresLogged.Add(kind); }
             if (tell) _log.Write($"warning: cannot write {_what} to {Path} ({Why(e)}); keeping it in memory and trying again every second");
             return false;
         }

@@ -132,7 +132,7 @@ public sealed class DurableFileTests
     }
 
     /// <summary>
-    /// A disk that refuses, then fills up, then has room again: each kind of failure is said once (the full disk in
+    /// A disk that refuses, fills up, refuses again, then has room: each kind of failure is said once (the full disk in
     /// plain words), never at every try, and the newest bytes, kept in memory meanwhile, are written in the end.
     /// </summary>
     [Fact]
@@ -156,7 +156,8 @@ public sealed class DurableFileTests
                 lock (written) written.Add(bytes);
             },
         };
-        for (int i = 0; i < 6; i++) Assert.False(Write(file, Encoding.UTF8.GetBytes($"{{\"try\": {i}}}")));
+        // Refused, full, refused again: still one line for each kind.
+        foreach (int i in new[] { 0, 1, 3, 4, 2, 5 }) Assert.False(Write(file, Encoding.UTF8.GetBytes($"{{\"try\": {i}}}")));
         Assert.True(file.Failing);
         Assert.True(Write(file, New));
         var warnings = log.All.Where(l => l.StartsWith("warning: cannot write the test file")).ToList();
