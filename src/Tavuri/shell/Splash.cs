@@ -21,6 +21,8 @@ public sealed class Splash : Controller
         Invoke(nameof(V), 2.4f);
         Invoke(nameof(Studio), 3.5f);
         Invoke(nameof(Title), 6f);
+        // The menu follows the loading bar: its pictures are brought while the splash plays.
+        Engine.SceneSoon("MenuUtama");
         loadingBar.Fill = 0;
         // The splash sounds follow the music switch: a muted music also silences the mark.
         kick.Mute = Store.GetInt(Keys.Musik) == 1;

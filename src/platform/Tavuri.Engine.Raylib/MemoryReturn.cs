@@ -32,6 +32,22 @@ internal static class MemoryReturn
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
     }
 
+    /// <summary>
+    /// Caps the C library's allocation pools at two: each thread that allocates (the software renderer starts one
+    /// a core) otherwise gets a pool of its own, and every pool keeps its freed pages.
+    /// </summary>
+    public static void FewPools()
+    {
+        if (_noTrim) return;
+        try { _ = MallOpt(MArenaMax, 2); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
+    }
+
+    private const int MArenaMax = -8;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int option, int value);
+
     // glibc only; elsewhere the call is missing and memory simply stays with the allocator.
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);

@@ -28,6 +28,8 @@ public sealed class RaylibHost
     {
         var log = _start.Log;
         var id = _start.Game.Identity;
+        // Before the window opens: the renderer's threads then share the allocator's few pools.
+        MemoryReturn.FewPools();
         GameWindow? window;
         bool fullscreen;
         using (var probe = _probe ?? new DisplayProbe())
@@ -82,6 +84,10 @@ public sealed class RaylibHost
         float scale = Letterbox.ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
         renderer.PictureScale = RaylibRenderer.ClampScale(scale > 0 ? scale : 1);
         using var preloader = new Preloader(_start.Assets, renderer, audio.Device, log);
+        // Only the open scene's pictures and the next one's have textures; the rest wait as files.
+        var residency = new PictureResidency(engine, ScenePictures.For(_start.Game, _start.Assets, log), preloader);
+        preloader.Wanted = residency.Holds;
+        renderer.DrawnUnready = residency.DrawnUnready;
         using var canvasShot = new CanvasShot(engine, renderer, log);
         WindowFrame? frame = null;
         var runner = _script?.Invoke(engine, new Screenshots(canvasShot.Take, path => frame!.ShotPath = path));
