@@ -40,6 +40,8 @@ internal static class ScreenBench
     public static int Run(string[] args)
     {
         var natives = new List<(string Name, string Path)>();
+        var bares = new List<(string Name, string Path)>();
+        double walkMinutes = 0;
         bool sound = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -49,8 +51,16 @@ internal static class ScreenBench
                 int eq = program.IndexOf('=');
                 natives.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
             }
+            else if (args[i] == "--bare" && i + 1 < args.Length)
+            {
+                // Another build of the bare window beside the JIT one (its native release).
+                var program = args[++i];
+                int eq = program.IndexOf('=');
+                bares.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
+            }
+            else if (args[i] == "--walk-minutes" && i + 1 < args.Length) walkMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-sound") sound = false;
-            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--no-sound]"); return 2; }
+            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-sound]"); return 2; }
         }
         var root = StartBench.RepositoryRoot();
         if (root is null) { Console.Error.WriteLine("cannot find the repository (Tavuri.slnx)"); return 1; }
@@ -68,6 +78,8 @@ internal static class ScreenBench
         var peers = new List<Result>();
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow");
         peers.Add(Peer("bare raylib window (60 fps)", bare, [Path.Combine(root, "assets", "images", "bg_menu.png"), $"{StartBench.Width}x{StartBench.Height}"], display, pulse, work.Path));
+        foreach (var (name, path) in bares)
+            peers.Add(Peer($"bare raylib window (60 fps), {name}", path, [Path.Combine(root, "assets", "images", "bg_menu.png"), $"{StartBench.Width}x{StartBench.Height}"], display, pulse, work.Path));
         if (File.Exists("/usr/games/tuxmath")) peers.Add(Peer("TuxMath, its menu", "/usr/games/tuxmath", ["--windowed"], display, pulse, work.Path));
         else Console.WriteLine("TuxMath is not installed (apt-get install tuxmath): not measured");
 
@@ -75,11 +87,12 @@ internal static class ScreenBench
         {
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
-            var results = WalkGame(path, display, pulse, work.Path, out double peak, out double rssEnd);
+            var results = WalkGame(path, display, pulse, work.Path, walkMinutes, out double peak, out double rssEnd, out double startPeak, out double longWalk);
             Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame |");
             Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
-            Console.WriteLine($"peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
+            Console.WriteLine($"start-up peak RSS (to the menu) {startPeak:0} MiB, peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
+            if (walkMinutes > 0) Console.WriteLine($"RSS after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
         }
         return 0;
     }
@@ -127,7 +140,8 @@ internal static class ScreenBench
         finally { Stop(p); }
     }
 
-    private static List<Result> WalkGame(string path, StartBench.Display display, StartBench.Pulse? pulse, string work, out double peak, out double rssEnd)
+    private static List<Result> WalkGame(string path, StartBench.Display display, StartBench.Pulse? pulse, string work, double walkMinutes,
+        out double peak, out double rssEnd, out double startPeak, out double longWalk)
     {
         var data = Directory.CreateTempSubdirectory("tavuri-bench-data-").FullName;
         var trace = System.IO.Path.Combine(data, "frames.txt");
@@ -142,29 +156,12 @@ internal static class ScreenBench
             var log = System.IO.Path.Combine(data, "tavuri.log");
             var until = DateTime.UtcNow.AddMinutes(2);
             while (!(File.Exists(log) && Shared(log).Contains("scene MenuUtama opens")) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(100);
+            Thread.Sleep(1500);
+            startPeak = StartBench.Status(p.Id, "VmHWM:");
+            var walkEnds = DateTime.UtcNow.AddMinutes(walkMinutes);
             foreach (var step in Walk)
             {
-                foreach (var handler in step.Handlers)
-                {
-                    var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre;
-                    map.Press(handler);
-                    map.Advance(1.6);
-                    Click(display, at);
-                    Thread.Sleep(1600);
-                }
-                if (step.Special == "tap-tutorial")
-                {
-                    var at = new Vector2(960, 900);
-                    map.TapAt(at);
-                    map.Advance(0.5);
-                    Click(display, at);
-                }
-                else if (step.Special == "hold-gate")
-                {
-                    var at = ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick").WorldCentre;
-                    map.Hold(ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick"), 2.5);
-                    XDo(display, "mousemove", Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "2.6", "mouseup", "1");
-                }
+                Go(step);
                 Thread.Sleep((int)(step.Settle * 1000));
                 int from = Lines(trace).Count;
                 var (cpu, main, renderer, other) = Measure(p.Id, step.Measure);
@@ -178,6 +175,26 @@ internal static class ScreenBench
             }
             peak = StartBench.Status(p.Id, "VmHWM:");
             rssEnd = StartBench.Status(p.Id, "VmRSS:");
+            longWalk = double.NaN;
+            // The long walk: back from the corner to the menu, then the same screens again, until the time is up.
+            try
+            {
+                while (DateTime.UtcNow < walkEnds && !p.HasExited)
+                {
+                    Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
+                    foreach (var step in Walk)
+                    {
+                        Go(step);
+                        Thread.Sleep((int)(step.Settle * 1000));
+                    }
+                }
+            }
+            catch (ScriptTargets.NotFound e) { Console.WriteLine($"  the long walk lost its way: {e.Message}"); }
+            if (walkMinutes > 0 && !p.HasExited)
+            {
+                Thread.Sleep(3000);
+                longWalk = StartBench.Status(p.Id, "VmRSS:");
+            }
         }
         finally
         {
@@ -185,6 +202,31 @@ internal static class ScreenBench
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         return results;
+
+        void Go(Step step)
+        {
+            foreach (var handler in step.Handlers)
+            {
+                var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre;
+                map.Press(handler);
+                map.Advance(1.6);
+                Click(display, at);
+                Thread.Sleep(1600);
+            }
+            if (step.Special == "tap-tutorial")
+            {
+                var at = new Vector2(960, 900);
+                map.TapAt(at);
+                map.Advance(0.5);
+                Click(display, at);
+            }
+            else if (step.Special == "hold-gate")
+            {
+                var at = ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick").WorldCentre;
+                map.Hold(ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick"), 2.5);
+                XDo(display, "mousemove", Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "2.6", "mouseup", "1");
+            }
+        }
     }
 
     private static string Px(float canvas) => ((int)Math.Round(canvas * Scale)).ToString(CultureInfo.InvariantCulture);

@@ -99,6 +99,7 @@ public sealed class RaylibHost
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
         engine.SceneLoaded += _ => frame.SceneOpened = true;
         engine.SceneLoaded += _ => MemoryReturn.Soon();
+        engine.SceneLoaded += name => log.Write($"scene {name}: {renderer.TextureBytes / 1048576.0:0.0} MiB of pictures kept as textures, {residency.Held.Count} pictures wanted");
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),

@@ -183,6 +183,12 @@ public sealed class Engine : IClock
     /// <summary>Runs when the game says a scene will open soon (<see cref="SceneSoon"/>).</summary>
     public event Action<string>? SceneComing;
 
+    /// <summary>
+    /// A throw-away engine that builds scenes only to see what they hold: it also makes one copy of every ready-made
+    /// object as it is defined.
+    /// </summary>
+    internal bool LookingAhead { get; init; }
+
     /// <summary>The scenes of the game, for a host that looks ahead at what they hold.</summary>
     public SceneCatalog Scenes => _scenes;
 

@@ -22,7 +22,7 @@ public sealed class ScenePictures
     /// <summary>For a game: the throw-away engines have an empty store, no sound and no desktop.</summary>
     public static ScenePictures For(IGame game, AssetCatalog assets, GameLog log) =>
         new(() => new Engine(game.Scenes(), new Store(), assets, new SilentAudio(), new RecordingDesktop(), new GameLog(null, false),
-            game.Advertising, game.Android), assets, log);
+            game.Advertising, game.Android) { LookingAhead = true }, assets, log);
 
     public IReadOnlySet<Picture> Of(string scene)
     {
