@@ -42,7 +42,7 @@ internal static class ScreenBench
         var natives = new List<(string Name, string Path)>();
         var bares = new List<(string Name, string Path)>();
         double walkMinutes = 0;
-        bool sound = true;
+        bool sound = true, built = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length)
@@ -60,7 +60,8 @@ internal static class ScreenBench
             }
             else if (args[i] == "--walk-minutes" && i + 1 < args.Length) walkMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-sound") sound = false;
-            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-sound]"); return 2; }
+            else if (args[i] == "--no-built") built = false;
+            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-built] [--no-sound]"); return 2; }
         }
         var root = StartBench.RepositoryRoot();
         if (root is null) { Console.Error.WriteLine("cannot find the repository (Tavuri.slnx)"); return 1; }
@@ -73,7 +74,8 @@ internal static class ScreenBench
         using var pulse = sound ? StartBench.Pulse.Start(work.Path) : null;
         Console.WriteLine($"Xvfb {StartBench.Width}x{StartBench.Height}, LIBGL_ALWAYS_SOFTWARE=1, {(pulse is null ? "no sound device" : "a pulseaudio null sink")}, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
-        var targets = new List<(string Name, string Path)> { ("game, built", Path.Combine(root, "src", "Tavuri", "bin", "Release", "net10.0", "Tavuri")) };
+        var targets = new List<(string Name, string Path)>();
+        if (built) targets.Add(("game, built", Path.Combine(root, "src", "Tavuri", "bin", "Release", "net10.0", "Tavuri")));
         targets.AddRange(natives);
         var peers = new List<Result>();
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow");

@@ -21,6 +21,8 @@ internal sealed class Preloader : IPictureHolder, IDisposable
     private readonly RaylibAudio? _audio;
     private readonly ConcurrentQueue<Job> _soon = new();
     private readonly ConcurrentQueue<Job> _jobs = new();
+    private readonly ConcurrentQueue<Job> _pictureJobs = new();
+    private int _picturesOutstanding;
     private readonly ConcurrentQueue<Done> _ready = new();
     private readonly SemaphoreSlim _work = new(0);
     private readonly Thread? _thread;
@@ -62,7 +64,8 @@ internal sealed class Preloader : IPictureHolder, IDisposable
     public void Bring(Picture picture)
     {
         if (picture.Path is null || _renderer.HasAt(picture, _renderer.PictureScale)) return;
-        Add(_jobs, new Job(picture, null, picture.Path, _renderer.PictureScale));
+        Interlocked.Increment(ref _picturesOutstanding);
+        Add(_pictureJobs, new Job(picture, null, picture.Path, _renderer.PictureScale));
     }
 
     public void Release(Picture picture) => _renderer.Evict(picture);
@@ -80,7 +83,8 @@ internal sealed class Preloader : IPictureHolder, IDisposable
         {
             _work.Wait();
             if (_stopping) return;
-            if (!_soon.TryDequeue(out var job) && !_jobs.TryDequeue(out job)) continue;
+            // A clip wanted now, then the pictures a scene waits for, then the rest of the clips.
+            if (!_soon.TryDequeue(out var job) && !_pictureJobs.TryDequeue(out job) && !_jobs.TryDequeue(out job)) continue;
             if (job.Picture is not null) _ready.Enqueue(new Done(job, RaylibRenderer.Decode(job.Path, job.Scale), null, null));
             else if (job.Decode)
                 _ready.Enqueue(new Done(job, default, job.File is null ? RaylibAudio.Decode(job.Path) : RaylibAudio.Decode(job.Path, job.File), null));
@@ -106,7 +110,11 @@ internal sealed class Preloader : IPictureHolder, IDisposable
         _log.Write($"the window's scale is now {scale:0.###}: pictures are decoded again for it");
         _renderer.PictureScale = scale;
         foreach (var p in _renderer.Resident.ToArray())
-            if (p.Path is not null) Add(_jobs, new Job(p, null, p.Path, scale));
+            if (p.Path is not null)
+            {
+                Interlocked.Increment(ref _picturesOutstanding);
+                Add(_pictureJobs, new Job(p, null, p.Path, scale));
+            }
     }
 
     /// <summary>Between frames: uploads decoded assets for at most the given milliseconds.</summary>
@@ -118,6 +126,7 @@ internal sealed class Preloader : IPictureHolder, IDisposable
             Interlocked.Decrement(ref _outstanding);
             if (item.Job.Picture is { } p)
             {
+                Interlocked.Decrement(ref _picturesOutstanding);
                 if (Wanted(p)) _renderer.Adopt(p, item.Image, item.Job.Scale);
                 else if (item.Image.Image.Width > 0) R.UnloadImage(item.Image.Image);
             }
@@ -132,6 +141,20 @@ internal sealed class Preloader : IPictureHolder, IDisposable
             MemoryReturn.Soon();
             _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
                 + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.FileBytes ?? 0) / 1048576.0:0.0} MiB as files and {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB decoded, fonts {_renderer.FontBytes / 1048576.0:0.0} MiB");
+        }
+    }
+
+    /// <summary>
+    /// Before the first frame: waits, at most the given time, for the pictures asked for so far (the first scene's),
+    /// so it is not drawn with pictures read on the frame.
+    /// </summary>
+    public void AwaitPictures(TimeSpan most)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Volatile.Read(ref _picturesOutstanding) > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < most)
+        {
+            if (_ready.IsEmpty) Thread.Sleep(1);
+            else Pump(budgetMs: 50);
         }
     }
 

@@ -85,8 +85,10 @@ public sealed class RaylibHost
         renderer.PictureScale = RaylibRenderer.ClampScale(scale > 0 ? scale : 1);
         using var preloader = new Preloader(_start.Assets, renderer, audio.Device, log);
         // Only the open scene's pictures and the next one's have textures; the rest wait as files.
-        var residency = new PictureResidency(engine, ScenePictures.For(_start.Game, _start.Assets, log), preloader);
+        var scenePictures = ScenePictures.For(_start.Game, _start.Assets, log);
+        var residency = new PictureResidency(engine, scenePictures, preloader);
         preloader.Wanted = residency.Holds;
+        engine.EveryFrame(new LookAhead(engine, scenePictures, _start.Game.FirstScene));
         renderer.DrawnUnready = residency.DrawnUnready;
         using var canvasShot = new CanvasShot(engine, renderer, log);
         WindowFrame? frame = null;
@@ -94,6 +96,7 @@ public sealed class RaylibHost
         var watch = new FrameWatch(log);
         engine.SceneLoaded += watch.SceneOpened;
         engine.Start(_start.Game.FirstScene);
+        preloader.AwaitPictures(TimeSpan.FromMilliseconds(500));
         var input = new WindowInput();
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);

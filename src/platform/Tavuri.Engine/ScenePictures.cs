@@ -31,7 +31,12 @@ public sealed class ScenePictures
         _known.Add(scene, set);
         var outer = _assets.Asked;
         _assets.Asked = set;
-        try { _scratch().Start(scene); }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            _scratch().Start(scene);
+            _log.Write($"the scene {scene} shows {set.Count} pictures (looked at in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms)");
+        }
         catch (Exception e)
         {
             // What was asked before the fault still counts; the rest is found when it is drawn.
@@ -40,6 +45,18 @@ public sealed class ScenePictures
         finally { _assets.Asked = outer; }
         set.RemoveWhere(p => p.IsPlaceholder);
         return set;
+    }
+
+    /// <summary>Looks at one scene not yet looked at, if any (a quiet frame's work); false once all are known.</summary>
+    public bool LookAtOne(IEnumerable<string> scenes)
+    {
+        foreach (var name in scenes)
+            if (!_known.ContainsKey(name))
+            {
+                Of(name);
+                return true;
+            }
+        return false;
     }
 
     /// <summary>A picture drawn while the scene was open that its building did not ask for.</summary>
