@@ -127,7 +127,12 @@ internal sealed class Preloader : IPictureHolder, IDisposable
             if (item.Job.Picture is { } p)
             {
                 Interlocked.Decrement(ref _picturesOutstanding);
-                if (Wanted(p)) _renderer.Adopt(p, item.Image, item.Job.Scale);
+                if (Wanted(p))
+                {
+                    _renderer.Adopt(p, item.Image, item.Job.Scale);
+                    // Decoded for the window's old size while it changed: once more for the new one.
+                    if (item.Job.Scale != _renderer.PictureScale) Bring(p);
+                }
                 else if (item.Image.Image.Width > 0) R.UnloadImage(item.Image.Image);
             }
             else if (item.Sound is not null) _audio!.Adopt(item.Job.Clip!, item.Sound);
