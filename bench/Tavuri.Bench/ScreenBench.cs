@@ -35,7 +35,7 @@ internal static class ScreenBench
         new("grown-ups' corner", ["GerbangScript.PojokClick"], 1, 8, Special: "hold-gate"),
     };
 
-    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest, double Redrawn = double.NaN);
+    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest, double Redrawn = double.NaN, double LongestOnTheWay = double.NaN);
 
     public static int Run(string[] args)
     {
@@ -76,16 +76,45 @@ internal static class ScreenBench
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
             var results = WalkGame(path, display, pulse, work.Path, out double peak, out double rssEnd);
-            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame | longest frame on the way there |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
             Console.WriteLine($"peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
+            Console.WriteLine($"frames over {LongFrameMs} ms of work ({(_long.Count == 0 ? "none" : _long.Count.ToString(CultureInfo.InvariantCulture))}), after the first drawn frame, with where the screen was going; load average at the end {LoadAverage()}:");
+            foreach (var line in _long) Console.WriteLine("  " + line);
         }
         return 0;
     }
 
     private static string Row(Result r) => string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {(double.IsNaN(r.Longest) ? "-" : r.Longest.ToString("0.0", CultureInfo.InvariantCulture))} | {(double.IsNaN(r.Redrawn) ? "-" : r.Redrawn.ToString("0.00", CultureInfo.InvariantCulture))} |");
+        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {Maybe(r.Longest, "0.0")} | {Maybe(r.Redrawn, "0.00")} | {Maybe(r.LongestOnTheWay, "0.0")} |");
+
+    private static string Maybe(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>Two frames at 60 a second: a frame whose work takes longer is a visible stutter.</summary>
+    private const double LongFrameMs = 33.3;
+
+    // The trace lines of this walk's long frames, each after the screen it led to or waited on.
+    private static readonly List<string> _long = new();
+
+    private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    /// <summary>The frames of a stretch of the trace, the longest frame's work, and the long ones noted under the name.</summary>
+    private static double Longest(List<string> lines, int from, int to, string name, bool skipFirstDrawn)
+    {
+        double longest = double.NaN;
+        for (int i = from; i < Math.Min(to, lines.Count); i++)
+        {
+            var l = lines[i];
+            if (!l.StartsWith("frame ", StringComparison.Ordinal)) continue;
+            // The first drawn frame brings the first content after an empty window; the start bench measures it.
+            if (skipFirstDrawn && l.Contains(" drawn=1", StringComparison.Ordinal)) { skipFirstDrawn = false; continue; }
+            double work = Field(l, "work=");
+            if (!(work <= longest)) longest = work;
+            if (work > LongFrameMs) _long.Add($"{name}: {l}");
+        }
+        return longest;
+    }
 
     private static Process Start(string path, IEnumerable<string> args, StartBench.Display display, StartBench.Pulse? pulse, string work, string? trace)
     {
@@ -142,6 +171,8 @@ internal static class ScreenBench
             var log = System.IO.Path.Combine(data, "tavuri.log");
             var until = DateTime.UtcNow.AddMinutes(2);
             while (!(File.Exists(log) && Shared(log).Contains("scene MenuUtama opens")) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(100);
+            _long.Clear();
+            int wayFrom = 0;
             foreach (var step in Walk)
             {
                 foreach (var handler in step.Handlers)
@@ -168,12 +199,16 @@ internal static class ScreenBench
                 Thread.Sleep((int)(step.Settle * 1000));
                 int from = Lines(trace).Count;
                 var (cpu, main, renderer, other) = Measure(p.Id, step.Measure);
-                var frames = Lines(trace).Skip(from).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToList();
+                var all = Lines(trace);
+                double onTheWay = Longest(all, wayFrom, from, step.Name + " (on the way)", skipFirstDrawn: wayFrom == 0);
+                Longest(all, from, all.Count, step.Name, skipFirstDrawn: false);
+                wayFrom = all.Count;
+                var frames = all.Skip(from).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToList();
                 double stepped = frames.Sum(l => Field(l, "steps=")), drawn = frames.Count(l => l.Contains(" drawn=1", StringComparison.Ordinal));
                 double longest = frames.Count == 0 ? double.NaN : frames.Max(l => Field(l, "work="));
                 var drawnLines = frames.Where(l => l.Contains(" drawn=1", StringComparison.Ordinal)).ToList();
                 double redrawn = drawnLines.Count == 0 ? double.NaN : drawnLines.Average(l => Field(l, "redrawn="));
-                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest, redrawn));
+                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest, redrawn, onTheWay));
                 Console.WriteLine("  " + Row(results[^1]));
             }
             peak = StartBench.Status(p.Id, "VmHWM:");
