@@ -50,7 +50,8 @@ internal static class ScreenBench
                 natives.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
             }
             else if (args[i] == "--no-sound") sound = false;
-            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--no-sound]"); return 2; }
+            else if (args[i] == "--traces" && i + 1 < args.Length) _traces = Path.GetFullPath(args[++i]);
+            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--no-sound] [--traces FOLDER]"); return 2; }
         }
         var root = StartBench.RepositoryRoot();
         if (root is null) { Console.Error.WriteLine("cannot find the repository (Tavuri.slnx)"); return 1; }
@@ -75,7 +76,7 @@ internal static class ScreenBench
         {
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
-            var results = WalkGame(path, display, pulse, work.Path, out double peak, out double rssEnd);
+            var results = WalkGame(name, path, display, pulse, work.Path, out double peak, out double rssEnd);
             Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame | longest frame on the way there |");
             Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
@@ -156,7 +157,10 @@ internal static class ScreenBench
         finally { Stop(p); }
     }
 
-    private static List<Result> WalkGame(string path, StartBench.Display display, StartBench.Pulse? pulse, string work, out double peak, out double rssEnd)
+    // Where each walk's frame trace and log are kept, if anywhere.
+    private static string? _traces;
+
+    private static List<Result> WalkGame(string name, string path, StartBench.Display display, StartBench.Pulse? pulse, string work, out double peak, out double rssEnd)
     {
         var data = Directory.CreateTempSubdirectory("tavuri-bench-data-").FullName;
         var trace = System.IO.Path.Combine(data, "frames.txt");
@@ -165,6 +169,7 @@ internal static class ScreenBench
         // The same walk in a headless game tells where each button is on the canvas.
         using var map = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt("tutorial", 0));
         map.Advance(3);
+        var marks = new List<string>();
         using var p = Start(path, ["--data-dir", data, "--size", $"{StartBench.Width}x{StartBench.Height}", "--seed", "1"], display, pulse, work, trace);
         try
         {
@@ -200,6 +205,7 @@ internal static class ScreenBench
                 int from = Lines(trace).Count;
                 var (cpu, main, renderer, other) = Measure(p.Id, step.Measure);
                 var all = Lines(trace);
+                marks.Add($"{wayFrom} {from} {step.Name}");
                 double onTheWay = Longest(all, wayFrom, from, step.Name + " (on the way)", skipFirstDrawn: wayFrom == 0);
                 Longest(all, from, all.Count, step.Name, skipFirstDrawn: false);
                 wayFrom = all.Count;
@@ -217,6 +223,15 @@ internal static class ScreenBench
         finally
         {
             Stop(p);
+            if (_traces is not null)
+            {
+                Directory.CreateDirectory(_traces);
+                var stem = string.Concat(name.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+                // Each screen's stretch of the trace: the line its way there starts, the line its measuring starts.
+                File.WriteAllLines(System.IO.Path.Combine(_traces, $"{stem}.marks.txt"), marks);
+                foreach (var kept in new[] { "frames.txt", "tavuri.log" })
+                    if (File.Exists(System.IO.Path.Combine(data, kept))) File.Copy(System.IO.Path.Combine(data, kept), System.IO.Path.Combine(_traces, $"{stem}.{kept}"), overwrite: true);
+            }
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         return results;
