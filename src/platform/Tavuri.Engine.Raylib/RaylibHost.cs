@@ -54,6 +54,8 @@ public sealed class RaylibHost
             window.RememberLastSeen(limit);
         });
         window.Prepare(fullscreen, _start.Assets, log);
+        // While the splash plays, the scenes still to come are compiled, so their first frames do not wait for it.
+        CodeWarmup.Start([_start.Game.GetType().Assembly, typeof(Engine).Assembly, typeof(RaylibHost).Assembly], log);
         var pressesMissing = PressEvents.Install();
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
         if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
