@@ -89,7 +89,10 @@ public sealed class DurableFile : IDisposable
         }
     }
 
-    /// <summary>Waits at most <paramref name="limit"/> for everything handed over to be written; false when it was not.</summary>
+    /// <summary>
+    /// Waits at most <paramref name="limit"/> for everything handed over to be written; false when it was not. Bytes
+    /// a flush ran out of time for are given up on: a dispose does not wait for them again.
+    /// </summary>
     public bool Flush(TimeSpan limit)
     {
         long end = Environment.TickCount64 + (long)Math.Ceiling(Math.Max(0, limit.TotalMilliseconds));
