@@ -54,6 +54,8 @@ public sealed class RaylibHost
             KeptFile.FlushAll([.. _start.Kept, window.Size], TimeSpan.FromSeconds(2));
         });
         window.Prepare(fullscreen, _start.Assets, log);
+        // While the splash plays, the scenes still to come are compiled, so their first frames do not wait for it.
+        CodeWarmup.Start([_start.Game.GetType().Assembly, typeof(Engine).Assembly, typeof(RaylibHost).Assembly], log);
         // One read of raylib's symbol table serves both (on Windows the presses come from the window's messages).
         var raylib = LoadedSymbols.InRaylib([.. PressEvents.Functions, .. WindowEvents.Functions]);
         var pressesMissing = PressEvents.Install(raylib);
@@ -123,6 +125,7 @@ public sealed class RaylibHost
     {
         var clock = new FrameClock(scripted);
         using var trace = FrameTrace.FromEnvironment();
+        if (trace is not null) engine.SceneLoaded += _ => trace.SceneBuilt(frame.DrawEnd);
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {
             input.ReadKeys();
@@ -130,6 +133,7 @@ public sealed class RaylibHost
             pause.Follow(GameWindow.Minimised, frame);
             var (steps, dt) = clock.Begin();
             watch.Begin();
+            trace?.Begin();
             if (pause.Paused)
             {
                 // The game's time stands still; the window only keeps reading its events.
@@ -141,14 +145,17 @@ public sealed class RaylibHost
                 rescale.Follow(frame.View.M11, clock.FrameStart);
                 // Only the last of the steps that cover a sleep reads the input and draws.
                 for (int i = 1; i < steps; i++) frames.Run(dt);
+                trace?.CaughtUp();
                 if (!frames.Run(dt, frame)) break;
+                trace?.Ran();
                 // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                 preloader.Pump(budgetMs: 4);
             }
             watch.End(frame.Drawn);
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
-            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn,
+                pause.Paused ? 0 : frame.DrawMs, clock.LateMs);
             trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }
