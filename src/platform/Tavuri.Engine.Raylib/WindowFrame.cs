@@ -18,13 +18,8 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     private readonly FrameSignature _signature = new();
     private readonly ComposedFrame _composed = new();
     private bool _fontsArrived;
-    private Engine? _engine;
-    private Action? _renderAction;
-
-    // Made once: a new delegate each frame would be garbage.
-    private Action _render => _renderAction ??= () => _engine!.Render(renderer);
     private readonly DrawPacer _pacer = new();
-    private bool _firstFrameDrawn, _input;
+    private bool _firstFrameDrawn, _input, _showAll = true;
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Matrix3x2 View;
@@ -56,8 +51,11 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     public void ReadInput(Engine engine)
     {
         input.ReadInto(engine, View);
+        // What the window showed is lost when it was resized, uncovered or restored: all of it is shown again.
+        bool lost = R.IsWindowResized() || WindowEvents.TakeExposed() || Restored;
+        _showAll |= lost;
         _input = engine.Input.Any || input.KeysDown.Count > 0 || R.IsMouseButtonDown(MouseButton.Left)
-            || R.IsWindowResized() || WindowEvents.TakeExposed() || Restored || SceneOpened || !_firstFrameDrawn;
+            || lost || SceneOpened || !_firstFrameDrawn;
         Restored = SceneOpened = false;
     }
 
@@ -73,6 +71,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         if (View.M11 > 0)
         {
             _signature.View = View;
+            _signature.Opaque ??= renderer.IsOpaque;
             _signature.Reset();
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
@@ -90,11 +89,16 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         // Only what changed is drawn again into the kept picture; something new, new fonts or a picture of the
         // window redraw it whole.
         bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _fontsArrived;
-        renderer.View = View;
-        _engine = engine;
-        _composed.Compose(_signature, whole, View, Background, _render);
+        _composed.Compose(_signature, whole, View, Background, renderer, engine);
         R.BeginDrawing();
-        _composed.Show();
+        if (!_firstFrameDrawn)
+        {
+            var name = GlRenderer.Name();
+            _composed.WindowKeeps = GlRenderer.KeepsBackBuffer(name);
+            log.Write($"drawn by {name ?? "an unknown renderer"}: {(_composed.WindowKeeps ? "a frame shows only what it redrew" : "every frame shows the whole picture")}");
+        }
+        _composed.Show(_showAll || whole);
+        _showAll = false;
         if (ShotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
