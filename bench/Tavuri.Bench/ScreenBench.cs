@@ -23,6 +23,8 @@ internal static class ScreenBench
     private static readonly Step[] Walk =
     {
         new("main menu", [], 3, 10),
+        // Long enough after the last input (the menu opening) for decoration to rest: a still screen.
+        new("main menu, resting", [], 10, 10),
         new("learn menu", ["MenuUtamaController.BelajarClick"], 2, 8),
         new("number cards", ["MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click50"], 2, 8),
         new("counting lesson, tutorial hand", ["AngkaScript.BackClick", "MenuBelajarScript.MenghitungClick"], 2, 8),

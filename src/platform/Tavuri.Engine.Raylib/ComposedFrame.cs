@@ -126,6 +126,57 @@ internal sealed class ComposedFrame : IDisposable
         else foreach (var box in _redrawn) Copy(_target.Texture, box);
     }
 
+    private RenderTexture2D _reference;
+
+    /// <summary>
+    /// For tests that watch the window from outside: draws this frame whole the plain way (every draw of the walk,
+    /// nothing left out; under a panel, its kept scene) and counts the pixels where the kept picture, and the window
+    /// as it will be shown, differ from it. Slow: only when asked for.
+    /// </summary>
+    public unsafe (int Picture, int Window) Check(FrameSignature s, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var window = R.LoadImageFromScreen();
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (_reference.Id == 0 || _reference.Texture.Width != w || _reference.Texture.Height != h)
+        {
+            if (_reference.Id != 0) R.UnloadRenderTexture(_reference);
+            _reference = R.LoadRenderTexture(w, h);
+        }
+        R.BeginTextureMode(_reference);
+        R.ClearBackground(background);
+        float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
+        R.BeginScissorMode((int)left, (int)top, (int)MathF.Round(Engine.CanvasWidth * view.M11), (int)MathF.Round(Engine.CanvasHeight * view.M22));
+        if (s.Veil >= 0 && _underValid)
+        {
+            Copy(_under.Texture, new Rectangle(0, 0, w, h));
+            Draw(renderer, engine, s.Veil, int.MaxValue, null, view);
+        }
+        else Draw(renderer, engine, 0, int.MaxValue, null, view);
+        R.EndScissorMode();
+        R.EndTextureMode();
+        var reference = R.LoadImageFromTexture(_reference.Texture);
+        var kept = R.LoadImageFromTexture(_target.Texture);
+        R.ImageFlipVertical(ref reference);
+        R.ImageFlipVertical(ref kept);
+        int picture = Differ(kept, reference), shown = window.Width == w && window.Height == h ? Differ(window, reference) : -1;
+        R.UnloadImage(window);
+        R.UnloadImage(reference);
+        R.UnloadImage(kept);
+        return (picture, shown);
+    }
+
+    /// <summary>Pixels whose colour differs by more than a step of rounding (alpha aside: the window has none).</summary>
+    private static unsafe int Differ(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        var p = (byte*)a.Data;
+        var q = (byte*)b.Data;
+        int count = 0;
+        for (long i = 0, n = (long)a.Width * a.Height * 4; i < n; i += 4)
+            if (Math.Abs(p[i] - q[i]) > 2 || Math.Abs(p[i + 1] - q[i + 1]) > 2 || Math.Abs(p[i + 2] - q[i + 2]) > 2) count++;
+        return count;
+    }
+
     private void DropUnder()
     {
         if (_under.Id != 0) R.UnloadRenderTexture(_under);
@@ -137,6 +188,8 @@ internal sealed class ComposedFrame : IDisposable
     {
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
         _target = default;
+        if (_reference.Id != 0) R.UnloadRenderTexture(_reference);
+        _reference = default;
         DropUnder();
     }
 }

@@ -22,9 +22,12 @@ internal sealed class FrameTrace : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change, double workMs, float redrawn)
+    /// <param name="check">When frames are checked: the pixels of the kept picture and of the window that differ from a whole redraw.</param>
+    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change, double workMs, float redrawn, (int Picture, int Window)? check = null)
     {
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00}"));
+        var line = string.Create(CultureInfo.InvariantCulture, $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00}");
+        if (check is { } c) line += string.Create(CultureInfo.InvariantCulture, $" differ={c.Picture}/{c.Window}");
+        _writer.WriteLine(line);
         if (drawn) _still = false;
     }
 

@@ -201,7 +201,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
             // Pictures are drawn near their decoded size, so plain bilinear filtering is sharp and costs the least.
             else R.SetTextureFilter(texture, TextureFilter.Bilinear);
-            if (old is not null && old.Texture.Id != 0) R.UnloadTexture(old.Texture);
+            if (old is not null && old.Texture.Id != 0)
+            {
+                R.UnloadTexture(old.Texture);
+                Replaced++;
+            }
             if (old is null)
             {
                 old = new Loaded();
@@ -215,6 +219,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (image.Width > 0) R.UnloadImage(image);
     }
+
+    /// <summary>How many pictures were given a new texture in place of the one they had: what was drawn with the old one is out of date.</summary>
+    public int Replaced { get; private set; }
 
     private static void Decompose(in Matrix3x2 m, out Vector2 centre, out Vector2 scale, out float degrees)
     {

@@ -17,9 +17,10 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
 
     private readonly FrameSignature _signature = new();
     private readonly ComposedFrame _composed = new();
-    private bool _fontsArrived;
+    private bool _allNew;
     private readonly DrawPacer _pacer = new();
     private bool _firstFrameDrawn, _input, _showAll = true;
+    private int _replaced;
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Matrix3x2 View;
@@ -29,6 +30,12 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
 
     /// <summary>The share of the window this frame redrew.</summary>
     public float Redrawn => Drawn ? _composed.Redrawn : 0;
+
+    // Tests that watch the window from outside ask every drawn frame to be checked against a whole, plain redraw.
+    private static readonly bool Checked = Environment.GetEnvironmentVariable("TAVURI_FRAME_CHECK") == "1";
+
+    /// <summary>When frames are checked: how many pixels of this drawn frame's kept picture and window differ from a whole redraw.</summary>
+    public (int Picture, int Window)? Check { get; private set; }
 
     /// <summary>Whether this frame was drawn.</summary>
     public bool Drawn { get; private set; }
@@ -68,6 +75,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     public void Draw(Engine engine)
     {
         Drawn = false;
+        Check = null;
         if (View.M11 > 0)
         {
             _signature.View = View;
@@ -75,10 +83,16 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             _signature.Reset();
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
-            bool fontsArrived = _fontsArrived = renderer.FontsArrived();
+            bool allNew = _allNew = renderer.FontsArrived();
+            // So is a frame after pictures were given new textures (made for a new window size): all of it again.
+            if (renderer.Replaced != _replaced)
+            {
+                _replaced = renderer.Replaced;
+                allNew = _allNew = true;
+            }
             Still = engine.Stillness();
             Change = _signature.Compare();
-            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || fontsArrived;
+            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || allNew;
         }
         if (!Drawn)
         {
@@ -88,7 +102,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         _signature.MarkDrawn();
         // Only what changed is drawn again into the kept picture; something new, new fonts or a picture of the
         // window redraw it whole.
-        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _fontsArrived;
+        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _allNew;
         _composed.Compose(_signature, whole, View, Background, renderer, engine);
         R.BeginDrawing();
         if (!_firstFrameDrawn)
@@ -99,6 +113,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         }
         _composed.Show(_showAll || whole);
         _showAll = false;
+        if (Checked) Check = _composed.Check(_signature, View, Background, renderer, engine);
         if (ShotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
