@@ -76,8 +76,8 @@ public sealed class StillWindowTests
     public void WhatAFrameRedrawsAndShowsLooksExactlyAsAWholeRedrawOfIt()
     {
         // Every drawn frame is drawn whole a second time, the plain way, and compared pixel by pixel with the kept
-        // picture and with the window: on the menu's drifting decoration, then on the tutorial's hand over the
-        // lesson, which stands still under the tutorial's veil.
+        // picture and with the window: on the menu's drifting decoration, the settings panel opening and closing
+        // over the menu, which stands still under it, then the tutorial's hand over the lesson under its veil.
         using var dir = new TempDir();
         var trace = Path.Combine(dir.Path, "frames.txt");
         var env = new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_FRAME_CHECK"] = "1" };
@@ -95,7 +95,7 @@ public sealed class StillWindowTests
         static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
         int from = Read(trace).Count;
         WaitFor(trace, l => l.Skip(from).Count(Partial) >= 6, "redrawn parts of the menu");
-        foreach (var handler in new[] { "MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick" })
+        foreach (var handler in new[] { "MenuUtamaController.SettingClick", "MenuUtamaController.CloseSettingClick", "MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick" })
         {
             var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre * (1280f / 1920f);
             map.Press(handler);
