@@ -82,10 +82,9 @@ public static class Launcher
         // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
         // needs them, so it repeats exactly.
         Speech.SpeechBook.Preload(assetRoot);
-        using var services = Corner.GameServices.Open(folder, log, ownsFolder: folderLock.Held);
+        using var services = game.CreateServices(store, file.Kept(store), folder, log, ownsFolder: folderLock.Held);
         services.WaitForBook = options.Headless;
         var start = new HostStart(game, store, file, services, assets, log, options.Seed, options.DemoAds);
-        services.Watch(start.Kept[0]);
         try
         {
             if (options.Headless)
@@ -95,9 +94,8 @@ public static class Launcher
         }
         finally
         {
-            // The exit waits for the disk a few seconds at most: a hung disk must not hang the game.
-            if (!start.FlushAll(SettingsFile.ExitWait))
-                log.Write("warning: the last changes could not be written before the exit; they are lost");
+            // The exit waits for the disk a few seconds at most, once (the window's host may have done it already).
+            start.FlushAtExit();
         }
     }
 

@@ -21,7 +21,17 @@ public sealed class TavuriGame : IGame
 
     public IStoreKeys StoreKeys => Keys.Kinds;
 
-    public IGameServices CreateServices(Store store, string? folder, GameLog log, bool ownsFolder) => GameServices.Open(folder, log, ownsFolder);
+    IGameServices IGame.CreateServices(Store store, IKeptFile? settings, string? folder, GameLog log, bool ownsFolder) =>
+        CreateServices(store, settings, folder, log, ownsFolder);
+
+    /// <summary>The game's services, as the hosts make them, for the launcher that knows the game.</summary>
+    public GameServices CreateServices(Store store, IKeptFile? settings, string? folder, GameLog log, bool ownsFolder)
+    {
+        var services = GameServices.Open(folder, log, ownsFolder);
+        // A failing save of the settings is told to the grown-ups like one of the figures.
+        if (settings is not null) services.Watch(settings);
+        return services;
+    }
 
     public IAdvertising Advertising(Engine engine) => new DesktopAdvertising(engine);
 

@@ -26,15 +26,18 @@ public sealed class ProgressFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private Progress? _loaded;
-    private KeptFile? _kept;
+    private readonly KeptValues<Progress> _kept;
 
-    public ProgressFile(string folder, GameLog log)
+    public ProgressFile(string folder, GameLog log) : this(folder, log, path => new DurableFile(path, "the progress", log)) { }
+
+    /// <param name="disk">Makes the figures' writer for their path (a test hands in one over a disk that hangs).</param>
+    internal ProgressFile(string folder, GameLog log, Func<string, DurableFile> disk)
     {
         Folder = folder;
         _path = Path.Combine(folder, FileName);
         _log = log;
-        _disk = new DurableFile(_path, "the progress", log);
+        _disk = disk(_path);
+        _kept = new(_disk, progress => progress.Version, Serialize, interval: 1.0);
     }
 
     public string Folder { get; }
@@ -43,22 +46,12 @@ public sealed class ProgressFile : IDisposable
 
     public bool Failing => _disk.Failing;
 
-    /// <summary>Raised on the writer's thread when writes start failing.</summary>
-    public event Action<DurableFile>? WriteFailed { add => _disk.WriteFailed += value; remove => _disk.WriteFailed -= value; }
-
     /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
     public Progress Load(bool ownsFolder = true)
     {
         var progress = new Progress();
-        try
-        {
-            // A run killed while writing leaves its temporary file behind; the next start clears them.
-            if (ownsFolder && Directory.Exists(Folder))
-                foreach (var prefix in new[] { FileName, GoodCopyName })
-                    foreach (var tmp in Directory.GetFiles(Folder, DurableFile.TemporaryPrefixOf(prefix) + "*"))
-                        if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // A run killed while writing leaves its temporary file behind; the next start clears them.
+        if (ownsFolder) DurableFile.RemoveStaleTemporaries(Folder, [FileName, GoodCopyName]);
         string? problem;
         try
         {
@@ -71,25 +64,15 @@ public sealed class ProgressFile : IDisposable
             problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
         if (problem is not null) _log.Write(problem);
-        _loaded = progress;
-        _kept = new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: true);
+        _kept.Loaded(progress);
         return progress;
     }
 
-    /// <summary>The good file just read, kept beside it (when it differs from the copy there), for a later start to restore.</summary>
-    private void KeepGoodCopy(byte[] good)
-    {
-        var copy = Path.Combine(Folder, GoodCopyName);
-        try
-        {
-            if (SafeFile.ReadRegular(copy, MaxBytes, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(good)) return;
-            SafeFile.ReplaceAtomically(DurableFile.WriteTarget(copy), good, DurableFile.TemporaryPrefixOf(GoodCopyName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"cannot keep a copy of the progress as {copy} ({e.Message})");
-        }
-    }
+    /// <summary>
+    /// The good file just read, kept beside it for a later start to restore. The start does not wait for it: the
+    /// figures' writer writes it (unless the copy there is the same) before it writes the figures again.
+    /// </summary>
+    private void KeepGoodCopy(byte[] good) => _disk.HandOffBeside(Path.Combine(Folder, GoodCopyName), "a copy of the progress", good);
 
     /// <summary>
     /// Fills the figures from a file; gives what was wrong with it, or null, and the bytes when the file was read whole.
@@ -333,8 +316,7 @@ public sealed class ProgressFile : IDisposable
     /// The figures this file keeps, for the frame (handed to the writer at most once a second) and the exit. The
     /// figures this file loaded are the ones kept: others are written at their first change.
     /// </summary>
-    public IKeptFile Kept(Progress progress) =>
-        _loaded == progress && _kept is not null ? _kept : new KeptFile(_disk, () => progress.Version, () => Serialize(progress), 1.0, onDisk: false);
+    public IKeptFile Kept(Progress progress) => _kept.For(progress);
 
     /// <summary>Writes the figures now and waits for them, a few seconds at most (a normal exit).</summary>
     public bool Flush(Progress progress) => Kept(progress).Flush(SettingsFile.ExitWait);

@@ -12,6 +12,7 @@ internal sealed class GameWindow : IDisposable
     private readonly DurableFile _file;
     private int _windowedWidth, _windowedHeight;
     private bool _fullscreenSeen;
+    private long _remembered;
     private readonly FullScreenSwitch _fullScreen = new();
 
     private GameWindow(DurableFile file, int width, int height)
@@ -19,6 +20,8 @@ internal sealed class GameWindow : IDisposable
         _file = file;
         _windowedWidth = width;
         _windowedHeight = height;
+        // Written only when flushed: the size is remembered once, at the end of the run.
+        Size = new KeptFile(file, () => _remembered, Bytes, interval: 0, onDisk: false);
     }
 
     /// <summary>Whether the window is in full screen now.</summary>
@@ -84,24 +87,21 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Remembers the last size the window had outside full screen, and whether it is in full screen now; waits for the disk a few seconds at most.</summary>
-    public void Remember(GameLog log)
-    {
-        Hand(FullScreen);
-        if (!_file.Flush(SettingsFile.ExitWait)) log.Write("the window size could not be remembered in time");
-    }
-
     /// <summary>
-    /// The same from what was last seen, without asking the window, waiting at most <paramref name="limit"/>: for
-    /// when the display has gone away.
+    /// The last size the window had outside full screen, and whether it was in full screen, kept in its file at the
+    /// exit (with the other kept files, in one wait) or when the display goes away (as last seen, without asking the
+    /// window).
     /// </summary>
-    public void RememberLastSeen(TimeSpan limit)
+    public IKeptFile Size { get; }
+
+    /// <summary>Notes whether the window is in full screen now, for the exit to remember.</summary>
+    public void Remember()
     {
-        Hand(_fullscreenSeen);
-        _file.Flush(limit);
+        _fullscreenSeen = FullScreen;
+        _remembered++;
     }
 
-    private void Hand(bool fullscreen) => _file.HandOff(new WindowSettings(_windowedWidth, _windowedHeight, fullscreen).Bytes());
+    private byte[] Bytes() => new WindowSettings(_windowedWidth, _windowedHeight, _fullscreenSeen).Bytes();
 
     public void Dispose() => _file.Dispose();
 }

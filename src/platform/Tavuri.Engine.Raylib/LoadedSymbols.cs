@@ -20,11 +20,23 @@ internal sealed class LoadedSymbols
         (_file, _loadBase, _problem, _symbols) = (file, loadBase, problem, symbols);
     }
 
-    /// <summary>The functions of those names in the loaded raylib library.</summary>
-    public static LoadedSymbols InRaylib(params string[] names) =>
-        NativeSymbols.Base() is { } lib
-            ? Read(lib.File, lib.Address, NativeSymbols.Known, lib.KnownAddress, names)
-            : new LoadedSymbols("raylib", 0, "the raylib library is not loaded", new());
+    /// <summary>
+    /// The functions of those names in the loaded raylib library. The file is a few megabytes: read it once, for every
+    /// name the run needs. Whatever goes wrong is a reason not to call them, never an exception.
+    /// </summary>
+    public static LoadedSymbols InRaylib(params string[] names)
+    {
+        try
+        {
+            return NativeSymbols.Base() is { } lib
+                ? Read(lib.File, lib.Address, NativeSymbols.Known, lib.KnownAddress, names)
+                : new LoadedSymbols("raylib", 0, "the raylib library is not loaded", new());
+        }
+        catch (Exception e)
+        {
+            return new LoadedSymbols("raylib", 0, e.GetType().Name + ": " + e.Message, new());
+        }
+    }
 
     /// <summary>
     /// The functions of those names in the library loaded at <paramref name="loadBase"/> from <paramref name="file"/>,

@@ -18,6 +18,6 @@ internal sealed class MinimisedPause(IAudioOut audio, GameLog log, IReadOnlyList
         log.Write(Paused ? "minimised: the game waits" : "restored: the game goes on");
         frame.Restored = !Paused;
         // Handed over without waiting: the writers work while the loop goes on reading the window's events.
-        if (Paused) KeptFile.FlushAll(kept, TimeSpan.Zero);
+        if (Paused) KeptFile.HandOffAll(kept);
     }
 }

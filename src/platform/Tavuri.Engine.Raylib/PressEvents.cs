@@ -20,6 +20,9 @@ internal static unsafe class PressEvents
 
     private const string Setter = "glfwSetMouseButtonCallback";
 
+    /// <summary>The window library's functions this needs from raylib's symbol table.</summary>
+    public static readonly string[] Functions = [Setter];
+
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
     private static readonly List<Press> Queue = new(64);
 
@@ -27,7 +30,8 @@ internal static unsafe class PressEvents
     public static bool Active { get; private set; }
 
     /// <summary>Installs the handler on the open window; returns why it could not, or null.</summary>
-    public static string? Install()
+    /// <param name="raylib">The <see cref="Functions"/> in the loaded raylib library (on Linux).</param>
+    public static string? Install(LoadedSymbols raylib)
     {
         if (Active) return null;
         if (OperatingSystem.IsWindows())
@@ -40,7 +44,7 @@ internal static unsafe class PressEvents
         try
         {
             // Only a file that is the loaded library, and a function in it, is called.
-            if (LoadedSymbols.InRaylib(Setter).Function(Setter, out var setter) is { } why) return why;
+            if (raylib.Function(Setter, out var setter) is { } why) return why;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
             var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
@@ -75,7 +79,7 @@ internal static unsafe class PressEvents
     {
         // The window library calls this on the main thread, from inside raylib's event polling.
         const int pressed = 1;
-        if (action == pressed && Queue.Count < 1024) Queue.Add(new Press(button, R.GetMousePosition()));
+        if (action == pressed) Note(button, R.GetMousePosition());
         _next(window, button, action, mods);
     }
 }

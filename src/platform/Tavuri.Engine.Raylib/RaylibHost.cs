@@ -49,14 +49,14 @@ public sealed class RaylibHost
         {
             // Xlib ends the process as soon as this returns: the writers get a moment, not the exit's full wait.
             log.Write("the display went away: writing the settings and the figures before the game ends");
-            var limit = TimeSpan.FromSeconds(2);
-            KeptFile.FlushAll(_start.Kept, limit);
-            window.RememberLastSeen(limit);
+            KeptFile.FlushAll([.. _start.Kept, window.Size], TimeSpan.FromSeconds(2));
         });
         window.Prepare(fullscreen, _start.Assets, log);
-        var pressesMissing = PressEvents.Install();
+        // One read of raylib's symbol table serves both (on Windows the presses come from the window's messages).
+        var raylib = LoadedSymbols.InRaylib([.. PressEvents.Functions, .. WindowEvents.Functions]);
+        var pressesMissing = PressEvents.Install(raylib);
         if (pressesMissing is not null) log.Write($"mouse presses are read once a frame ({pressesMissing})");
-        if (WindowEvents.Install() is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
+        if (WindowEvents.Install(raylib) is { } waitMissing) log.Write($"a still screen sleeps without waking for input ({waitMissing})");
         // A logout, Ctrl+C or a kill ends the game the way closing its window does; the signals stay taken until
         // everything is written, so a second one cannot cut the writing short.
         using var stop = new StopSignals(log);
@@ -67,7 +67,7 @@ public sealed class RaylibHost
         finally
         {
             R.CloseWindow();
-            if (!KeptFile.FlushAll(_start.Kept, SettingsFile.ExitWait)) log.Write("warning: the last changes could not be written before the exit");
+            _start.FlushAtExit(window.Size);
         }
     }
 
@@ -101,7 +101,9 @@ public sealed class RaylibHost
         finally
         {
             frame.Dispose();
-            window.Remember(log);
+            window.Remember();
+            // The writers start now and work while the sound and the window close; the exit then waits for them once.
+            KeptFile.HandOffAll([.. _start.Kept, window.Size]);
         }
         return runner?.ExitCode ?? 0;
     }

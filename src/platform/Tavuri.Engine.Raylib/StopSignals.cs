@@ -12,8 +12,11 @@ internal sealed class StopSignals : IDisposable
     private volatile bool _requested;
     private long _firstAt;
 
-    /// <summary>The exit writes for a few seconds at most; a second signal within them does not cut it short.</summary>
-    private const long GraceMs = 5000;
+    /// <summary>
+    /// The exit waits for the disk once, at most <see cref="SettingsFile.ExitWait"/>, after closing the window and the
+    /// sound; a second signal within that time and a margin for the closing does not cut it short.
+    /// </summary>
+    private static readonly long GraceMs = (long)SettingsFile.ExitWait.TotalMilliseconds + 2000;
 
     public StopSignals(GameLog log)
     {

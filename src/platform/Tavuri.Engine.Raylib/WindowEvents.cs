@@ -20,20 +20,25 @@ internal static unsafe class WindowEvents
     /// <summary>Whether the wait ends at events; false when the loop sleeps through the timeout.</summary>
     public static bool Active => _wait != null;
 
+    private const string WaitTimeout = "glfwWaitEventsTimeout", PostEmpty = "glfwPostEmptyEvent", SetRefresh = "glfwSetWindowRefreshCallback";
+
+    /// <summary>The window library's functions this needs from raylib's symbol table.</summary>
+    public static readonly string[] Functions = [WaitTimeout, PostEmpty, SetRefresh];
+
     /// <summary>Finds the wait and the refresh handler on the open window; returns why it could not, or null.</summary>
-    public static string? Install()
+    /// <param name="raylib">The <see cref="Functions"/> in the loaded raylib library.</param>
+    public static string? Install(LoadedSymbols raylib)
     {
         if (Active) return null;
         if (!OperatingSystem.IsLinux()) return "waiting for events works on Linux only";
         try
         {
             // Only a file that is the loaded library, and functions in it, are called.
-            var raylib = LoadedSymbols.InRaylib("glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwSetWindowRefreshCallback");
-            if (raylib.Function("glfwWaitEventsTimeout", out var wait) is { } noWait) return noWait;
-            if (raylib.Function("glfwPostEmptyEvent", out var wake) is { } noWake) return noWake;
+            if (raylib.Function(WaitTimeout, out var wait) is { } noWait) return noWait;
+            if (raylib.Function(PostEmpty, out var wake) is { } noWake) return noWake;
             var window = (nint)R.GetWindowHandle();
             if (window == 0) return "no window";
-            if (raylib.Function("glfwSetWindowRefreshCallback", out var refresh) is null)
+            if (raylib.Function(SetRefresh, out var refresh) is null)
             {
                 var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)refresh;
                 set(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);

@@ -4,19 +4,22 @@ namespace Tavuri.Platform;
 /// One small file kept on disk by a writer thread of its own, so the frame never waits for the disk: the frame hands
 /// over the newest bytes and wakes the writer, which writes them to a fresh temporary file beside the name, syncs it,
 /// renames it over the old file and syncs the folder, so a kill or a power cut leaves the old file or the new one.
-/// A write that fails is logged once and tried again every second with the newest bytes.
+/// A write that fails is logged once for each kind of failure (a full disk says so) and tried again every second with
+/// the newest bytes, which stay in memory until the disk takes them.
 /// </summary>
 public sealed class DurableFile : IDisposable
 {
     private readonly GameLog _log;
     private readonly string _what;
     private readonly Thread _writer;
-    private readonly AutoResetEvent _wake = new(false);
+    // Guards everything below; the writer sleeps on it until bytes are handed over (or a second, to try a failed write again).
     private readonly object _gate = new();
     private byte[]? _next;
-    private long _handed, _done;
-    private volatile bool _stopping;
+    private (string Path, string What, byte[] Bytes)? _beside;
+    private long _handed, _done, _gaveUpOn;
+    private bool _stopping;
     private bool _failing;
+    private string? _failureLogged;
 
     /// <param name="what">What the file holds, for the log ("settings", "the progress").</param>
     public DurableFile(string path, string what, GameLog log)
@@ -34,16 +37,32 @@ public sealed class DurableFile : IDisposable
     internal Action<string, byte[]> Replace { get; init; } =
         (target, bytes) => SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
 
+    /// <summary>How long a dispose lets the writer finish bytes no flush has given up on.</summary>
+    internal TimeSpan DisposeWait { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The prefix of this file's temporary files; a killed run's are cleared by the next one.</summary>
     public string TemporaryPrefix => TemporaryPrefixOf(System.IO.Path.GetFileName(Path));
 
     public static string TemporaryPrefixOf(string fileName) => fileName + ".tmp-";
 
+    /// <summary>
+    /// Clears the temporary files a killed run left beside the named files in the folder. Only for a folder no other
+    /// live copy uses: another copy's temporary files are its writes in progress.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder, IEnumerable<string> fileNames)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var name in fileNames)
+                foreach (var tmp in Directory.GetFiles(folder, TemporaryPrefixOf(name) + "*"))
+                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>The last write failed and the bytes wait for the next try.</summary>
     public bool Failing { get { lock (_gate) return _failing; } }
-
-    /// <summary>Raised on the writer's thread the first time a write fails after writes that worked.</summary>
-    public event Action<DurableFile>? WriteFailed;
 
     /// <summary>Hands the newest bytes to the writer; bytes handed before and not yet written are replaced.</summary>
     public void HandOff(byte[] bytes)
@@ -52,22 +71,46 @@ public sealed class DurableFile : IDisposable
         {
             _next = bytes;
             _handed++;
+            Monitor.PulseAll(_gate);
         }
-        _wake.Set();
     }
 
-    /// <summary>Waits at most <paramref name="limit"/> for everything handed over to be written; false when it was not.</summary>
+    /// <summary>
+    /// Hands the writer bytes for another file (a copy kept to recover this one from), written before this file's
+    /// next bytes and left alone when it already holds them. A copy that cannot be written is logged and dropped:
+    /// the file itself is what must not be lost.
+    /// </summary>
+    public void HandOffBeside(string path, string what, byte[] bytes)
+    {
+        lock (_gate)
+        {
+            _beside = (path, what, bytes);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Waits at most <paramref name="limit"/> for everything handed over to be written; false when it was not. Bytes
+    /// a flush ran out of time for are given up on: a dispose does not wait for them again.
+    /// </summary>
     public bool Flush(TimeSpan limit)
     {
-        var end = DateTime.UtcNow + limit;
+        long end = Environment.TickCount64 + (long)Math.Ceiling(Math.Max(0, limit.TotalMilliseconds));
         lock (_gate)
         {
             long wanted = _handed;
-            _wake.Set();
+            // A write that failed is tried again now rather than at its next second.
+            Monitor.PulseAll(_gate);
             while (_done < wanted)
             {
-                var left = end - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return _done >= wanted;
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left)))
+                {
+                    if (_done >= wanted) break;
+                    // The disk did not answer in time: a dispose does not wait for these bytes again.
+                    _gaveUpOn = Math.Max(_gaveUpOn, wanted);
+                    return false;
+                }
             }
             return !_failing;
         }
@@ -75,31 +118,37 @@ public sealed class DurableFile : IDisposable
 
     private void WriterLoop()
     {
-        while (!_stopping)
+        bool retry = false;
+        while (true)
         {
-            _wake.WaitOne(1000);
-            WritePending();
-        }
-    }
-
-    private void WritePending()
-    {
-        byte[]? bytes;
-        long generation;
-        lock (_gate)
-        {
-            bytes = _next;
-            generation = _handed;
-            _next = null;
-        }
-        if (bytes is null) return;
-        bool written = TryWrite(bytes);
-        lock (_gate)
-        {
-            // Kept for the next try, unless newer bytes arrived meanwhile; a waiting flush learns of the outcome either way.
-            if (!written) _next ??= bytes;
-            _done = Math.Max(_done, generation);
-            Monitor.PulseAll(_gate);
+            byte[]? bytes;
+            long generation;
+            (string Path, string What, byte[] Bytes)? beside;
+            lock (_gate)
+            {
+                // A failed write waits a second for its next try, unless new bytes or a flush ask for it sooner.
+                if (retry && !_stopping) Monitor.Wait(_gate, 1000);
+                while (_next is null && _beside is null && !_stopping) Monitor.Wait(_gate);
+                if (_next is null && _beside is null) return;
+                beside = _beside;
+                _beside = null;
+                bytes = _next;
+                generation = _handed;
+                _next = null;
+            }
+            if (beside is { } copy) WriteBeside(copy.Path, copy.What, copy.Bytes);
+            if (bytes is null) continue;
+            bool written = TryWrite(bytes);
+            lock (_gate)
+            {
+                // Kept for the next try, unless newer bytes arrived meanwhile; a waiting flush learns of the outcome either way.
+                if (!written) _next ??= bytes;
+                _done = Math.Max(_done, generation);
+                Monitor.PulseAll(_gate);
+                // A writer told to stop tries once more, not for ever.
+                if (!written && _stopping) return;
+            }
+            retry = !written;
         }
     }
 
@@ -111,21 +160,43 @@ public sealed class DurableFile : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!);
             Replace(target, bytes);
             bool recovered;
-            lock (_gate) { recovered = _failing; _failing = false; }
+            lock (_gate) { recovered = _failing; _failing = false; _failureLogged = null; }
             if (recovered) _log.Write($"{_what} written again to {Path}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            bool first;
-            lock (_gate) { first = !_failing; _failing = true; }
-            if (first)
-            {
-                _log.Write($"warning: cannot write {_what} to {Path} ({e.Message}); keeping it in memory and trying again every second");
-                WriteFailed?.Invoke(this);
-            }
+            // Logged once for each kind of failure, not at every try: a full disk that becomes a read-only one is said again.
+            var kind = e.GetType().Name + ":" + e.HResult;
+            bool tell;
+            lock (_gate) { _failing = true; tell = _failureLogged != kind; _failureLogged = kind; }
+            if (tell) _log.Write($"warning: cannot write {_what} to {Path} ({Why(e)}); keeping it in memory and trying again every second");
             return false;
         }
+    }
+
+    private void WriteBeside(string path, string what, byte[] bytes)
+    {
+        try
+        {
+            if (SafeFile.ReadRegular(path, bytes.Length, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(bytes)) return;
+            Replace(WriteTarget(path), bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"cannot keep {what} as {path} ({Why(e)})");
+        }
+    }
+
+    /// <summary>What went wrong, said plainly where it is a full disk.</summary>
+    internal static string Why(Exception e) => IsDiskFull(e) ? "the disk is full: " + e.Message : e.Message;
+
+    /// <summary>ENOSPC on Linux and macOS; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.</summary>
+    private static bool IsDiskFull(Exception e)
+    {
+        if (!OperatingSystem.IsWindows()) return e.HResult == 28;
+        const int win32 = unchecked((int)0x80070000);
+        return e.HResult is win32 + 0x70 or win32 + 0x27;
     }
 
     /// <summary>
@@ -148,11 +219,19 @@ public sealed class DurableFile : IDisposable
         return path;
     }
 
-    /// <summary>Lets the writer finish what it has (for at most a few seconds) and stops it.</summary>
+    /// <summary>
+    /// Stops the writer. An idle writer ends at once; bytes still to be written get a moment, unless a flush already
+    /// gave up on them (a hung disk is waited for once, by the exit's flush, and never again).
+    /// </summary>
     public void Dispose()
     {
-        _stopping = true;
-        _wake.Set();
-        _writer.Join(TimeSpan.FromSeconds(2));
+        bool abandoned;
+        lock (_gate)
+        {
+            _stopping = true;
+            abandoned = _done < _gaveUpOn;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join(abandoned ? TimeSpan.Zero : DisposeWait);
     }
 }

@@ -4,12 +4,31 @@ namespace Tavuri.Platform;
 public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGameServices Services, AssetCatalog Assets, GameLog Log, int? Seed, bool DemoAds)
 {
     /// <summary>Every file the run keeps: the settings first, then the game's own.</summary>
-    public IReadOnlyList<IKeptFile> Kept { get; } = new[] { File.Kept(Store) }.Concat(Services.Kept).ToArray();
+    public IReadOnlyList<IKeptFile> Kept { get; } = KeptFiles(File, Store, Services);
+
+    /// <summary>The files a run keeps, in the order every host writes them: the settings (when on disk), then the game's own.</summary>
+    public static IKeptFile[] KeptFiles(SettingsFile? file, Store store, IGameServices services) =>
+        [.. file is null ? [] : new[] { file.Kept(store) }, .. services.Kept];
 
     /// <summary>An engine for the game over the host's sound and desktop.</summary>
     public Engine CreateEngine(IAudioOut audio, IDesktop desktop) =>
         new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Android, Seed, Services) { DemoAds = DemoAds };
 
-    /// <summary>Writes every kept file, waiting for the disk at most <paramref name="limit"/> in all; false when one did not make it.</summary>
-    public bool FlushAll(TimeSpan limit) => KeptFile.FlushAll(Kept, limit);
+    private bool? _exitFlushed;
+
+    /// <summary>
+    /// The exit's one wait for the disk: every kept file, and <paramref name="more"/> (the window's size), handed to its
+    /// writer at once, then one wait of at most <see cref="SettingsFile.ExitWait"/> for all of them together, so the
+    /// exit stays within the time a stop signal gives it. Nothing changes after the exit, so a later call waits no
+    /// more and gives the first one's outcome. False when something did not reach the disk in time.
+    /// </summary>
+    public bool FlushAtExit(params IKeptFile[] more)
+    {
+        if (_exitFlushed is bool done) return done;
+        var all = more.Length == 0 ? Kept : [.. Kept, .. more];
+        bool flushed = KeptFile.FlushAll(all, SettingsFile.ExitWait);
+        if (!flushed) Log.Write("warning: the last changes could not be written before the exit");
+        _exitFlushed = flushed;
+        return flushed;
+    }
 }

@@ -14,10 +14,12 @@ public interface IGame
     IStoreKeys StoreKeys { get; }
 
     /// <summary>
-    /// The game's services for one run over its store; <paramref name="folder"/> is the data folder their files go in,
-    /// or null to keep everything in memory. <paramref name="ownsFolder"/>: no other copy uses the folder.
+    /// The game's services for one run over its store; <paramref name="settings"/> is the store's kept file (whose
+    /// failing saves the game may tell of), or null when the store is kept in memory only; <paramref name="folder"/> is
+    /// the data folder the services' files go in, or null to keep everything in memory. <paramref name="ownsFolder"/>:
+    /// no other copy uses the folder.
     /// </summary>
-    IGameServices CreateServices(Store store, string? folder, GameLog log, bool ownsFolder);
+    IGameServices CreateServices(Store store, IKeptFile? settings, string? folder, GameLog log, bool ownsFolder);
 
     /// <summary>The advertising service for the engine; on the desktop a stand-in.</summary>
     Ads.IAdvertising Advertising(Engine engine);

@@ -9,6 +9,9 @@ public interface IKeptFile
     /// <summary>Called once a frame with the game's time: hands what changed to the writer, at its own pace.</summary>
     void Tick(double now);
 
+    /// <summary>Hands what changed to the writer now, without waiting for the disk.</summary>
+    void HandOff();
+
     /// <summary>Hands what changed now and waits at most <paramref name="limit"/> for it to reach the disk; false when it did not.</summary>
     bool Flush(TimeSpan limit);
 

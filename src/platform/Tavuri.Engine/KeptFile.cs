@@ -29,18 +29,23 @@ public sealed class KeptFile : IKeptFile
     {
         if (_version() == _saved || now - _lastHandOff < _interval) return;
         _lastHandOff = now;
-        HandOff();
+        Hand();
+    }
+
+    public void HandOff()
+    {
+        if (_version() != _saved) Hand();
     }
 
     public bool Flush(TimeSpan limit)
     {
-        if (_version() != _saved) HandOff();
+        HandOff();
         return _disk.Flush(limit);
     }
 
     public bool Failing => _disk.Failing;
 
-    private void HandOff()
+    private void Hand()
     {
         _saved = _version();
         _disk.HandOff(_bytes());
@@ -52,13 +57,17 @@ public sealed class KeptFile : IKeptFile
     /// </summary>
     public static bool FlushAll(IReadOnlyList<IKeptFile> kept, TimeSpan limit)
     {
-        var end = DateTime.UtcNow + limit;
+        long end = Environment.TickCount64 + (long)Math.Ceiling(Math.Max(0, limit.TotalMilliseconds));
+        for (int i = 0; i < kept.Count; i++) kept[i].HandOff();
         bool all = true;
-        foreach (var k in kept)
-        {
-            var left = end - DateTime.UtcNow;
-            all &= k.Flush(left > TimeSpan.Zero ? left : TimeSpan.Zero);
-        }
+        for (int i = 0; i < kept.Count; i++)
+            all &= kept[i].Flush(TimeSpan.FromMilliseconds(Math.Max(0, end - Environment.TickCount64)));
         return all;
+    }
+
+    /// <summary>Hands every file its changes without waiting: the writers work while the caller goes on.</summary>
+    public static void HandOffAll(IReadOnlyList<IKeptFile> kept)
+    {
+        for (int i = 0; i < kept.Count; i++) kept[i].HandOff();
     }
 }

@@ -18,10 +18,9 @@ public sealed class SettingsFile : IDisposable
     private readonly string _path;
     private readonly GameLog _log;
     private readonly DurableFile _disk;
-    private Store? _loaded;
-    private KeptFile? _kept;
+    private readonly KeptValues<Store> _kept;
     private readonly IStoreKeys? _keys;
-    private readonly string[] _temporaryPrefixes;
+    private readonly string[] _neighbours;
 
     /// <param name="keys">The kinds the game's keys hold; without them any key may hold either kind.</param>
     /// <param name="neighbours">The other files written in the folder, whose killed runs' temporaries are cleared with this one's.</param>
@@ -32,11 +31,9 @@ public sealed class SettingsFile : IDisposable
         _path = Path.Combine(folder, FileName);
         _log = log;
         _disk = new DurableFile(_path, "settings", log);
-        _temporaryPrefixes = neighbours.Prepend(FileName).Select(DurableFile.TemporaryPrefixOf).ToArray();
+        _kept = new(_disk, store => store.Version, Serialize, interval: 0.25);
+        _neighbours = neighbours.Prepend(FileName).ToArray();
     }
-
-    /// <summary>Raised on the writer's thread when a write starts failing.</summary>
-    public event Action<DurableFile>? WriteFailed { add => _disk.WriteFailed += value; remove => _disk.WriteFailed -= value; }
 
     public string Folder { get; }
 
@@ -53,23 +50,12 @@ public sealed class SettingsFile : IDisposable
         var values = Read(_path, _log, out var problem, _keys);
         if (values is not null) store.Load(values);
         if (problem is not null) _log.Write(problem);
-        _loaded = store;
-        _kept = new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: true);
+        _kept.Loaded(store);
         return store;
     }
 
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
-    private void RemoveStaleTemporaries()
-    {
-        try
-        {
-            if (!Directory.Exists(Folder)) return;
-            foreach (var prefix in _temporaryPrefixes)
-                foreach (var tmp in Directory.GetFiles(Folder, prefix + "*"))
-                    if (SafeFile.Kind(tmp, followLinks: false) is FileKind.Regular or FileKind.Link) File.Delete(tmp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    private void RemoveStaleTemporaries() => DurableFile.RemoveStaleTemporaries(Folder, _neighbours);
 
     /// <summary>
     /// Reads a settings file, whatever it holds: every value that can be read is kept; a file that cannot be used at
@@ -204,8 +190,7 @@ public sealed class SettingsFile : IDisposable
     /// The store this file keeps, for the frame (handed to the writer at most four times a second) and the exit.
     /// The store this file loaded is the one kept: the others are written at their first change.
     /// </summary>
-    public IKeptFile Kept(Store store) =>
-        _loaded == store && _kept is not null ? _kept : new KeptFile(_disk, () => store.Version, () => Serialize(store), 0.25, onDisk: false);
+    public IKeptFile Kept(Store store) => _kept.For(store);
 
     public void Dispose() => _disk.Dispose();
 

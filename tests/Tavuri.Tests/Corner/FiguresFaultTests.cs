@@ -63,6 +63,42 @@ public sealed class FiguresFaultTests
         Assert.Single(Directory.GetFiles(dir.Path, ProgressFile.FileName + ".bad-*"));
     }
 
+    /// <summary>
+    /// The good copy is the figures' writer's work, not the start's: with the disk holding every write, the start
+    /// reads its figures and goes on, the copy follows once the disk answers, and a copy that is already the same is
+    /// not written again.
+    /// </summary>
+    [Fact]
+    public async Task TheStartDoesNotWaitForTheGoodCopy()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File(ProgressFile.FileName), GatedFile());
+        // Not disposed: the writer may still wait on it when the test ends.
+        var disk = new ManualResetEventSlim(false);
+        var writes = new List<string>();
+        var log = new GameLog(null, toConsole: false);
+        DurableFile HeldDisk(string path) => new(path, "the progress", log)
+        {
+            Replace = (target, bytes) =>
+            {
+                disk.Wait();
+                lock (writes) writes.Add(Path.GetFileName(target));
+                SafeFile.ReplaceAtomically(target, bytes, DurableFile.TemporaryPrefixOf(Path.GetFileName(target)));
+            },
+        };
+        var file = new ProgressFile(dir.Path, log, HeldDisk);
+        var load = Task.Run(() => file.Load());
+        var progress = await load.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(progress.LinkGate);
+        Assert.False(File.Exists(dir.File(ProgressFile.GoodCopyName)));
+        disk.Set();
+        file.Dispose();
+        Assert.Equal(GatedFile(), File.ReadAllBytes(dir.File(ProgressFile.GoodCopyName)));
+
+        using (var again = new ProgressFile(dir.Path, log, HeldDisk)) Assert.Equal(1, again.Load().Seen(7));
+        lock (writes) Assert.Equal(new[] { ProgressFile.GoodCopyName }, writes);
+    }
+
     /// <summary>A clock that was set ahead left days in the future; today's answers are never the ones that go.</summary>
     [Fact]
     public void PruningKeepsTodayWhateverDaysTheFileHolds()

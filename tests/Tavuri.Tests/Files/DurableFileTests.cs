@@ -1,3 +1,4 @@
+using System.Text;
 using Tavuri.Platform;
 using Tavuri.Tests.Reliability;
 
@@ -98,6 +99,72 @@ public sealed class DurableFileTests
         disk.Set();
         Assert.True(file.Flush(TimeSpan.FromMinutes(1)));
         lock (written) Assert.Equal(New, written[^1]);
+    }
+
+    /// <summary>
+    /// A dispose lets the writer finish what it was handed, but a hung disk the exit already gave up on is not waited
+    /// for a second time (the dispose's own wait is made far too long to pass unnoticed).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ADisposeWaitsOnlyForBytesNoFlushGaveUpOn(bool hung)
+    {
+        using var dir = new TempDir();
+        // Not disposed: the writer may still be waiting on it when the test ends.
+        var disk = new ManualResetEventSlim(!hung);
+        var written = new List<byte[]>();
+        var file = new DurableFile(dir.File("kept.json"), "the test file", new GameLog(null, false))
+        {
+            Replace = (_, bytes) =>
+            {
+                disk.Wait();
+                lock (written) written.Add(bytes);
+            },
+            DisposeWait = TimeSpan.FromMinutes(10),
+        };
+        file.HandOff(New);
+        if (hung) Assert.False(file.Flush(TimeSpan.FromMilliseconds(50)));
+        var dispose = Task.Run(file.Dispose);
+        await dispose.WaitAsync(TimeSpan.FromSeconds(60));
+        lock (written) Assert.Equal(hung ? 0 : 1, written.Count);
+        disk.Set();
+    }
+
+    /// <summary>
+    /// A disk that refuses, then fills up, then has room again: each kind of failure is said once (the full disk in
+    /// plain words), never at every try, and the newest bytes, kept in memory meanwhile, are written in the end.
+    /// </summary>
+    [Fact]
+    public void EachKindOfFailureIsLoggedOnceAndTheBytesAreWrittenWhenTheDiskHasRoom()
+    {
+        using var dir = new TempDir();
+        // The disk's answer goes by the bytes, so a try the writer makes by itself meets the same failure.
+        static Exception? Failure(byte[] bytes) => Encoding.UTF8.GetString(bytes) switch
+        {
+            "{\"try\": 0}" or "{\"try\": 1}" or "{\"try\": 2}" => new UnauthorizedAccessException("Access to the path is denied"),
+            "{\"try\": 3}" or "{\"try\": 4}" or "{\"try\": 5}" => new IOException("No space left on device", OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28),
+            _ => null,
+        };
+        var written = new List<byte[]>();
+        var log = new GameLog(null, false);
+        using var file = new DurableFile(dir.File("kept.json"), "the test file", log)
+        {
+            Replace = (_, bytes) =>
+            {
+                if (Failure(bytes) is { } e) throw e;
+                lock (written) written.Add(bytes);
+            },
+        };
+        for (int i = 0; i < 6; i++) Assert.False(Write(file, Encoding.UTF8.GetBytes($"{{\"try\": {i}}}")));
+        Assert.True(file.Failing);
+        Assert.True(Write(file, New));
+        var warnings = log.All.Where(l => l.StartsWith("warning: cannot write the test file")).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("Access to the path is denied", warnings[0]);
+        Assert.Contains("the disk is full", warnings[1]);
+        Assert.Single(log.All, l => l.StartsWith("the test file written again"));
+        lock (written) Assert.Equal(New, Assert.Single(written));
     }
 
     /// <summary>

@@ -141,6 +141,7 @@ public sealed class HostileFolderTests
             var (code, output) = RunningGame.Run(new[] { "--headless", "--script", script, "--data-dir", data });
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.Contains("cannot write settings", output);
+            Assert.Contains("the disk is full", output);
             Assert.DoesNotContain("Unhandled exception", output);
         }
         finally

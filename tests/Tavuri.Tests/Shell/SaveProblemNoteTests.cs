@@ -44,6 +44,29 @@ public sealed class SaveProblemNoteTests
         Assert.Contains(h.Log.All, l => l.StartsWith("warning: cannot write the progress"));
     }
 
+    /// <summary>
+    /// The settings failing alone is told too, in the headless host as in the window: the host makes the game's
+    /// services the way the launcher does, with the settings' file among the saves they watch.
+    /// </summary>
+    [Fact]
+    public void TheSettingsFailingAloneIsToldInTheHeadlessHostAsInTheWindow()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        using var h = new HeadlessHost(TavuriGame.Instance, dataDir: data, firstScene: "MenuUtama");
+        h.Advance(1);
+        h.Flush();
+        // Something that is no file takes the settings' name; the figures' file is still fine.
+        File.Delete(Path.Combine(data, SettingsFile.FileName));
+        Directory.CreateDirectory(Path.Combine(data, SettingsFile.FileName));
+        h.Store.SetInt("tropi", 12);
+        h.Advance(1);
+        Assert.True(Until.Flushed(h), "the settings' writer never reported the failure");
+        Assert.DoesNotContain(h.Services().Kept, k => k.Failing);
+        h.Frame();
+        Assert.Equal(1, Notes(h));
+    }
+
     private static class Until
     {
         /// <summary>Waits for the writers' verdict on what was handed to them (the flush returns once they tried).</summary>

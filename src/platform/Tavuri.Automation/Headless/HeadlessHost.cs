@@ -34,9 +34,9 @@ public sealed class HeadlessHost : IDisposable
         }
         else Store = new Store();
         setup?.Invoke(Store);
-        Services = game.CreateServices(Store, dataDir, Log, ownsFolder: true);
+        Services = game.CreateServices(Store, _file?.Kept(Store), dataDir, Log, ownsFolder: true);
         services?.Invoke(Services);
-        _kept = (_file is null ? Array.Empty<IKeptFile>() : new[] { _file.Kept(Store) }).Concat(Services.Kept).ToArray();
+        _kept = HostStart.KeptFiles(_file, Store, Services);
         Desktop = new RecordingDesktop();
         Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null, id.FontName),
             new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed, Services) { Recording = true };
