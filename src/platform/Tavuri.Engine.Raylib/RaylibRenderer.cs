@@ -81,6 +81,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _building is null;
     }
 
+    /// <summary>
+    /// Whether the fonts were taken: texts are drawn from then on. They are taken only between frames
+    /// (<see cref="FontsArrived"/>), never in the middle of a frame's drawing, where the texts drawn before would be
+    /// missing from a frame that only redraws what changed.
+    /// </summary>
+    private bool FontsTaken => _building is null;
+
     /// <summary>Takes the atlases made beside the game once they are ready; false while they are still being made.</summary>
     private bool FontsReady()
     {
@@ -358,7 +365,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRounded(rect, 0.25f, 8, C(pastel.Times(tint)));
         R.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, Math.Max(1, 3 * scale.X), C(new Rgba(0.3f, 0.35f, 0.5f, tint.A)));
         float fs = Math.Clamp(h * 0.2f, 8, 28 * scale.Y + 8);
-        if (!FontsReady()) return;
+        if (!FontsTaken) return;
         var ink = C(MissingNameColour.WithAlpha(tint.A));
         if (_regular is null || _shader is null) DrawUtf8(_regular?.Font ?? _fallback, Utf8(name), centre, fs, ink, 0, w);
         else
@@ -398,7 +405,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!Counts()) return;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsReady()) return;
+        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
         var bytes = Utf8(text);
         if (face is null || _shader is null)
@@ -433,7 +440,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!Counts()) return;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsReady()) return;
+        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
         var font = face?.Font ?? _fallback;
         var bytes = Utf8(text);
