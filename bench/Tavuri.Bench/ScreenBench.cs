@@ -95,7 +95,7 @@ internal static class ScreenBench
             Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
             Console.WriteLine($"start-up peak RSS (to the menu) {startPeak:0} MiB, peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
-            if (walkMinutes > 0) Console.WriteLine($"RSS after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {LoadAverage()})");
+            if (walkMinutes > 0) Console.WriteLine($"RSS on the menu after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {LoadAverage()})");
             Console.WriteLine($"frames over {LongFrameMs} ms of work ({(_long.Count == 0 ? "none" : _long.Count.ToString(CultureInfo.InvariantCulture))}), after the first drawn frame, with where the screen was going; load average at the end {LoadAverage()}:");
             foreach (var line in _long) Console.WriteLine("  " + line);
         }
@@ -235,7 +235,9 @@ internal static class ScreenBench
             catch (ScriptTargets.NotFound e) { Console.WriteLine($"  the long walk lost its way: {e.Message}"); }
             if (walkMinutes > 0 && !p.HasExited)
             {
-                Thread.Sleep(3000);
+                // Measured back on the menu, where the walk began.
+                Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
+                Thread.Sleep(5000);
                 longWalk = StartBench.Status(p.Id, "VmRSS:");
             }
         }
