@@ -46,16 +46,16 @@ public static class ExtrasScenarios
         host.Engine.Recording = false;
         const int frames = 100;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         host.Engine.Input.Taps.Add(button.WorldCentre);
         for (int i = 0; i < frames; i++)
         {
             host.Engine.Input.HoldPointer(button.WorldCentre);
             host.Frame();
         }
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new FrameBench.Figures(name, frames / sw.Elapsed.TotalSeconds, bytes / (double)frames, sw.Elapsed.TotalMicroseconds / frames, 0, bytes, frames);
+        return new FrameBench.Figures(name, frames / elapsed.TotalSeconds, bytes / (double)frames, elapsed.TotalMicroseconds / frames, 0, bytes, frames);
     }
 
     /// <summary>The number spoken again every second with the voice muted: a caption comes and goes, the word's parts light up.</summary>
@@ -77,14 +77,14 @@ public static class ExtrasScenarios
         host.Engine.Recording = false;
         const int frames = 600;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             if (i % 60 == 0) host.Engine.Input.Taps.Add(sound);
             host.Frame();
         }
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new FrameBench.Figures("Belajar: cards speaking, captions", frames / sw.Elapsed.TotalSeconds, bytes / (double)frames, sw.Elapsed.TotalMicroseconds / frames, 0, bytes, frames);
+        return new FrameBench.Figures("Belajar: cards speaking, captions", frames / elapsed.TotalSeconds, bytes / (double)frames, elapsed.TotalMicroseconds / frames, 0, bytes, frames);
     }
 }

@@ -14,13 +14,14 @@ public static class FrameBench
         // The window without a script remembers nothing for dumps; measure it that way.
         host.Engine.Recording = false;
         host.Advance(1);
+        // Timestamps, not a Stopwatch object: the measurement itself allocates nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) host.Frame();
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        double micros = sw.Elapsed.TotalMicroseconds / frames;
-        return new Figures(name, frames / sw.Elapsed.TotalSeconds, bytes / (double)frames, micros, loadMillis, bytes, frames);
+        double micros = elapsed.TotalMicroseconds / frames;
+        return new Figures(name, frames / elapsed.TotalSeconds, bytes / (double)frames, micros, loadMillis, bytes, frames);
     }
 
     /// <summary>Time to build a scene: the load happens at the end of the frame that asks for it.</summary>
@@ -54,15 +55,30 @@ public static class FrameBench
         // Warm the code paths once so the figures show steady play, not the first start of the runtime.
         foreach (var _ in Shell().Concat(Extra())) { }
         Console.WriteLine($"{"scene / state",-34} {"frames/s",10} {"bytes/frame",12} {"bytes in all",13} {"µs/frame",10} {"load ms",9}");
-        bool ok = true;
+        var missed = new List<string>();
         foreach (var f in Shell().Concat(Extra()))
         {
-            Console.WriteLine($"{f.Name,-34} {f.FramesPerSecond,10:F0} {f.BytesPerFrame,12:F2} {f.TotalBytes,7} / {f.Frames,-4} {f.MicrosPerFrame,10:F1} {f.LoadMillis,9:F2}");
-            // A few bytes in all come from the runtime's own one-off work (tiered compilation), not from frames.
-            ok &= f.BytesPerFrame < 0.5 && f.MicrosPerFrame < 50 && f.LoadMillis < 5;
+            var misses = Misses(f);
+            Console.WriteLine($"{f.Name,-34} {f.FramesPerSecond,10:F0} {f.BytesPerFrame,12:F2} {f.TotalBytes,7} / {f.Frames,-4} {f.MicrosPerFrame,10:F1} {f.LoadMillis,9:F2}"
+                + (misses.Length > 0 ? "  <- missed: " + misses : ""));
+            if (misses.Length > 0) missed.Add($"{f.Name} ({misses})");
         }
-        Console.WriteLine(ok ? "all targets met: no allocation per frame, under 50 µs per frame, loads under 5 ms" : "some targets missed");
+        Console.WriteLine(missed.Count == 0
+            ? "all targets met: no allocation per frame, under 50 µs per frame, loads under 5 ms"
+            : $"targets missed by {missed.Count} line{(missed.Count == 1 ? "" : "s")}: {string.Join("; ", missed)}");
         return 0;
+    }
+
+    /// <summary>What a line misses: an allocation that repeats frame after frame, an update over 50 µs, a load over 5 ms.</summary>
+    public static string Misses(Figures f)
+    {
+        var misses = new List<string>(3);
+        // Any object is at least 24 bytes, so under half a byte a frame is a few one-off objects in all (a handler
+        // bound once, the runtime's own work), not something every frame makes.
+        if (!(f.BytesPerFrame < 0.5)) misses.Add("allocates every frame");
+        if (!(f.MicrosPerFrame < 50)) misses.Add("update over 50 µs");
+        if (!(f.LoadMillis < 5)) misses.Add("load over 5 ms");
+        return string.Join(", ", misses);
     }
 
     /// <summary>Figures of the other screens' states, added as they are built.</summary>

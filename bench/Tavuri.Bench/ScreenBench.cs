@@ -37,12 +37,14 @@ internal static class ScreenBench
         new("grown-ups' corner", ["GerbangScript.PojokClick"], 1, 8, Special: "hold-gate"),
     };
 
-    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest, double Redrawn = double.NaN);
+    private sealed record Result(string Screen, double Cpu, double Main, double Renderer, double Other, double Rss, double Stepped, double Drawn, double Longest, double Redrawn = double.NaN, double LongestOnTheWay = double.NaN);
 
     public static int Run(string[] args)
     {
         var natives = new List<(string Name, string Path)>();
-        bool sound = true;
+        var bares = new List<(string Name, string Path)>();
+        double walkMinutes = 0;
+        bool sound = true, built = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length)
@@ -51,8 +53,18 @@ internal static class ScreenBench
                 int eq = program.IndexOf('=');
                 natives.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
             }
+            else if (args[i] == "--bare" && i + 1 < args.Length)
+            {
+                // Another build of the bare window beside the JIT one (its native release).
+                var program = args[++i];
+                int eq = program.IndexOf('=');
+                bares.Add(eq > 0 ? (program[..eq], Path.GetFullPath(program[(eq + 1)..])) : (program, Path.GetFullPath(program)));
+            }
+            else if (args[i] == "--walk-minutes" && i + 1 < args.Length) walkMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--no-built") built = false;
             else if (args[i] == "--no-sound") sound = false;
-            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--no-sound]"); return 2; }
+            else if (args[i] == "--traces" && i + 1 < args.Length) _traces = Path.GetFullPath(args[++i]);
+            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-built] [--no-sound] [--traces FOLDER]"); return 2; }
         }
         var root = StartBench.RepositoryRoot();
         if (root is null) { Console.Error.WriteLine("cannot find the repository (Tavuri.slnx)"); return 1; }
@@ -65,11 +77,14 @@ internal static class ScreenBench
         using var pulse = sound ? StartBench.Pulse.Start(work.Path) : null;
         Console.WriteLine($"Xvfb {StartBench.Width}x{StartBench.Height}, LIBGL_ALWAYS_SOFTWARE=1, {(pulse is null ? "no sound device" : "a pulseaudio null sink")}, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
-        var targets = new List<(string Name, string Path)> { ("game, built", Path.Combine(root, "src", "Tavuri", "bin", "Release", "net10.0", "Tavuri")) };
+        var targets = new List<(string Name, string Path)>();
+        if (built) targets.Add(("game, built", Path.Combine(root, "src", "Tavuri", "bin", "Release", "net10.0", "Tavuri")));
         targets.AddRange(natives);
         var peers = new List<Result>();
         var bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow");
         peers.Add(Peer("bare raylib window (60 fps)", bare, [Path.Combine(root, "assets", "images", "bg_menu.png"), $"{StartBench.Width}x{StartBench.Height}"], display, pulse, work.Path));
+        foreach (var (bareName, barePath) in bares)
+            peers.Add(Peer($"bare raylib window (60 fps), {bareName}", barePath, [Path.Combine(root, "assets", "images", "bg_menu.png"), $"{StartBench.Width}x{StartBench.Height}"], display, pulse, work.Path));
         if (File.Exists("/usr/games/tuxmath")) peers.Add(Peer("TuxMath, its menu", "/usr/games/tuxmath", ["--windowed"], display, pulse, work.Path));
         else Console.WriteLine("TuxMath is not installed (apt-get install tuxmath): not measured");
 
@@ -77,17 +92,47 @@ internal static class ScreenBench
         {
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
-            var results = WalkGame(path, display, pulse, work.Path, out double peak, out double rssEnd);
-            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            var results = WalkGame(name, path, display, pulse, work.Path, walkMinutes, out double peak, out double rssEnd, out double startPeak, out double longWalk);
+            Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame | longest frame on the way there |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
-            Console.WriteLine($"peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
+            Console.WriteLine($"start-up peak RSS (to the menu) {startPeak:0} MiB, peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
+            if (walkMinutes > 0) Console.WriteLine($"RSS on the menu after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {LoadAverage()})");
+            Console.WriteLine($"frames over {LongFrameMs} ms of work ({(_long.Count == 0 ? "none" : _long.Count.ToString(CultureInfo.InvariantCulture))}), after the first drawn frame, with where the screen was going; load average at the end {LoadAverage()}:");
+            foreach (var line in _long) Console.WriteLine("  " + line);
         }
         return 0;
     }
 
     private static string Row(Result r) => string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {(double.IsNaN(r.Longest) ? "-" : r.Longest.ToString("0.0", CultureInfo.InvariantCulture))} | {(double.IsNaN(r.Redrawn) ? "-" : r.Redrawn.ToString("0.00", CultureInfo.InvariantCulture))} |");
+        $"| {r.Screen} | {r.Cpu:0.0} | {r.Main:0.0} | {r.Renderer:0.0} | {r.Other:0.0} | {r.Rss:0} | {r.Stepped:0.0} | {r.Drawn:0.0} | {Maybe(r.Longest, "0.0")} | {Maybe(r.Redrawn, "0.00")} | {Maybe(r.LongestOnTheWay, "0.0")} |");
+
+    private static string Maybe(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>Two frames at 60 a second: a frame whose work takes longer is a visible stutter.</summary>
+    private const double LongFrameMs = 33.3;
+
+    // The trace lines of this walk's long frames, each after the screen it led to or waited on.
+    private static readonly List<string> _long = new();
+
+    private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    /// <summary>The frames of a stretch of the trace, the longest frame's work, and the long ones noted under the name.</summary>
+    private static double Longest(List<string> lines, int from, int to, string name, bool skipFirstDrawn)
+    {
+        double longest = double.NaN;
+        for (int i = from; i < Math.Min(to, lines.Count); i++)
+        {
+            var l = lines[i];
+            if (!l.StartsWith("frame ", StringComparison.Ordinal)) continue;
+            // The first drawn frame brings the first content after an empty window; the start bench measures it.
+            if (skipFirstDrawn && l.Contains(" drawn=1", StringComparison.Ordinal)) { skipFirstDrawn = false; continue; }
+            double work = Field(l, "work=");
+            if (!(work <= longest)) longest = work;
+            if (work > LongFrameMs) _long.Add($"{name}: {l}");
+        }
+        return longest;
+    }
 
     private static Process Start(string path, IEnumerable<string> args, StartBench.Display display, StartBench.Pulse? pulse, string work, string? trace)
     {
@@ -129,7 +174,11 @@ internal static class ScreenBench
         finally { Stop(p); }
     }
 
-    private static List<Result> WalkGame(string path, StartBench.Display display, StartBench.Pulse? pulse, string work, out double peak, out double rssEnd)
+    // Where each walk's frame trace and log are kept, if anywhere.
+    private static string? _traces;
+
+    private static List<Result> WalkGame(string name, string path, StartBench.Display display, StartBench.Pulse? pulse, string work, double walkMinutes,
+        out double peak, out double rssEnd, out double startPeak, out double longWalk)
     {
         var data = Directory.CreateTempSubdirectory("tavuri-bench-data-").FullName;
         var trace = System.IO.Path.Combine(data, "frames.txt");
@@ -138,55 +187,102 @@ internal static class ScreenBench
         // The same walk in a headless game tells where each button is on the canvas.
         using var map = new HeadlessHost(Tavuri.TavuriGame.Instance, seed: 1, firstScene: "MenuUtama", setup: s => s.SetInt("tutorial", 0));
         map.Advance(3);
+        var marks = new List<string>();
         using var p = Start(path, ["--data-dir", data, "--size", $"{StartBench.Width}x{StartBench.Height}", "--seed", "1"], display, pulse, work, trace);
         try
         {
             var log = System.IO.Path.Combine(data, "tavuri.log");
             var until = DateTime.UtcNow.AddMinutes(2);
             while (!(File.Exists(log) && Shared(log).Contains("scene MenuUtama opens")) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(100);
+            Thread.Sleep(1500);
+            startPeak = StartBench.Status(p.Id, "VmHWM:");
+            var walkEnds = DateTime.UtcNow.AddMinutes(walkMinutes);
+            _long.Clear();
+            int wayFrom = 0;
             foreach (var step in Walk)
             {
-                foreach (var handler in step.Handlers)
-                {
-                    var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre;
-                    map.Press(handler);
-                    map.Advance(1.6);
-                    Click(display, at);
-                    Thread.Sleep(1600);
-                }
-                if (step.Special == "tap-tutorial")
-                {
-                    var at = new Vector2(960, 900);
-                    map.TapAt(at);
-                    map.Advance(0.5);
-                    Click(display, at);
-                }
-                else if (step.Special == "hold-gate")
-                {
-                    var at = ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick").WorldCentre;
-                    map.Hold(ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick"), 2.5);
-                    XDo(display, "mousemove", Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "2.6", "mouseup", "1");
-                }
+                Go(step);
                 Thread.Sleep((int)(step.Settle * 1000));
                 int from = Lines(trace).Count;
                 var (cpu, main, renderer, other) = Measure(p.Id, step.Measure);
-                var frames = Lines(trace).Skip(from).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToList();
+                var all = Lines(trace);
+                marks.Add($"{wayFrom} {from} {step.Name}");
+                double onTheWay = Longest(all, wayFrom, from, step.Name + " (on the way)", skipFirstDrawn: wayFrom == 0);
+                Longest(all, from, all.Count, step.Name, skipFirstDrawn: false);
+                wayFrom = all.Count;
+                var frames = all.Skip(from).Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).ToList();
                 double stepped = frames.Sum(l => Field(l, "steps=")), drawn = frames.Count(l => l.Contains(" drawn=1", StringComparison.Ordinal));
                 double longest = frames.Count == 0 ? double.NaN : frames.Max(l => Field(l, "work="));
                 var drawnLines = frames.Where(l => l.Contains(" drawn=1", StringComparison.Ordinal)).ToList();
                 double redrawn = drawnLines.Count == 0 ? double.NaN : drawnLines.Average(l => Field(l, "redrawn="));
-                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest, redrawn));
+                results.Add(new Result(step.Name, cpu, main, renderer, other, StartBench.Status(p.Id, "VmRSS:"), stepped / step.Measure, drawn / step.Measure, longest, redrawn, onTheWay));
                 Console.WriteLine("  " + Row(results[^1]));
             }
             peak = StartBench.Status(p.Id, "VmHWM:");
             rssEnd = StartBench.Status(p.Id, "VmRSS:");
+            longWalk = double.NaN;
+            // The long walk: back from the corner to the menu, then the same screens again, until the time is up.
+            try
+            {
+                while (DateTime.UtcNow < walkEnds && !p.HasExited)
+                {
+                    Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
+                    foreach (var step in Walk)
+                    {
+                        Go(step);
+                        Thread.Sleep((int)(step.Settle * 1000));
+                    }
+                }
+            }
+            catch (ScriptTargets.NotFound e) { Console.WriteLine($"  the long walk lost its way: {e.Message}"); }
+            if (walkMinutes > 0 && !p.HasExited)
+            {
+                // Measured back on the menu, where the walk began.
+                Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
+                Thread.Sleep(5000);
+                longWalk = StartBench.Status(p.Id, "VmRSS:");
+            }
         }
         finally
         {
             Stop(p);
+            if (_traces is not null)
+            {
+                Directory.CreateDirectory(_traces);
+                var stem = string.Concat(name.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+                // Each screen's stretch of the trace: the line its way there starts, the line its measuring starts.
+                File.WriteAllLines(System.IO.Path.Combine(_traces, $"{stem}.marks.txt"), marks);
+                foreach (var kept in new[] { "frames.txt", "tavuri.log" })
+                    if (File.Exists(System.IO.Path.Combine(data, kept))) File.Copy(System.IO.Path.Combine(data, kept), System.IO.Path.Combine(_traces, $"{stem}.{kept}"), overwrite: true);
+            }
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         return results;
+
+        void Go(Step step)
+        {
+            foreach (var handler in step.Handlers)
+            {
+                var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre;
+                map.Press(handler);
+                map.Advance(1.6);
+                Click(display, at);
+                Thread.Sleep(1600);
+            }
+            if (step.Special == "tap-tutorial")
+            {
+                var at = new Vector2(960, 900);
+                map.TapAt(at);
+                map.Advance(0.5);
+                Click(display, at);
+            }
+            else if (step.Special == "hold-gate")
+            {
+                var at = ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick").WorldCentre;
+                map.Hold(ScriptTargets.ButtonFor(map.Engine, "GerbangScript.TahanClick"), 2.5);
+                XDo(display, "mousemove", Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "2.6", "mouseup", "1");
+            }
+        }
     }
 
     private static string Px(float canvas) => ((int)Math.Round(canvas * Scale)).ToString(CultureInfo.InvariantCulture);

@@ -126,6 +126,7 @@ public sealed class MenuBelajarScript : Controller
 
     public void BackClick()
     {
+        Engine.SceneSoon("MenuUtama");
         Press(animMenu, "back_click");
         Invoke(nameof(BackAction), 0.5f);
         ads.BannerDestroy();

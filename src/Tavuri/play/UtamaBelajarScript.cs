@@ -100,6 +100,7 @@ public sealed class UtamaBelajarScript : Controller, IPlayMenu
 
     public void BackClick()
     {
+        Engine.SceneSoon("MenuUtama");
         Press(animUtama, "back_click", nameof(BackAction), 0.5f);
         ads?.BannerDestroy();
         ads?.ShowInterstitialAd();

@@ -143,8 +143,19 @@ public sealed class MenuUtamaController : Controller
         Invoke(action, 0.5f);
     }
 
-    public void BelajarClick() => Press(animMenu, "belajar_click", nameof(BelajarAction));
-    public void BermainClick() => Press(animMenu, "bermain_click", nameof(BermainAction));
+    // The scene's pictures are brought while the press plays.
+    public void BelajarClick()
+    {
+        Engine.SceneSoon("Belajar");
+        Press(animMenu, "belajar_click", nameof(BelajarAction));
+    }
+
+    public void BermainClick()
+    {
+        Engine.SceneSoon("Bermain");
+        Press(animMenu, "bermain_click", nameof(BermainAction));
+    }
+
     public void SettingClick() => Press(animUtama, "setting_click", nameof(SettingAction));
     public void CollectionClick() => Press(animUtama, "collection_click", nameof(CollectionAction));
     public void ExitClick() => Press(animUtama, "exit_click", nameof(ExitAction));

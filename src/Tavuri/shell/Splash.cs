@@ -21,6 +21,9 @@ public sealed class Splash : Controller
         Invoke(nameof(V), 2.4f);
         Invoke(nameof(Studio), 3.5f);
         Invoke(nameof(Title), 6f);
+        // The menu follows the loading bar: its pictures are brought in the splash's last seconds, once the
+        // start-up's own work (the fonts) is done, so the two do not add up.
+        Invoke(nameof(MenuSoon), Math.Max(0, loadingTime - 2f));
         loadingBar.Fill = 0;
         // The splash sounds follow the music switch: a muted music also silences the mark.
         kick.Mute = Store.GetInt(Keys.Musik) == 1;
@@ -33,6 +36,8 @@ public sealed class Splash : Controller
         if (loadingBar.Fill == 1f) Engine.LoadScene("MenuUtama");
         persen.Value = Num.Text((int)MathF.Round(loadingBar.Fill * 100f, MidpointRounding.AwayFromZero));
     }
+
+    private void MenuSoon() => Engine.SceneSoon("MenuUtama");
 
     private void Z() => Letter("z", der);
     private void O() => Letter("o", der);

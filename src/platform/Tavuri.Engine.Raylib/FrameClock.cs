@@ -9,10 +9,13 @@ namespace Tavuri.Platform.Raylib;
 /// </summary>
 internal sealed class FrameClock(bool scripted)
 {
-    private double _next = R.GetTime(), _lastStep = R.GetTime();
+    private double _next = R.GetTime(), _lastStep = R.GetTime(), _planned = R.GetTime();
 
     /// <summary>The start of this frame's work, in raylib's seconds.</summary>
     public double FrameStart { get; private set; }
+
+    /// <summary>How much later than planned this frame started, in milliseconds (an event that ends a sleep early counts as on time).</summary>
+    public double LateMs => Math.Max(0, (FrameStart - _planned) * 1000);
 
     /// <summary>Starts a frame; returns the steps that cover the game time since the last step.</summary>
     public (int Count, float Dt) Begin()
@@ -29,6 +32,7 @@ internal sealed class FrameClock(bool scripted)
         double now = R.GetTime();
         if (_next - now < -LoopTiming.Frame) _next = now;
         double until = LoopTiming.SleepUntil(FrameStart, _next, everyFrame, still, gameTime, ambientDraw);
+        _planned = Math.Max(until, now);
         // A script's run reads its input once a frame as it always did; only a person's waits end at an event.
         if (until > now && scripted) Thread.Sleep(TimeSpan.FromSeconds(until - now));
         else if (until > now) WindowEvents.Wait(until - now);

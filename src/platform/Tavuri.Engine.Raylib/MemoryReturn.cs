@@ -32,6 +32,32 @@ internal static class MemoryReturn
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
     }
 
+    /// <summary>
+    /// Caps the C library's allocation pools at two: each thread that allocates (the software renderer starts one
+    /// a core) otherwise gets a pool of its own, and every pool keeps its freed pages. Blocks of a quarter MiB and
+    /// more (textures, decoded pictures) get pages of their own, given back when freed: left to itself the
+    /// library raises that bound each time such a block is freed, and the blocks then stay in a pool that only
+    /// grows with the holes they leave.
+    /// </summary>
+    public static void FewPools()
+    {
+        if (_noTrim) return;
+        try
+        {
+            _ = MallOpt(MArenaMax, 2);
+            _ = MallOpt(MMmapThreshold, 256 * 1024);
+            _ = MallOpt(MTrimThreshold, 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }
+    }
+
+    private const int MTrimThreshold = -1;
+    private const int MMmapThreshold = -3;
+    private const int MArenaMax = -8;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int option, int value);
+
     // glibc only; elsewhere the call is missing and memory simply stays with the allocator.
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);

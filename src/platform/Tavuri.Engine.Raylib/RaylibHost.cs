@@ -28,6 +28,8 @@ public sealed class RaylibHost
     {
         var log = _start.Log;
         var id = _start.Game.Identity;
+        // Before the window opens: the renderer's threads then share the allocator's few pools.
+        MemoryReturn.FewPools();
         GameWindow? window;
         bool fullscreen;
         using (var probe = _probe ?? new DisplayProbe())
@@ -52,6 +54,8 @@ public sealed class RaylibHost
             KeptFile.FlushAll([.. _start.Kept, window.Size], TimeSpan.FromSeconds(2));
         });
         window.Prepare(fullscreen, _start.Assets, log);
+        // While the splash plays, the scenes still to come are compiled, so their first frames do not wait for it.
+        CodeWarmup.Start([_start.Game.GetType().Assembly, typeof(Engine).Assembly, typeof(RaylibHost).Assembly], log);
         // One read of raylib's symbol table serves both (on Windows the presses come from the window's messages).
         var raylib = LoadedSymbols.InRaylib([.. PressEvents.Functions, .. WindowEvents.Functions]);
         var pressesMissing = PressEvents.Install(raylib);
@@ -82,17 +86,25 @@ public sealed class RaylibHost
         float scale = Letterbox.ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
         renderer.PictureScale = RaylibRenderer.ClampScale(scale > 0 ? scale : 1);
         using var preloader = new Preloader(_start.Assets, renderer, audio.Device, log);
+        // Only the open scene's pictures and the next one's have textures; the rest wait as files.
+        var scenePictures = ScenePictures.For(_start.Game, _start.Assets, log);
+        var residency = new PictureResidency(engine, scenePictures, preloader);
+        preloader.Wanted = residency.Holds;
+        engine.EveryFrame(new LookAhead(engine, scenePictures, _start.Game.FirstScene));
+        renderer.DrawnUnready = residency.DrawnUnready;
         using var canvasShot = new CanvasShot(engine, renderer, log);
         WindowFrame? frame = null;
         var runner = _script?.Invoke(engine, new Screenshots(canvasShot.Take, path => frame!.ShotPath = path));
         var watch = new FrameWatch(log);
         engine.SceneLoaded += watch.SceneOpened;
         engine.Start(_start.Game.FirstScene);
+        preloader.AwaitPictures(TimeSpan.FromMilliseconds(500));
         var input = new WindowInput();
         // Scripts draw every frame, as a person's eye would see it; otherwise only a frame that shows something new.
         frame = new WindowFrame(renderer, input, log, drawEveryFrame: runner is not null);
         engine.SceneLoaded += _ => frame.SceneOpened = true;
         engine.SceneLoaded += _ => MemoryReturn.Soon();
+        engine.SceneLoaded += name => log.Write($"scene {name}: {renderer.TextureBytes / 1048576.0:0.0} MiB of pictures kept as textures, {residency.Held.Count} pictures wanted");
         try
         {
             Loop(engine, window, input, frame, watch, new PictureRescale(preloader, scale), new MinimisedPause(audio.Out, log, _start.Kept),
@@ -113,6 +125,7 @@ public sealed class RaylibHost
     {
         var clock = new FrameClock(scripted);
         using var trace = FrameTrace.FromEnvironment();
+        if (trace is not null) engine.SceneLoaded += _ => trace.SceneBuilt(frame.DrawEnd);
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {
             input.ReadKeys();
@@ -120,6 +133,7 @@ public sealed class RaylibHost
             pause.Follow(GameWindow.Minimised, frame);
             var (steps, dt) = clock.Begin();
             watch.Begin();
+            trace?.Begin();
             if (pause.Paused)
             {
                 // The game's time stands still; the window only keeps reading its events.
@@ -131,14 +145,17 @@ public sealed class RaylibHost
                 rescale.Follow(frame.View.M11, clock.FrameStart);
                 // Only the last of the steps that cover a sleep reads the input and draws.
                 for (int i = 1; i < steps; i++) frames.Run(dt);
+                trace?.CaughtUp();
                 if (!frames.Run(dt, frame)) break;
+                trace?.Ran();
                 // A few milliseconds a frame, after drawing: within a 60 fps frame's spare time on an old laptop.
                 preloader.Pump(budgetMs: 4);
             }
             watch.End(frame.Drawn);
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
-            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn, frame.Check);
+            trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn,
+                pause.Paused ? 0 : frame.DrawMs, clock.LateMs, frame.Check);
             trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }

@@ -147,12 +147,42 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return small && _small is not null ? _small : _regular;
     }
 
-    private sealed class Loaded
+    private sealed class Loaded(Picture picture)
     {
+        public readonly Picture Picture = picture;
         public Texture2D Texture;
         public float Scale;
         public float Aspect = 1;
         public Rectangle Crop = new(0, 0, 1, 1);
+    }
+
+    /// <summary>
+    /// A picture drawn before it was brought: it is read on the frame (the log says so) and this is told, so it is
+    /// kept from then on and its scaled copy follows.
+    /// </summary>
+    internal Action<Picture>? DrawnUnready { get; set; }
+
+    /// <summary>The pictures that have a texture now.</summary>
+    internal IEnumerable<Picture> Resident
+    {
+        get { foreach (var l in _loaded) yield return l.Picture; }
+    }
+
+    /// <summary>Whether the picture has a texture made for this scale.</summary>
+    internal bool HasAt(Picture picture, float scale) => picture.BackendHandle is Loaded l && l.Scale == scale;
+
+    /// <summary>Whether the picture has a texture at all.</summary>
+    internal static bool IsResident(Picture picture) => picture.BackendHandle is Loaded;
+
+    /// <summary>Lets a picture's texture go; drawn again, it is read again.</summary>
+    internal void Evict(Picture picture)
+    {
+        if (picture.BackendHandle is not Loaded l) return;
+        if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
+        _loaded.Remove(l);
+        picture.BackendHandle = null;
+        // Drawn again, it is read again, perhaps at another scale: a frame drawn with it is out of date.
+        Replaced++;
     }
 
     /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
@@ -162,8 +192,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texture = default;
         if (picture.Path is null) return false;
         LoadedOnDemand.Add(picture);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // Scaling costs more than it saves here, on the frame; the preloader brings the scaled picture soon after.
         Adopt(picture, DecodedPicture.Whole(R.LoadImage(picture.Path)), 1);
+        _log.Write($"the picture {picture.Name} was drawn before it was ready: read on the frame in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+        DrawnUnready?.Invoke(picture);
         texture = ((Loaded)picture.BackendHandle!).Texture;
         return texture.Id != 0;
     }
@@ -215,7 +248,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             if (old is null)
             {
-                old = new Loaded();
+                old = new Loaded(picture);
                 picture.BackendHandle = old;
                 _loaded.Add(old);
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using R = Raylib_cs.Raylib;
@@ -40,6 +41,12 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     /// <summary>Whether this frame was drawn.</summary>
     public bool Drawn { get; private set; }
 
+    /// <summary>How long this frame's drawing took (looking at what changed, composing, the copy to the window), for the frame trace.</summary>
+    public double DrawMs { get; private set; }
+
+    /// <summary>When this frame's drawing ended (a stopwatch timestamp).</summary>
+    public long DrawEnd { get; private set; }
+
     /// <summary>Where the next drawn frame goes as a picture of the whole window, if anywhere.</summary>
     public string? ShotPath;
 
@@ -73,6 +80,14 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     public double NextAmbientDraw(double now) => _pacer.NextAmbientDraw(now);
 
     public void Draw(Engine engine)
+    {
+        long start = Stopwatch.GetTimestamp();
+        DrawFrame(engine);
+        DrawEnd = Stopwatch.GetTimestamp();
+        DrawMs = Stopwatch.GetElapsedTime(start, DrawEnd).TotalMilliseconds;
+    }
+
+    private void DrawFrame(Engine engine)
     {
         Drawn = false;
         Check = null;

@@ -30,6 +30,9 @@ public sealed class AssetCatalog
 
     public IEnumerable<Clip> AllClips => _clips.Values;
 
+    /// <summary>While set, every picture asked for joins it (what a scene's building asks for).</summary>
+    internal HashSet<Picture>? Asked { get; set; }
+
     public Picture Picture(string name)
     {
         if (!_pictures.TryGetValue(name, out var p))
@@ -38,6 +41,7 @@ public sealed class AssetCatalog
             p = new Picture(name, path);
             _pictures.Add(name, p);
         }
+        Asked?.Add(p);
         return p;
     }
 

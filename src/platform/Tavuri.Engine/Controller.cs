@@ -8,9 +8,9 @@ namespace Tavuri.Platform;
 /// The start-up runs once per visit of the scene, before the first update, and only once the controller is enabled.
 /// </summary>
 /// <remarks>
-/// A delayed call names its operation (with <c>nameof</c>, so a wrong name does not build) and is found once per
-/// type, so scheduling allocates nothing; a trimmed build keeps the methods of every type derived from this one
-/// (and its fields, as for every component).
+/// A delayed call names its operation (with <c>nameof</c>, so a wrong name does not build); it is found once per
+/// type and bound once per controller, so scheduling it again allocates nothing and running it is a plain call; a
+/// trimmed build keeps the methods of every type derived from this one (and its fields, as for every component).
 /// </remarks>
 [DynamicallyAccessedMembers(Handlers.Kept)]
 public abstract class Controller : Component
@@ -42,7 +42,16 @@ public abstract class Controller : Component
     /// <summary>Runs the named operation of this controller once, after the delay in seconds; the handle cancels it.</summary>
     /// <param name="operation">A method of this controller without parameters, named with <c>nameof</c>.</param>
     public Delayed Invoke(string operation, float delaySeconds) =>
-        Engine.Scheduler.Schedule(this, operation, Handlers.Open(GetType(), operation), delaySeconds);
+        Engine.Scheduler.Schedule(this, operation, Operation(operation), delaySeconds);
+
+    private Dictionary<string, Action>? _operations;
+
+    private Action Operation(string name)
+    {
+        _operations ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_operations.TryGetValue(name, out var call)) _operations[name] = call = Handlers.Bind(this, name);
+        return call;
+    }
 
     /// <summary>Cancels every delayed call of this controller that has not run yet.</summary>
     protected void CancelDelayed() => Engine.Scheduler.CancelAll(this);

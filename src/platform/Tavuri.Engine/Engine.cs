@@ -171,6 +171,27 @@ public sealed class Engine : IClock
         _pendingScene = name;
     }
 
+    /// <summary>
+    /// The game says which scene it is about to open (a button plays its press first), so a host can bring that
+    /// scene's pictures in the meantime. Only a hint: the scene still opens with <see cref="LoadScene"/>.
+    /// </summary>
+    public void SceneSoon(string name)
+    {
+        if (_scenes.Has(name)) SceneComing?.Invoke(name);
+    }
+
+    /// <summary>Runs when the game says a scene will open soon (<see cref="SceneSoon"/>).</summary>
+    public event Action<string>? SceneComing;
+
+    /// <summary>
+    /// A throw-away engine that builds scenes only to see what they hold: it also makes one copy of every ready-made
+    /// object as it is defined.
+    /// </summary>
+    internal bool LookingAhead { get; init; }
+
+    /// <summary>The scenes of the game, for a host that looks ahead at what they hold.</summary>
+    public SceneCatalog Scenes => _scenes;
+
     /// <summary>Builds the first scene at once (the game's start).</summary>
     public void Start(string firstScene)
     {

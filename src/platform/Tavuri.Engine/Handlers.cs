@@ -4,25 +4,29 @@ using System.Reflection;
 
 namespace Tavuri.Platform;
 
-/// <summary>Finds the operation a delayed call names, once per controller type and name.</summary>
+/// <summary>Finds the operation a delayed call names, once per controller type and name, and binds it to its controller.</summary>
 internal static class Handlers
 {
     /// <summary>What a trimmed build keeps of every controller type: its methods, and its fields as for every component.</summary>
     public const DynamicallyAccessedMemberTypes Kept =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | Component.Fields;
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<Controller>> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Cache = new();
 
     /// <summary>
-    /// The operation as a call that takes its controller, found once per type: scheduling the same operation again,
-    /// on this visit of a scene or a later one, allocates nothing.
+    /// The controller's operation as a plain call. The method is looked up once per type; the call is a delegate
+    /// bound to the controller, so running it is an ordinary call: no reflection on the frame that runs it (a
+    /// reflected call allocates and compiles a stub of its own the first times it runs).
     /// </summary>
-    public static Action<Controller> Open([DynamicallyAccessedMembers(Kept)] Type type, string name)
+    public static Action Bind(Controller controller, string name)
     {
-        if (Cache.TryGetValue((type, name), out var found)) return found;
-        var method = FindMethod(type, name) ?? throw new MissingMethodException($"{type.Name} has no operation {name}");
-        // A call without arguments through reflection allocates nothing, and the handler's own exception comes through unwrapped.
-        return Cache.GetOrAdd((type, name), c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null));
+        var type = controller.GetType();
+        if (!Cache.TryGetValue((type, name), out var method))
+        {
+            method = FindMethod(type, name) ?? throw new MissingMethodException($"{type.Name} has no operation {name}");
+            Cache.TryAdd((type, name), method);
+        }
+        return method.CreateDelegate<Action>(controller);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose methods the annotation on Controller keeps.")]

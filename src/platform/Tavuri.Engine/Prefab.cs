@@ -10,6 +10,8 @@ public sealed class Prefab
         Name = name;
         Parent = parent;
         _build = build;
+        // An engine that only looks at what a scene holds makes one copy now, so the pictures a copy shows are seen.
+        if (parent.Engine.LookingAhead) Build(parent.Engine);
     }
 
     public string Name { get; }

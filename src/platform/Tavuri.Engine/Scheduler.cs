@@ -10,7 +10,7 @@ public sealed class Scheduler
     private readonly List<Pending> _pending = new(256);
     private long _sequence;
 
-    public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action<Controller> Call);
+    public readonly record struct Pending(double Due, long Sequence, Controller Owner, string Operation, Action Call);
 
     private readonly IClock _clock;
     private readonly ExceptionReport _report;
@@ -40,7 +40,7 @@ public sealed class Scheduler
         return false;
     }
 
-    internal Delayed Schedule(Controller owner, string operation, Action<Controller> call, float delay)
+    internal Delayed Schedule(Controller owner, string operation, Action call, float delay)
     {
         var item = new Pending(_clock.Time + Math.Max(0f, delay), _sequence++, owner, operation, call);
         // Keep the list sorted by (due, sequence); new calls usually go near the end.
@@ -98,7 +98,7 @@ public sealed class Scheduler
             var call = _pending[index];
             _pending.RemoveAt(index);
             if (call.Owner.GameObject.Destroyed) continue;
-            try { call.Call(call.Owner); }
+            try { call.Call(); }
             catch (Exception e) { _report(e, call.Owner, call.Operation); }
         }
     }
