@@ -23,6 +23,8 @@ internal static class ScreenBench
     private static readonly Step[] Walk =
     {
         new("main menu", [], 3, 10),
+        // Long enough after the last input (the menu opening) for decoration to rest: a still screen.
+        new("main menu, resting", [], 10, 10),
         new("learn menu", ["MenuUtamaController.BelajarClick"], 2, 8),
         new("number cards", ["MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click50"], 2, 8),
         new("counting lesson, tutorial hand", ["AngkaScript.BackClick", "MenuBelajarScript.MenghitungClick"], 2, 8),
@@ -95,7 +97,7 @@ internal static class ScreenBench
             Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
             Console.WriteLine($"start-up peak RSS (to the menu) {startPeak:0} MiB, peak RSS {peak:0} MiB, RSS at the end of the walk {rssEnd:0} MiB");
-            if (walkMinutes > 0) Console.WriteLine($"RSS after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {LoadAverage()})");
+            if (walkMinutes > 0) Console.WriteLine($"RSS on the menu after walking {walkMinutes:0.#} minutes {longWalk:0} MiB (load average {LoadAverage()})");
             Console.WriteLine($"frames over {LongFrameMs} ms of work ({(_long.Count == 0 ? "none" : _long.Count.ToString(CultureInfo.InvariantCulture))}), after the first drawn frame, with where the screen was going; load average at the end {LoadAverage()}:");
             foreach (var line in _long) Console.WriteLine("  " + line);
         }
@@ -235,7 +237,9 @@ internal static class ScreenBench
             catch (ScriptTargets.NotFound e) { Console.WriteLine($"  the long walk lost its way: {e.Message}"); }
             if (walkMinutes > 0 && !p.HasExited)
             {
-                Thread.Sleep(3000);
+                // Measured back on the menu, where the walk began.
+                Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
+                Thread.Sleep(5000);
                 longWalk = StartBench.Status(p.Id, "VmRSS:");
             }
         }

@@ -16,7 +16,9 @@ internal sealed class CanvasShot(Engine engine, RaylibRenderer renderer, GameLog
         R.BeginTextureMode(target);
         R.ClearBackground(Color.Black);
         renderer.View = Matrix3x2.Identity;
+        renderer.BeginWalk();
         engine.Render(renderer);
+        renderer.EndWalk();
         R.EndTextureMode();
         var image = R.LoadImageFromTexture(target.Texture);
         R.ImageFlipVertical(ref image);

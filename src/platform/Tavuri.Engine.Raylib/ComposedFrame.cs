@@ -5,16 +5,19 @@ using R = Raylib_cs.Raylib;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// The window's picture, kept between frames: a frame redraws only the part that changed into it (a cloud, a blink,
+/// The window's picture, kept between frames: a frame redraws only the parts that changed into it (a cloud, a blink,
 /// the tutorial's hand), and the whole is then copied to the window, which keeps nothing of its own between frames.
-/// Drawing costs by the pixel without a graphics driver, so a small change costs little.
+/// Drawing costs by the pixel without a graphics driver, so a small change costs little. Nothing under an opaque
+/// picture over the whole canvas is drawn; the scene under a panel's veil is kept as its own picture, drawn once
+/// when the panel opens (or the scene under it shows something new), and its motion waits until the panel goes.
 /// </summary>
 internal sealed class ComposedFrame : IDisposable
 {
     // Pixels around a changed box that are redrawn too: the filter's and the edges' reach.
     private const int Margin = 3;
 
-    private RenderTexture2D _target;
+    private RenderTexture2D _target, _under;
+    private bool _underValid;
 
     /// <summary>Makes the picture the window's size; true when it was made anew, so it must be drawn whole.</summary>
     public bool Fit(int width, int height)
@@ -22,31 +25,49 @@ internal sealed class ComposedFrame : IDisposable
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return false;
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
         _target = R.LoadRenderTexture(width, height);
+        DropUnder();
         return true;
     }
 
-    /// <summary>
-    /// Draws the frame into the kept picture: within <paramref name="changed"/> only (window pixels), or the whole
-    /// canvas when it is null; nothing outside the canvas, so the bars stay plain.
-    /// </summary>
     /// <summary>The share of the window the last frame redrew, for the frame trace.</summary>
     public float Redrawn { get; private set; }
 
-    public void Compose(FrameSignature changed, bool whole, in Matrix3x2 view, Color background, Action draw)
+    /// <summary>
+    /// Draws the frame into the kept picture: the parts of <paramref name="changed"/> only (window pixels), or the
+    /// whole canvas when <paramref name="whole"/>; nothing outside the canvas, so the bars stay plain.
+    /// </summary>
+    public void Compose(FrameSignature changed, bool whole, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine)
     {
         Redrawn = 0;
-        R.BeginTextureMode(_target);
+        _redrawn.Clear();
+        _wholeRedrawn = false;
         int parts = whole ? -1 : changed.DirtyParts;
+        int cover = changed.Cover, veil = changed.Veil;
+        if (veil < 0) DropUnder();
+        else if (parts < 0 || changed.UnderChanged || !_underValid)
+        {
+            // The scene under the panel, as it is now: what every later part of this panel's frames shows under it.
+            if (_under.Id == 0) _under = R.LoadRenderTexture(_target.Texture.Width, _target.Texture.Height);
+            R.BeginTextureMode(_under);
+            R.ClearBackground(background);
+            Draw(renderer, engine, cover, veil, null, view);
+            R.EndTextureMode();
+            _underValid = true;
+            parts = -1;
+        }
+        int from = veil >= 0 ? veil : cover;
+        R.BeginTextureMode(_target);
         if (parts < 0)
         {
+            _wholeRedrawn = true;
             R.ClearBackground(background);
-            Redraw((0, 0, float.MaxValue / 4, float.MaxValue / 4), view, background, draw);
+            Redraw((0, 0, float.MaxValue / 4, float.MaxValue / 4), view, background, renderer, engine, from, veil >= 0);
         }
-        for (int i = 0; i < parts; i++) Redraw(changed.Part(i), view, background, draw);
+        for (int i = 0; i < parts; i++) Redraw(changed.Part(i), view, background, renderer, engine, from, veil >= 0);
         R.EndTextureMode();
     }
 
-    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, Action draw)
+    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine, int from, bool under)
     {
         float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
         float right = left + MathF.Round(Engine.CanvasWidth * view.M11), bottom = top + MathF.Round(Engine.CanvasHeight * view.M22);
@@ -56,27 +77,119 @@ internal sealed class ComposedFrame : IDisposable
         bottom = MathF.Min(bottom, MathF.Ceiling(c.Y + c.Height) + Margin);
         if (right <= left || bottom <= top) return;
         Redrawn += (right - left) * (bottom - top) / ((float)_target.Texture.Width * _target.Texture.Height);
+        var clip = new Rectangle(left, top, right - left, bottom - top);
+        _redrawn.Add(clip);
         R.BeginScissorMode((int)left, (int)top, (int)(right - left), (int)(bottom - top));
-        R.ClearBackground(background);
-        draw();
+        if (under) Copy(_under.Texture, clip);
+        else R.ClearBackground(background);
+        Draw(renderer, engine, from, int.MaxValue, clip, view);
         R.EndScissorMode();
     }
 
-    /// <summary>Copies the kept picture to the window as it is: its colours, not blended with what was there.</summary>
-    public void Show()
+    private static void Draw(RaylibRenderer renderer, Engine engine, int from, int until, Rectangle? clip, in Matrix3x2 view)
     {
-        // Without blending the copy is a plain copy, the cheapest thing the renderer can do with a window of pixels.
+        renderer.View = view;
+        renderer.BeginWalk(from, until, clip);
+        engine.Render(renderer);
+        renderer.EndWalk();
+    }
+
+    /// <summary>Copies a box of a kept picture as it is: its colours, not blended with what was there.</summary>
+    private static void Copy(Texture2D texture, Rectangle box)
+    {
+        // Without blending the copy is a plain copy, the cheapest thing the renderer can do with pixels.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var texture = _target.Texture;
-        R.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        // A render texture is stored upside down.
+        R.DrawTextureRec(texture, new Rectangle(box.X, texture.Height - box.Y - box.Height, box.Width, -box.Height), new Vector2(box.X, box.Y), Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Copies the kept picture to the window.</summary>
+    /// <summary>
+    /// Whether the window keeps what was copied to it between frames (the software renderer's back buffer), so a
+    /// frame copies only the boxes it redrew; otherwise the whole picture is copied every frame.
+    /// </summary>
+    public bool WindowKeeps { get; set; }
+
+    private readonly List<Rectangle> _redrawn = new();
+    private bool _wholeRedrawn;
+
+    /// <summary>
+    /// Copies the kept picture to the window: only the boxes this frame redrew when the window keeps the rest,
+    /// the whole of it when <paramref name="all"/> (the window is new, resized or was uncovered).
+    /// </summary>
+    public void Show(bool all)
+    {
+        if (all || !WindowKeeps || _wholeRedrawn) Copy(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, _target.Texture.Height));
+        else foreach (var box in _redrawn) Copy(_target.Texture, box);
+    }
+
+    private RenderTexture2D _reference;
+
+    /// <summary>
+    /// For tests that watch the window from outside: draws this frame whole the plain way (every draw of the walk,
+    /// nothing left out; under a panel, its kept scene) and counts the pixels where the kept picture, and the window
+    /// as it will be shown, differ from it. Slow: only when asked for.
+    /// </summary>
+    public unsafe (int Picture, int Window) Check(FrameSignature s, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var window = R.LoadImageFromScreen();
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (_reference.Id == 0 || _reference.Texture.Width != w || _reference.Texture.Height != h)
+        {
+            if (_reference.Id != 0) R.UnloadRenderTexture(_reference);
+            _reference = R.LoadRenderTexture(w, h);
+        }
+        R.BeginTextureMode(_reference);
+        R.ClearBackground(background);
+        float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
+        R.BeginScissorMode((int)left, (int)top, (int)MathF.Round(Engine.CanvasWidth * view.M11), (int)MathF.Round(Engine.CanvasHeight * view.M22));
+        if (s.Veil >= 0 && _underValid)
+        {
+            Copy(_under.Texture, new Rectangle(0, 0, w, h));
+            Draw(renderer, engine, s.Veil, int.MaxValue, null, view);
+        }
+        else Draw(renderer, engine, 0, int.MaxValue, null, view);
+        R.EndScissorMode();
+        R.EndTextureMode();
+        var reference = R.LoadImageFromTexture(_reference.Texture);
+        var kept = R.LoadImageFromTexture(_target.Texture);
+        R.ImageFlipVertical(ref reference);
+        R.ImageFlipVertical(ref kept);
+        int picture = Differ(kept, reference), shown = window.Width == w && window.Height == h ? Differ(window, reference) : -1;
+        R.UnloadImage(window);
+        R.UnloadImage(reference);
+        R.UnloadImage(kept);
+        return (picture, shown);
+    }
+
+    /// <summary>Pixels whose colour differs by more than a step of rounding (alpha aside: the window has none).</summary>
+    private static unsafe int Differ(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        var p = (byte*)a.Data;
+        var q = (byte*)b.Data;
+        int count = 0;
+        for (long i = 0, n = (long)a.Width * a.Height * 4; i < n; i += 4)
+            if (Math.Abs(p[i] - q[i]) > 2 || Math.Abs(p[i + 1] - q[i + 1]) > 2 || Math.Abs(p[i + 2] - q[i + 2]) > 2) count++;
+        return count;
+    }
+
+    private void DropUnder()
+    {
+        if (_under.Id != 0) R.UnloadRenderTexture(_under);
+        _under = default;
+        _underValid = false;
     }
 
     public void Dispose()
     {
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
         _target = default;
+        if (_reference.Id != 0) R.UnloadRenderTexture(_reference);
+        _reference = default;
+        DropUnder();
     }
 }

@@ -33,6 +33,8 @@ internal sealed class FrameSignature : IRenderer
         public Vector2 A, B, C;
         public Rgba Colour;
         public bool Ambient;
+        // Moved by a clip that matters this frame: shown even under a panel.
+        public bool Busy;
         // Drawn beyond its box (a text's width is not known here, a ring reaches out): a change redraws everything.
         public bool Spills;
     }
@@ -103,48 +105,145 @@ internal sealed class FrameSignature : IRenderer
     private Item[] _now = new Item[256], _drawn = new Item[256];
     private int _count, _drawnCount = -1;
 
+    // Where this frame's and the drawn frame's layers begin: the last picture that hides everything before it
+    // (an opaque background over the whole canvas), and the last veil over the whole canvas (a panel's dim), -1 for none.
+    private int _cover = -1, _veil = -1, _drawnCover = -1, _drawnVeil = -1;
+
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
 
-    public void Reset() => _count = 0;
+    /// <summary>Tells whether a picture has no transparent pixel at all (an opaque background); none by default.</summary>
+    public Func<Picture, bool>? Opaque { get; set; }
+
+    /// <summary>
+    /// The first of this frame's draws that can show: everything drawn before it lies under an opaque picture that
+    /// covers the whole canvas.
+    /// </summary>
+    public int Cover => Math.Max(_cover, 0);
+
+    /// <summary>
+    /// The draw of the veil over the whole canvas that a panel lies on, or -1: what is drawn before it (between
+    /// <see cref="Cover"/> and here) is the scene under the panel, which stands still while the panel is open.
+    /// </summary>
+    public int Veil => _veil;
+
+    /// <summary>After <see cref="Compare"/>: the scene under the veil must be drawn again (it changed, or the veil is new).</summary>
+    public bool UnderChanged { get; private set; }
+
+    public void Reset()
+    {
+        _count = 0;
+        _cover = -1;
+        _veil = -1;
+    }
 
     /// <summary>How this frame differs from the last one marked drawn.</summary>
     public FrameChange Compare()
     {
         _partCount = 0;
         _dirtyAll = true;
-        if (_count != _drawnCount) return FrameChange.New;
-        _dirtyAll = false;
-        var change = FrameChange.None;
-        for (int i = 0; i < _count; i++)
+        UnderChanged = true;
+        if (_drawnCount < 0) return FrameChange.New;
+        if (_count == 0 || _drawnCount == 0)
         {
-            ref var a = ref _now[i];
-            ref var b = ref _drawn[i];
-            bool differs = a.Id != b.Id;
-            if (differs)
-            {
-                // Decoration swapping its picture (a blink) is a change of decoration, not something new.
-                if (!(a.Ambient && b.Ambient))
-                {
-                    _dirtyAll = true;
-                    return FrameChange.New;
-                }
-                change = FrameChange.Fast;
-            }
-            float move = MathF.Max(Vector2.Distance(a.A, b.A), MathF.Max(Vector2.Distance(a.B, b.B), Vector2.Distance(a.C, b.C)));
-            float fade = MathF.Max(MathF.Max(MathF.Abs(a.Colour.R - b.Colour.R), MathF.Abs(a.Colour.G - b.Colour.G)),
-                MathF.Max(MathF.Abs(a.Colour.B - b.Colour.B), MathF.Abs(a.Colour.A - b.Colour.A)));
-            // Whatever differs at all is redrawn with the frame, so nothing creeps away from what the window shows.
-            if (differs || move > 0.001f || fade > 0)
-            {
-                if (a.Spills || b.Spills) _dirtyAll = true;
-                Spread(a);
-                Spread(b);
-            }
-            if (change == FrameChange.Fast) continue;
-            if (move >= FastMove || fade >= 0.125f) change = FrameChange.Fast;
-            else if (move >= NoMove || fade >= 1 / 128f) change = FrameChange.Slow;
+            _dirtyAll = UnderChanged = _count != _drawnCount;
+            return _dirtyAll ? FrameChange.New : FrameChange.None;
         }
+        // A new cover or a veil that comes or goes changes the whole canvas.
+        if ((_cover >= 0) != (_drawnCover >= 0) || (_veil >= 0) != (_drawnVeil >= 0)) return FrameChange.New;
+        if (_cover >= 0 && _now[_cover].Id != _drawn[_drawnCover].Id) return FrameChange.New;
+        int liveNow = Cover, liveDrawn = Math.Max(_drawnCover, 0);
+        var change = FrameChange.None;
+        if (_veil >= 0)
+        {
+            // Under a panel only something new or moved by a clip that matters counts, and then all of it is drawn
+            // again; decoration waits until the panel goes.
+            if (_veil - liveNow != _drawnVeil - liveDrawn) return FrameChange.New;
+            for (int i = 0; i < _veil - liveNow; i++)
+            {
+                ref var a = ref _now[liveNow + i];
+                ref var b = ref _drawn[liveDrawn + i];
+                if (a.Id != b.Id && !(a.Ambient && b.Ambient)) return FrameChange.New;
+                if ((a.Busy || b.Busy) && Kind(a, b, out _) is var kind && kind > change) change = kind;
+            }
+            if (change != FrameChange.None) return change;
+            liveNow = _veil;
+            liveDrawn = _drawnVeil;
+        }
+        _dirtyAll = false;
+        UnderChanged = false;
+        int n = liveNow, m = liveDrawn;
+        while (n < _count && m < _drawnCount)
+        {
+            ref var a = ref _now[n];
+            ref var b = ref _drawn[m];
+            bool same = a.Id == b.Id;
+            // Decoration swapping its picture (a blink) is a change of decoration, not something new.
+            bool swapped = !same && a.Ambient && b.Ambient;
+            if (!same && !swapped)
+            {
+                // Something came, went or was replaced: its box is redrawn, and the lists are matched up again.
+                change = FrameChange.New;
+                int came = Find(_now, n + 1, _count, b.Id), went = Find(_drawn, m + 1, _drawnCount, a.Id);
+                if (came >= 0 && (went < 0 || came - n <= went - m))
+                {
+                    for (; n < came; n++) Changed(_now[n]);
+                }
+                else if (went >= 0)
+                {
+                    for (; m < went; m++) Changed(_drawn[m]);
+                }
+                else
+                {
+                    Changed(a);
+                    Changed(b);
+                    n++;
+                    m++;
+                }
+                continue;
+            }
+            if (swapped && change != FrameChange.New) change = FrameChange.Fast;
+            var kind = Kind(a, b, out bool differs);
+            // Whatever differs at all is redrawn with the frame, so nothing creeps away from what the window shows.
+            if (swapped || differs)
+            {
+                Changed(a);
+                Changed(b);
+            }
+            n++;
+            m++;
+            if (kind > change) change = kind;
+        }
+        for (; n < _count; n++) { Changed(_now[n]); change = FrameChange.New; }
+        for (; m < _drawnCount; m++) { Changed(_drawn[m]); change = FrameChange.New; }
         return change;
+    }
+
+    /// <summary>How far one thing moved or faded between two frames; <paramref name="differs"/> when it changed at all.</summary>
+    private static FrameChange Kind(in Item a, in Item b, out bool differs)
+    {
+        float move = MathF.Max(Vector2.Distance(a.A, b.A), MathF.Max(Vector2.Distance(a.B, b.B), Vector2.Distance(a.C, b.C)));
+        float fade = MathF.Max(MathF.Max(MathF.Abs(a.Colour.R - b.Colour.R), MathF.Abs(a.Colour.G - b.Colour.G)),
+            MathF.Max(MathF.Abs(a.Colour.B - b.Colour.B), MathF.Abs(a.Colour.A - b.Colour.A)));
+        differs = move > 0.001f || fade > 0;
+        if (move >= FastMove || fade >= 0.125f) return FrameChange.Fast;
+        if (move >= NoMove || fade >= 1 / 128f) return FrameChange.Slow;
+        return FrameChange.None;
+    }
+
+    // How far ahead the lists are searched for the same thing when they no longer match.
+    private const int LookAhead = 8;
+
+    private static int Find(Item[] items, int from, int count, long id)
+    {
+        for (int i = from; i < count && i < from + LookAhead; i++)
+            if (items[i].Id == id) return i;
+        return -1;
+    }
+
+    private void Changed(in Item item)
+    {
+        if (item.Spills) _dirtyAll = true;
+        else if (!_dirtyAll) Spread(item);
     }
 
     /// <summary>This frame was drawn: later frames are compared with it.</summary>
@@ -153,12 +252,19 @@ internal sealed class FrameSignature : IRenderer
         (_now, _drawn) = (_drawn, _now);
         if (_now.Length < _drawn.Length) _now = new Item[_drawn.Length];
         _drawnCount = _count;
+        _drawnCover = _cover;
+        _drawnVeil = _veil;
     }
 
-    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false)
+    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
+        if (layer != Layer.None && CoversCanvas(m, size))
+        {
+            if (layer == Layer.Cover) { _cover = _count; _veil = -1; }
+            else _veil = _count;
+        }
         _now[_count++] = new Item
         {
             Id = id,
@@ -167,18 +273,40 @@ internal sealed class FrameSignature : IRenderer
             C = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m),
             Colour = colour,
             Ambient = ambient,
+            Busy = _busy,
             Spills = spills,
         };
     }
 
+    private bool _busy;
+
+    public void Moves(bool busy) => _busy = busy;
+
+    private enum Layer { None, Cover, Veil }
+
+    /// <summary>Whether a box, axis-aligned, holds the whole canvas as the window shows it.</summary>
+    private bool CoversCanvas(in Matrix3x2 m, Vector2 size)
+    {
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return false;
+        var a = Vector2.Transform(-size / 2, m);
+        var b = Vector2.Transform(size / 2, m);
+        var view = View;
+        float left = view.M31, top = view.M32, right = left + Engine.CanvasWidth * view.M11, bottom = top + Engine.CanvasHeight * view.M22;
+        return MathF.Min(a.X, b.X) <= left + 0.5f && MathF.Min(a.Y, b.Y) <= top + 0.5f
+            && MathF.Max(a.X, b.X) >= right - 0.5f && MathF.Max(a.Y, b.Y) >= bottom - 0.5f;
+    }
+
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
-        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint);
+        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
+            layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None);
 
     public void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
         => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true);
 
+    // A plain box (no name) over the whole canvas is a panel's veil, or hides everything when it is opaque.
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
-        => Add(name.GetHashCode(), world, size, tint);
+        => Add(name.GetHashCode(), world, size, tint,
+            layer: name.Length > 0 || tint.A <= 0.001f ? Layer.None : tint.A >= 0.999f ? Layer.Cover : Layer.Veil);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
         => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);

@@ -9,7 +9,8 @@ namespace Tavuri.Platform.Raylib;
 /// and then where the work went: "catchup=MS" the steps before the last, "run=MS" the last step with its drawing and
 /// a scene's building, "draw=MS" the drawing alone, "load=MS" a scene built in this frame, "pump=MS" the
 /// preloader, "gc=N" collections, "pause=MS" the time the collector stopped the game, "late=MS" how much later than
-/// planned the loop woke), and "still SECONDS" whenever the loop goes to sleep with nothing left to draw until an
+/// planned the loop woke; " differ=PICTURE/WINDOW" when TAVURI_FRAME_CHECK=1 has each drawn frame checked against a
+/// whole redraw), and "still SECONDS" whenever the loop goes to sleep with nothing left to draw until an
 /// input or a due call.
 /// </summary>
 internal sealed class FrameTrace : IDisposable
@@ -51,14 +52,17 @@ internal sealed class FrameTrace : IDisposable
     /// <summary>A scene was built, from the end of the frame's drawing to now.</summary>
     public void SceneBuilt(long drawEnd) => _loadMs = Stopwatch.GetElapsedTime(Math.Max(drawEnd, _caughtUp)).TotalMilliseconds;
 
-    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change, double workMs, float redrawn, double drawMs, double lateMs)
+    /// <param name="check">When frames are checked: the pixels of the kept picture and of the window that differ from a whole redraw.</param>
+    public void Frame(double now, int steps, bool drawn, bool input, FrameChange change, double workMs, float redrawn, double drawMs, double lateMs, (int Picture, int Window)? check = null)
     {
         long end = Stopwatch.GetTimestamp();
         double catchup = Ms(_begin, _caughtUp), run = Ms(_caughtUp, _ran), pump = Ms(_ran, end);
         int gcs = Collections() - _collections;
         double pause = (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds;
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00} catchup={catchup:0.0} run={run:0.0} draw={drawMs:0.0} load={_loadMs:0.0} pump={pump:0.0} gc={gcs} pause={pause:0.0} late={lateMs:0.0}"));
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00} catchup={catchup:0.0} run={run:0.0} draw={drawMs:0.0} load={_loadMs:0.0} pump={pump:0.0} gc={gcs} pause={pause:0.0} late={lateMs:0.0}");
+        if (check is { } c) line += string.Create(CultureInfo.InvariantCulture, $" differ={c.Picture}/{c.Window}");
+        _writer.WriteLine(line);
         if (drawn) _still = false;
     }
 

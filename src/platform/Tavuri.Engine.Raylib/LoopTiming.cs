@@ -10,8 +10,13 @@ internal static class LoopTiming
 {
     public const double Frame = 1 / 60.0;
 
-    /// <summary>The longest sleep: the loop still looks at the window and at stop signals this often.</summary>
-    public const double LongestSleep = 0.5;
+    /// <summary>
+    /// The longest sleep, when nothing is due and nothing moves: a look now and then, no more. What must end a sleep
+    /// at once does so without it: the window's events (a press, a key, a resize, a minimised or uncovered window, a
+    /// lost display) end the window library's wait, and a stop signal posts an empty event. It is as long as the
+    /// most steps a wake takes, so a still screen's time is still stepped through in sixtieths.
+    /// </summary>
+    public const double LongestSleep = MostSteps * Frame;
 
     /// <summary>No step is longer than this; a loop held up for longer (a stopped process) loses the rest.</summary>
     public const float LongestStep = 0.1f;

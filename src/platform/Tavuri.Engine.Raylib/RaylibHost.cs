@@ -155,7 +155,7 @@ public sealed class RaylibHost
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
             trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn,
-                pause.Paused ? 0 : frame.DrawMs, clock.LateMs);
+                pause.Paused ? 0 : frame.DrawMs, clock.LateMs, frame.Check);
             trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
         }

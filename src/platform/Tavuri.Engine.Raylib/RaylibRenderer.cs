@@ -81,6 +81,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _building is null;
     }
 
+    /// <summary>
+    /// Whether the fonts were taken: texts are drawn from then on. They are taken only between frames
+    /// (<see cref="FontsArrived"/>), never in the middle of a frame's drawing, where the texts drawn before would be
+    /// missing from a frame that only redraws what changed.
+    /// </summary>
+    private bool FontsTaken => _building is null;
+
     /// <summary>Takes the atlases made beside the game once they are ready; false while they are still being made.</summary>
     private bool FontsReady()
     {
@@ -174,6 +181,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (l.Texture.Id != 0) R.UnloadTexture(l.Texture);
         _loaded.Remove(l);
         picture.BackendHandle = null;
+        // Drawn again, it is read again, perhaps at another scale: a frame drawn with it is out of date.
+        Replaced++;
     }
 
     /// <summary>Loads a picture's texture the first time it is drawn; pictures are then shared.</summary>
@@ -232,7 +241,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (texture.Id == 0) _log.Write($"cannot load the picture {picture.Path}");
             // Pictures are drawn near their decoded size, so plain bilinear filtering is sharp and costs the least.
             else R.SetTextureFilter(texture, TextureFilter.Bilinear);
-            if (old is not null && old.Texture.Id != 0) R.UnloadTexture(old.Texture);
+            if (old is not null && old.Texture.Id != 0)
+            {
+                R.UnloadTexture(old.Texture);
+                Replaced++;
+            }
             if (old is null)
             {
                 old = new Loaded(picture);
@@ -247,6 +260,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (image.Width > 0) R.UnloadImage(image);
     }
 
+    /// <summary>How many pictures were given a new texture in place of the one they had: what was drawn with the old one is out of date.</summary>
+    public int Replaced { get; private set; }
+
     private static void Decompose(in Matrix3x2 m, out Vector2 centre, out Vector2 scale, out float degrees)
     {
         centre = m.Translation;
@@ -258,13 +274,88 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 
+    // ------------------------------------------------------------ what a walk draws
+
+    private int _call;
+    private Rectangle _clip;
+    private bool _clipped;
+
+    /// <summary>
+    /// Starts a walk of the scene that draws only its draws <paramref name="from"/> to <paramref name="until"/>
+    /// (counted in the order the walk makes them, as a <see cref="FrameSignature"/> counts them), and of those only
+    /// what reaches into <paramref name="clip"/> (window pixels; null: anywhere).
+    /// </summary>
+    public void BeginWalk(int from = 0, int until = int.MaxValue, Rectangle? clip = null)
+    {
+        _call = 0;
+        _from = from;
+        _until = until;
+        _clipped = clip is not null;
+        _clip = clip ?? default;
+    }
+
+    /// <summary>Ends a walk: the texts still queued are drawn, and later drawing is plain again.</summary>
+    public void EndWalk()
+    {
+        EndTexts();
+        _from = 0;
+        _until = int.MaxValue;
+        _clipped = false;
+    }
+
+    private int _from, _until = int.MaxValue;
+
+    /// <summary>Counts a draw of the walk; whether it is one this walk draws.</summary>
+    private bool Counts()
+    {
+        int call = _call++;
+        return call >= _from && call < _until;
+    }
+
+    /// <summary>Whether a box around a centre, turned any way, may reach into the part being drawn.</summary>
+    private bool Reaches(Vector2 centre, float w, float h)
+    {
+        if (!_clipped) return true;
+        float r = 0.5f * MathF.Sqrt(w * w + h * h) + 2;
+        return centre.X + r >= _clip.X && centre.X - r <= _clip.X + _clip.Width && centre.Y + r >= _clip.Y && centre.Y - r <= _clip.Y + _clip.Height;
+    }
+
+    // Texts in a row with the same outline are drawn together, in one batch: the outline is the shader's, so it is
+    // set once for all of them, and only a text with another outline, or a picture, ends the batch.
+    private bool _textsOpen;
+    private Rgba _textOutline;
+    private float _textEdge;
+
+    private void BeginTexts(Rgba outline, float edge)
+    {
+        if (_textsOpen && outline == _textOutline && edge == _textEdge) return;
+        EndTexts();
+        _shader!.Begin(outline, edge);
+        _textsOpen = true;
+        _textOutline = outline;
+        _textEdge = edge;
+    }
+
+    private void EndTexts()
+    {
+        if (!_textsOpen) return;
+        _shader!.End();
+        _textsOpen = false;
+    }
+
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
-        if (!Prepare(picture, out var tex)) { DrawPlaceholder(picture.Name, world, size, tint); return; }
+        if (Counts()) Picture(picture, world, size, tint, fill, preserveAspect);
+    }
+
+    private void Picture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
+    {
+        if (!Prepare(picture, out var tex)) { Placeholder(picture.Name, world, size, tint); return; }
         var loaded = (Loaded)picture.BackendHandle!;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float w = size.X * scale.X, h = size.Y * scale.Y;
-        if (w < 0.5f || h < 0.5f) return;
+        if (w < 0.5f || h < 0.5f || !Reaches(centre, w, h)) return;
+        EndTexts();
         if (preserveAspect)
         {
             float aspect = loaded.Aspect;
@@ -280,11 +371,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, C(tint));
     }
 
+    /// <summary>Whether a picture has no transparent pixel (known once its texture is made).</summary>
+    public bool IsOpaque(Picture picture) => picture.BackendHandle is Loaded l && l.Texture.Id != 0
+        && l.Texture.Format is PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedR8G8B8;
+
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
+    {
+        if (Counts()) Placeholder(name, world, size, tint);
+    }
+
+    private void Placeholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
     {
         Decompose(world * View, out var centre, out var scale, out _);
         float w = size.X * scale.X, h = size.Y * scale.Y;
-        if (w < 0.5f || h < 0.5f) return;
+        if (w < 0.5f || h < 0.5f || !Reaches(centre, w, h)) return;
+        EndTexts();
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
         if (name.Length == 0)
         {
@@ -297,20 +398,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawRectangleRounded(rect, 0.25f, 8, C(pastel.Times(tint)));
         R.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, Math.Max(1, 3 * scale.X), C(new Rgba(0.3f, 0.35f, 0.5f, tint.A)));
         float fs = Math.Clamp(h * 0.2f, 8, 28 * scale.Y + 8);
-        if (!FontsReady()) return;
+        if (!FontsTaken) return;
         var ink = C(MissingNameColour.WithAlpha(tint.A));
         if (_regular is null || _shader is null) DrawUtf8(_regular?.Font ?? _fallback, Utf8(name), centre, fs, ink, 0, w);
         else
         {
-            _shader.Begin(Rgba.Clear, 0.5f);
+            BeginTexts(Rgba.Clear, 0.5f);
             DrawUtf8(_regular.Font, Utf8(name), centre, fs, ink, 0, w);
-            _shader.End();
         }
     }
 
     /// <summary>A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike.</summary>
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size)
     {
+        if (!Counts()) return;
+        EndTexts();
         Decompose(world * View, out var centre, out var scale, out _);
         // The ring's width is in canvas units, whatever the object's own scale.
         float unit = MathF.Sqrt(View.M11 * View.M11 + View.M12 * View.M12);
@@ -333,28 +435,45 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
+        if (!Counts()) return;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f || !FontsReady()) return;
+        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
         var bytes = Utf8(text);
         if (face is null || _shader is null)
         {
+            EndTexts();
             DrawUtf8(face?.Font ?? _fallback, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
             return;
         }
         // The outline's width as a share of the distances the atlas holds (0.5 is the glyph's edge).
         float reach = outlineWidth > 0 ? outlineWidth / fontSize * face.BaseSize / (2f * face.Spread) : 0f;
-        _shader.Begin(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
+        BeginTexts(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
         DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
-        _shader.End();
+    }
+
+    /// <summary>Whether a text may reach into the part being drawn: its letters are never wider than its size.</summary>
+    private bool ReachesText(string text, Vector2 centre, float fontSize, float outline, float boxWidth)
+    {
+        if (!_clipped) return true;
+        int lines = 1, longest = 0, run = 0;
+        foreach (char c in text)
+        {
+            if (c == '\n') { lines++; run = 0; continue; }
+            longest = Math.Max(longest, ++run);
+        }
+        float w = fontSize * (longest + 1) + 2 * outline;
+        if (boxWidth >= 1f) w = Math.Min(w, boxWidth + fontSize + 2 * outline);
+        return Reaches(centre, w, lines * fontSize * 1.5f + 2 * outline);
     }
 
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
+        if (!Counts()) return;
         Decompose(world * View, out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
-        if (fs < 1f || !FontsReady()) return;
+        if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
         var font = face?.Font ?? _fallback;
         var bytes = Utf8(text);
@@ -387,10 +506,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var partCentre = centre + along * (before + size.X / 2 - all.X / 2);
             // Only the letters: the outline drawn with the whole text is already there, and drawing it again would
             // bite into the neighbouring letters.
-            var sdf = face is null ? null : _shader;
-            sdf?.Begin(Rgba.Clear, 0.5f);
+            if (face is not null && _shader is not null) BeginTexts(Rgba.Clear, 0.5f);
+            else EndTexts();
             R.DrawTextPro(font, (sbyte*)part, partCentre, new Vector2(size.X / 2, size.Y / 2), degrees, fs, spacing, C(colour));
-            sdf?.End();
         }
     }
 

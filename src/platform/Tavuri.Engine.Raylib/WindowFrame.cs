@@ -18,14 +18,10 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
 
     private readonly FrameSignature _signature = new();
     private readonly ComposedFrame _composed = new();
-    private bool _fontsArrived;
-    private Engine? _engine;
-    private Action? _renderAction;
-
-    // Made once: a new delegate each frame would be garbage.
-    private Action _render => _renderAction ??= () => _engine!.Render(renderer);
+    private bool _allNew;
     private readonly DrawPacer _pacer = new();
-    private bool _firstFrameDrawn, _input;
+    private bool _firstFrameDrawn, _input, _showAll = true;
+    private int _replaced;
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Matrix3x2 View;
@@ -35,6 +31,12 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
 
     /// <summary>The share of the window this frame redrew.</summary>
     public float Redrawn => Drawn ? _composed.Redrawn : 0;
+
+    // Tests that watch the window from outside ask every drawn frame to be checked against a whole, plain redraw.
+    private static readonly bool Checked = Environment.GetEnvironmentVariable("TAVURI_FRAME_CHECK") == "1";
+
+    /// <summary>When frames are checked: how many pixels of this drawn frame's kept picture and window differ from a whole redraw.</summary>
+    public (int Picture, int Window)? Check { get; private set; }
 
     /// <summary>Whether this frame was drawn.</summary>
     public bool Drawn { get; private set; }
@@ -63,8 +65,11 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     public void ReadInput(Engine engine)
     {
         input.ReadInto(engine, View);
+        // What the window showed is lost when it was resized, uncovered or restored: all of it is shown again.
+        bool lost = R.IsWindowResized() || WindowEvents.TakeExposed() || Restored;
+        _showAll |= lost;
         _input = engine.Input.Any || input.KeysDown.Count > 0 || R.IsMouseButtonDown(MouseButton.Left)
-            || R.IsWindowResized() || WindowEvents.TakeExposed() || Restored || SceneOpened || !_firstFrameDrawn;
+            || lost || SceneOpened || !_firstFrameDrawn;
         Restored = SceneOpened = false;
     }
 
@@ -85,16 +90,24 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     private void DrawFrame(Engine engine)
     {
         Drawn = false;
+        Check = null;
         if (View.M11 > 0)
         {
             _signature.View = View;
+            _signature.Opaque ??= renderer.IsOpaque;
             _signature.Reset();
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.
-            bool fontsArrived = _fontsArrived = renderer.FontsArrived();
+            bool allNew = _allNew = renderer.FontsArrived();
+            // So is a frame after pictures were given new textures (made for a new window size): all of it again.
+            if (renderer.Replaced != _replaced)
+            {
+                _replaced = renderer.Replaced;
+                allNew = _allNew = true;
+            }
             Still = engine.Stillness();
             Change = _signature.Compare();
-            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || fontsArrived;
+            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || allNew;
         }
         if (!Drawn)
         {
@@ -104,12 +117,18 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         _signature.MarkDrawn();
         // Only what changed is drawn again into the kept picture; something new, new fonts or a picture of the
         // window redraw it whole.
-        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _fontsArrived;
-        renderer.View = View;
-        _engine = engine;
-        _composed.Compose(_signature, whole, View, Background, _render);
+        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _allNew;
+        _composed.Compose(_signature, whole, View, Background, renderer, engine);
         R.BeginDrawing();
-        _composed.Show();
+        if (!_firstFrameDrawn)
+        {
+            var name = GlRenderer.Name();
+            _composed.WindowKeeps = GlRenderer.KeepsBackBuffer(name);
+            log.Write($"drawn by {name ?? "an unknown renderer"}: {(_composed.WindowKeeps ? "a frame shows only what it redrew" : "every frame shows the whole picture")}");
+        }
+        _composed.Show(_showAll || whole);
+        _showAll = false;
+        if (Checked) Check = _composed.Check(_signature, View, Background, renderer, engine);
         if (ShotPath is not null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -135,10 +135,12 @@ public sealed class Animator : Component
     {
         var clip = _current!;
         float t = _time;
+        long frame = clip.Ambient ? -1 : Engine.Frame;
         foreach (var track in clip.Tracks)
         {
             float v = track.Evaluate(t);
             var o = track.Target;
+            if (frame >= 0) o.BusyFrame = frame;
             switch (track.Channel)
             {
                 case Channel.OffsetX: o.AnimOffset = o.AnimOffset with { X = v }; break;
@@ -154,6 +156,7 @@ public sealed class Animator : Component
         }
         foreach (var p in clip.PictureTracks)
         {
+            if (frame >= 0) p.Target.GameObject.BusyFrame = frame;
             if (clip.Ambient) p.Target.SetAmbientPicture(p.Evaluate(t));
             else p.Target.Picture = p.Evaluate(t);
         }

@@ -313,7 +313,7 @@ public sealed class Engine : IClock
 
     public void Render(IRenderer renderer)
     {
-        SceneWalk.Draw(_tree, renderer);
+        SceneWalk.Draw(_tree, renderer, Frame);
         if (Focus.Shown is { } focused) renderer.DrawFocusRing(focused.World, focused.Size);
     }
 

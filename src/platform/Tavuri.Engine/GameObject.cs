@@ -73,6 +73,9 @@ public sealed class GameObject
 
     // Channels written by animations on top of what the code sets, so a tween never fights a layout rule.
     public Vector2 AnimOffset { get; set; }
+
+    /// <summary>The last frame a clip that is not decoration moved or changed this object.</summary>
+    internal long BusyFrame { get; set; } = -1;
     public Vector2 AnimScale { get; set; } = Vector2.One;
     public float AnimRotation { get; set; }
     public float AnimAlpha { get; set; } = 1f;

@@ -11,6 +11,12 @@ public interface IRenderer
     void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
         => DrawPicture(picture, world, size, tint, fill, preserveAspect);
 
+    /// <summary>
+    /// Said before each object's draws: whether a clip that is not decoration moves it (or what holds it) this frame.
+    /// A window that keeps still what lies under a panel still shows such motion.
+    /// </summary>
+    void Moves(bool busy) { }
+
     void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint);
 
     /// <summary>A text centred on its object; bold picks the bold face; a text wider than maxWidth (0: any) is drawn smaller to fit.</summary>

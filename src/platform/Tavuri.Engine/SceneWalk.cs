@@ -32,19 +32,25 @@ internal static class SceneWalk
         foreach (var c in o.ChildList) Layout(c, world, alpha);
     }
 
-    public static void Draw(SceneTree tree, IRenderer renderer)
+    /// <param name="frame">The frame being drawn: what a clip that matters moved in it is drawn as moving (<see cref="IRenderer.Moves"/>).</param>
+    public static void Draw(SceneTree tree, IRenderer renderer, long frame)
     {
-        foreach (var r in tree.Roots) Draw(r, renderer);
-        foreach (var r in tree.Overlays) Draw(r, renderer);
+        foreach (var r in tree.Roots) Draw(r, renderer, frame, false);
+        foreach (var r in tree.Overlays) Draw(r, renderer, frame, false);
     }
 
-    private static void Draw(GameObject o, IRenderer r)
+    private static void Draw(GameObject o, IRenderer r, long frame, bool busy)
     {
         if (!o.ActiveSelf || o.Destroyed) return;
+        busy |= o.BusyFrame == frame;
         float alpha = o.WorldAlpha;
         if (alpha > 0.001f)
             foreach (var c in o.ComponentList)
-                if (c is IWidget w) w.Draw(r, alpha);
-        foreach (var c in o.ChildList) Draw(c, r);
+                if (c is IWidget w)
+                {
+                    r.Moves(busy);
+                    w.Draw(r, alpha);
+                }
+        foreach (var c in o.ChildList) Draw(c, r, frame, busy);
     }
 }

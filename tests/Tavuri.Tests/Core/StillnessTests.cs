@@ -48,7 +48,7 @@ public sealed class StillnessTests
     public void SleepingTheWayTheWindowDoesChangesNothingTheGameDoesNorWhen()
     {
         // One run steps every sixtieth of a second; the other sleeps as the window does when nothing needs a frame,
-        // until the next due thing (at most half a second), and steps through the time asleep on waking. Both end
+        // until the next due thing (at most four seconds), and steps through the time asleep on waking. Both end
         // with the same triggers at the same times, and every delayed call's trigger (a cloud setting off) comes in
         // the step that ends a sleep: the sleep ended for it, not later.
         (List<TriggerRecord> Triggers, HashSet<long> Woken) Run(bool sleep)
@@ -70,7 +70,8 @@ public sealed class StillnessTests
         var (slept, woken) = Run(sleep: true);
         Assert.True(every.Count(t => t.Trigger.StartsWith("anim")) > 5, "the menu's clouds should have set off");
         Assert.Equal(every, slept);
-        Assert.True(woken.Count > 100, "the menu should have slept");
+        // Most of the time is slept through: the loop wakes for the clouds, not every frame nor every few.
+        Assert.True(woken.Count > 5 && woken.Count < 90 * 60 / 10, $"the menu should have slept, not woken {woken.Count} times in 90 s");
         long FrameOf(double time) => (long)Math.Round(time / HeadlessHost.FrameTime);
         Assert.All(slept.Where(t => t.Trigger.StartsWith("anim")), t => Assert.Contains(FrameOf(t.Time), woken));
     }

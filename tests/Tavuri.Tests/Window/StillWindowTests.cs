@@ -1,3 +1,7 @@
+using System.Globalization;
+using Tavuri.Platform.Automation;
+using Tavuri.Platform.Headless;
+
 namespace Tavuri.Tests.Window;
 
 /// <summary>The real window, not scripted, watched through its frame trace: a still screen costs no drawing.</summary>
@@ -66,5 +70,44 @@ public sealed class StillWindowTests
         lines = WaitFor(trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
         var tapped = lines.Skip(before).First(l => l.Input);
         Assert.True(tapped.Drawn, "the frame that read the tap was not drawn: " + tapped.Text);
+    }
+
+    [WindowFact]
+    public void WhatAFrameRedrawsAndShowsLooksExactlyAsAWholeRedrawOfIt()
+    {
+        // Every drawn frame is drawn whole a second time, the plain way, and compared pixel by pixel with the kept
+        // picture and with the window: on the menu's drifting decoration, the settings panel opening and closing
+        // over the menu, which stands still under it, then the tutorial's hand over the lesson under its veil.
+        using var dir = new TempDir();
+        var trace = Path.Combine(dir.Path, "frames.txt");
+        var env = new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_FRAME_CHECK"] = "1" };
+        using var x = new XSession(dir.Path, "1280x720", null, env, "--size", "1280x720");
+        using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
+        map.Advance(3);
+        var log = Path.Combine(dir.Path, "data", "tavuri.log");
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
+        {
+            Assert.True(DateTime.UtcNow < until, "the main menu did not open");
+            Thread.Sleep(100);
+        }
+        var w = x.Window();
+        static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
+        int from = Read(trace).Count;
+        WaitFor(trace, l => l.Skip(from).Count(Partial) >= 6, "redrawn parts of the menu");
+        foreach (var handler in new[] { "MenuUtamaController.SettingClick", "MenuUtamaController.CloseSettingClick", "MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick" })
+        {
+            var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre * (1280f / 1920f);
+            map.Press(handler);
+            map.Advance(1.6);
+            x.Input("mousemove", (w.X + (int)at.X).ToString(CultureInfo.InvariantCulture), (w.Y + (int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            Thread.Sleep(1600);
+        }
+        from = Read(trace).Count;
+        var lines = WaitFor(trace, l => l.Skip(from).Count(Partial) >= 30, "redrawn parts of the tutorial's hand");
+        var checkedFrames = lines.Where(l => l.Drawn).ToList();
+        Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
+        var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {checkedFrames.Count} drawn frames differ from a whole redraw:\n" + string.Join("\n", wrong.Take(20).Select(l => l.Text)));
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tavuri.Platform;
+using Tavuri.Platform.Raylib;
+
+namespace Tavuri.Tests.Media;
+
+/// <summary>
+/// What a frame redraws: only the boxes of what came, went or changed; nothing that lies under an opaque picture
+/// over the whole canvas; and nothing of the scene under a panel's veil but what is new or moved by a clip that matters.
+/// </summary>
+public sealed class HiddenDrawingTests
+{
+    private static readonly AssetCatalog Assets = new(null);
+    private static readonly Picture Play = Assets.Picture("bg_play"), Quiz = Assets.Picture("bg_quiz");
+    private static readonly Picture Cloud = Assets.Picture("cloud_1"), Sun = Assets.Picture("sun");
+    private static readonly Rgba White = new(1, 1, 1, 1), Dim = new(0.05f, 0.08f, 0.2f, 0.55f);
+    private static readonly Vector2 Canvas = new(Engine.CanvasWidth, Engine.CanvasHeight);
+    private static readonly Matrix3x2 Middle = Matrix3x2.CreateTranslation(Canvas / 2);
+
+    private static FrameSignature Signature() => new() { Opaque = p => p == Play || p == Quiz };
+
+    private static void Cloud_(FrameSignature s, float x, bool busy = false)
+    {
+        s.Moves(busy);
+        s.DrawPicture(Cloud, Matrix3x2.CreateTranslation(x, 100), new Vector2(300, 180), White, 1, true);
+        s.Moves(false);
+    }
+
+    public enum Over { Opaque, SeeThrough, Smaller, KeepsItsShape }
+
+    [Theory]
+    [InlineData(Over.Opaque, false)]
+    [InlineData(Over.SeeThrough, true)]
+    [InlineData(Over.Smaller, true)]
+    [InlineData(Over.KeepsItsShape, true)]
+    public void WhatLiesUnderAnOpaquePictureOverTheWholeCanvasIsNeitherDrawnNorComparedAnyMore(Over over, bool counts)
+    {
+        var s = Signature();
+        void Frame(float cloudX)
+        {
+            s.Reset();
+            s.DrawPicture(Play, Middle, Canvas, White, 1, false);
+            Cloud_(s, cloudX);
+            switch (over)
+            {
+                case Over.Opaque: s.DrawPicture(Quiz, Middle, Canvas, White, 1, false); break;
+                case Over.SeeThrough: s.DrawPicture(Quiz, Middle, Canvas, new Rgba(1, 1, 1, 0.9f), 1, false); break;
+                case Over.Smaller: s.DrawPicture(Quiz, Middle, Canvas * 0.9f, White, 1, false); break;
+                case Over.KeepsItsShape: s.DrawPicture(Quiz, Middle, Canvas, White, 1, true); break;
+            }
+            s.DrawText("5", Matrix3x2.CreateTranslation(960, 540), 80, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+        }
+        Frame(100);
+        s.Compare();
+        s.MarkDrawn();
+        // The cover is the third draw: the background and the cloud under it are never drawn.
+        Assert.Equal(counts ? 0 : 2, s.Cover);
+        Frame(140);
+        Assert.Equal(counts ? FrameChange.Fast : FrameChange.None, s.Compare());
+        Assert.Equal(counts ? 1 : 0, s.DirtyParts);
+    }
+
+    [Fact]
+    public void SomethingThatComesOrGoesIsDrawnAtOnceButOnlyItsOwnBoxIsRedrawn()
+    {
+        var s = Signature();
+        void Frame(bool sun, string text)
+        {
+            s.Reset();
+            s.DrawPicture(Play, Middle, Canvas, White, 1, false);
+            Cloud_(s, 100);
+            if (sun) s.DrawPicture(Sun, Matrix3x2.CreateTranslation(900, 300), new Vector2(200, 200), White, 1, true);
+            s.DrawText(text, Matrix3x2.CreateTranslation(960, 800), 80, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+            Cloud_(s, 1500);
+        }
+        Frame(false, "5");
+        s.Compare();
+        s.MarkDrawn();
+        // The sun comes between the cloud and the text: its box alone, the things after it matched up again.
+        Frame(true, "5");
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.Equal((800f, 200f, 200f, 200f), s.Dirty);
+        s.MarkDrawn();
+        // It goes again and the text changes: both boxes, nothing of the clouds.
+        Frame(false, "6");
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.Equal(2, s.DirtyParts);
+        var d = s.Dirty!.Value;
+        Assert.True(d.X >= 800 - 100 && d.X + d.Width <= 1100 && d.Y >= 200 && d.Y + d.Height <= 900, $"{d}");
+    }
+
+    [Fact]
+    public void UnderAPanelOnlySomethingNewOrAClipThatMattersRedrawsTheSceneAndThePanelRedrawsItsOwnBoxes()
+    {
+        var s = Signature();
+        void Frame(float cloudX, bool veil = true, string under = "5", bool busy = false, float buttonY = 500)
+        {
+            s.Reset();
+            s.DrawPicture(Play, Middle, Canvas, White, 1, false);
+            Cloud_(s, cloudX, busy);
+            s.DrawText(under, Matrix3x2.CreateTranslation(960, 900), 80, new Rgba(0, 0, 0, 1), default, 0, false, 0);
+            if (!veil) return;
+            s.DrawPlaceholder("", Middle, Canvas, Dim);
+            s.DrawPicture(Sun, Matrix3x2.CreateTranslation(960, buttonY), new Vector2(200, 200), White, 1, true);
+        }
+        Frame(100, veil: false);
+        s.Compare();
+        s.MarkDrawn();
+        // The panel opens: all of it is drawn, the scene under it kept as it is now.
+        Frame(100);
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.True(s.UnderChanged);
+        Assert.Equal(3, s.Veil);
+        s.MarkDrawn();
+        // The cloud drifts under the panel: nothing to draw.
+        Frame(160);
+        Assert.Equal(FrameChange.None, s.Compare());
+        Assert.False(s.UnderChanged);
+        Assert.Equal(0, s.DirtyParts);
+        // The panel's own button moves: its box only, the scene under it still as it was.
+        Frame(160, buttonY: 520);
+        Assert.Equal(FrameChange.Fast, s.Compare());
+        Assert.False(s.UnderChanged);
+        Assert.Equal((860f, 400f, 200f, 220f), s.Dirty);
+        // A clip that matters moves the cloud, or the text under the panel changes: the scene under it is drawn again.
+        Frame(200, busy: true);
+        Assert.Equal(FrameChange.Fast, s.Compare());
+        Assert.True(s.UnderChanged);
+        Assert.Equal(-1, s.DirtyParts);
+        Frame(100, under: "6");
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.True(s.UnderChanged);
+        // The panel goes: all of it again.
+        s.MarkDrawn();
+        Frame(100, veil: false, under: "6");
+        Assert.Equal(FrameChange.New, s.Compare());
+        Assert.Equal(-1, s.DirtyParts);
+    }
+}
