@@ -11,7 +11,7 @@ internal sealed class CanvasShot(Engine engine, RaylibRenderer renderer, GameLog
 
     public void Take(string path)
     {
-        _target ??= R.LoadRenderTexture((int)Engine.CanvasWidth, (int)Engine.CanvasHeight);
+        _target ??= ColourTarget.Load((int)Engine.CanvasWidth, (int)Engine.CanvasHeight);
         var target = _target.Value;
         R.BeginTextureMode(target);
         R.ClearBackground(Color.Black);

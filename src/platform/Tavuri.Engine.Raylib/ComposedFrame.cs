@@ -24,7 +24,7 @@ internal sealed class ComposedFrame : IDisposable
     {
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return false;
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
-        _target = R.LoadRenderTexture(width, height);
+        _target = ColourTarget.Load(width, height);
         DropUnder();
         return true;
     }
@@ -47,7 +47,7 @@ internal sealed class ComposedFrame : IDisposable
         else if (parts < 0 || changed.UnderChanged || !_underValid)
         {
             // The scene under the panel, as it is now: what every later part of this panel's frames shows under it.
-            if (_under.Id == 0) _under = R.LoadRenderTexture(_target.Texture.Width, _target.Texture.Height);
+            if (_under.Id == 0) _under = ColourTarget.Load(_target.Texture.Width, _target.Texture.Height);
             R.BeginTextureMode(_under);
             R.ClearBackground(background);
             Draw(renderer, engine, cover, veil, null, view);
@@ -106,7 +106,6 @@ internal sealed class ComposedFrame : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Copies the kept picture to the window.</summary>
     /// <summary>
     /// Whether the window keeps what was copied to it between frames (the software renderer's back buffer), so a
     /// frame copies only the boxes it redrew; otherwise the whole picture is copied every frame.
@@ -141,7 +140,7 @@ internal sealed class ComposedFrame : IDisposable
         if (_reference.Id == 0 || _reference.Texture.Width != w || _reference.Texture.Height != h)
         {
             if (_reference.Id != 0) R.UnloadRenderTexture(_reference);
-            _reference = R.LoadRenderTexture(w, h);
+            _reference = ColourTarget.Load(w, h);
         }
         R.BeginTextureMode(_reference);
         R.ClearBackground(background);

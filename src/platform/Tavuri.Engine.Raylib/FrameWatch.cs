@@ -12,7 +12,6 @@ internal sealed class FrameWatch
     public const double LongFrameMs = 33.3;
 
     private readonly GameLog _log;
-    private readonly long _processStart;
     private long _frameStart;
     private double _worstMs;
     private int _frames, _drawn, _long;
@@ -21,10 +20,7 @@ internal sealed class FrameWatch
     public FrameWatch(GameLog log)
     {
         _log = log;
-        _processStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
     }
-
-    public double SinceStartMs => Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
 
     /// <summary>How long the last frame's work took.</summary>
     public double LastMs { get; private set; }
@@ -42,7 +38,7 @@ internal sealed class FrameWatch
             // an empty window, so it is told apart rather than counted as a stutter.
             if (!drawn) return;
             _firstDone = true;
-            _log.Write($"first frame drawn {SinceStartMs:0} ms after start, after {ms:0.0} ms of work");
+            _log.Write($"first frame drawn {ProcessClock.SinceStartMs:0} ms after start, after {ms:0.0} ms of work");
             return;
         }
         _frames++;
@@ -53,7 +49,7 @@ internal sealed class FrameWatch
 
     public void SceneOpened(string name)
     {
-        _log.Write($"scene {name} opens {SinceStartMs:0} ms after start; the frames before: {_frames} ({_drawn} drawn), after the first the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms; "
+        _log.Write($"scene {name} opens {ProcessClock.SinceStartMs:0} ms after start; the frames before: {_frames} ({_drawn} drawn), after the first the longest {_worstMs:0.0} ms, {_long} over {LongFrameMs:0} ms; "
             + $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB");
         _frames = _drawn = _long = 0;
         _worstMs = 0;

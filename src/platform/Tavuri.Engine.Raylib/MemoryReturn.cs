@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Gives memory back to the system after the big moments (the pictures arrived, a scene opened): a background
-/// collection takes what the old scene left, and the C library hands its freed pages back (malloc keeps them
-/// otherwise, and the pictures' decoding frees a lot). It runs beside the game, a second after the moment.
+/// Gives memory back to the system after the big moments (the pictures arrived, a scene opened): a collection
+/// takes what the old scene left and returns the collector's empty regions, and the C library hands its freed
+/// pages back (malloc keeps them otherwise, and the pictures' decoding frees a lot). It runs a second after the
+/// moment, on a thread of its own.
 /// </summary>
 internal static class MemoryReturn
 {
@@ -24,9 +25,10 @@ internal static class MemoryReturn
 
     public static void Now()
     {
-        // A background collection: a blocking, compacting one would stop the frame thread too, a second into
-        // every scene, in the middle of its entrance.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // Only a blocking, compacting collection gives the collector's emptied regions back: left alone they stay
+        // committed, about 12 MiB after a scene's building, since a screen that allocates nothing never collects
+        // again. The game's heap is small (about a MiB), so the pause is 1-5 ms, within a frame's spare time.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_noTrim) return;
         try { _ = MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noTrim = true; }

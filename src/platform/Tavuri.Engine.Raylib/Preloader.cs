@@ -144,7 +144,7 @@ internal sealed class Preloader : IPictureHolder, IDisposable
             // Once everything asked for has arrived: the decoding's leftovers go back to the system.
             _told = _adopted;
             MemoryReturn.Soon();
-            _log.Write($"{_adopted} pictures and clips ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start: "
+            _log.Write($"{_adopted} pictures and clips ready {ProcessClock.SinceStartMs:0} ms after start: "
                 + $"pictures {_renderer.TextureBytes / 1048576.0:0.0} MiB at scale {_renderer.PictureScale:0.###}, clips {(_audio?.FileBytes ?? 0) / 1048576.0:0.0} MiB as files and {(_audio?.PcmBytes ?? 0) / 1048576.0:0.0} MiB decoded, fonts {_renderer.FontBytes / 1048576.0:0.0} MiB");
         }
     }

@@ -117,9 +117,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public float PictureScale { get; set; } = 1;
 
-    /// <summary>Pictures decoded on the frame because they were drawn before the preloader brought them.</summary>
-    internal List<Picture> LoadedOnDemand { get; } = new();
-
     /// <summary>A window scale as a picture scale: never above the pictures' own size, never so small they turn to mush.</summary>
     internal static float ClampScale(float scale) => Math.Clamp(scale, 0.25f, 1f);
 
@@ -191,7 +188,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (picture.BackendHandle is Loaded l) { texture = l.Texture; return texture.Id != 0; }
         texture = default;
         if (picture.Path is null) return false;
-        LoadedOnDemand.Add(picture);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // Scaling costs more than it saves here, on the frame; the preloader brings the scaled picture soon after.
         Adopt(picture, DecodedPicture.Whole(R.LoadImage(picture.Path)), 1);
