@@ -72,11 +72,12 @@ def emoji(code, x, y, size, extra=""):
     return '<g transform="translate(%.2f %.2f) scale(%.4f)"%s>%s</g>' % (x, y, s, extra, emoji_inner(code))
 
 
-def svg(w, h, body, defs=""):
+def svg(w, h, body, defs="", scale=1):
+    """A picture drawn on a w x h board; scale sets the size it is rasterised at (the most it is ever drawn)."""
     d = "<defs>%s</defs>" % defs if defs else ""
     return (
         '<svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" '
-        'width="%d" height="%d" viewBox="0 0 %d %d">%s%s</svg>' % (w, h, w, h, d, body)
+        'width="%d" height="%d" viewBox="0 0 %d %d">%s%s</svg>' % (round(w * scale), round(h * scale), w, h, d, body)
     )
 
 

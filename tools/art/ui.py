@@ -359,8 +359,13 @@ STICKERS = [
 GREY_FILTER = ('<filter id="grey"><feColorMatrix type="matrix" values="0 0 0 0 0.58  0 0 0 0 0.63  0 0 0 0 0.67  0 0 0 1 0"/></filter>')
 
 
+# The sticker book shows a sticker at 190 px of the canvas (209 as it pops): drawn on a 384 board, stored at 256.
+STICKER_STORED = 256
+
+
 def sticker(code, bg, off):
     s = 384
+    k = STICKER_STORED / s
     c = s / 2
     edge = darker(bg, 0.8)
     if off:
@@ -369,14 +374,14 @@ def sticker(code, bg, off):
                    + '<circle cx="%.1f" cy="%.1f" r="178" fill="#F4F6F8"/>' % (c, c)
                    + '<circle cx="%.1f" cy="%.1f" r="160" fill="#EEF1F4"/>' % (c, c)
                    + '<g filter="url(#grey)">%s</g>' % emoji(code, c - 100, c - 100, 200),
-                   GREY_FILTER)
+                   GREY_FILTER, scale=k)
     return svg(s, s,
                '<circle cx="%.1f" cy="%.1f" r="178" fill="#000" opacity="0.16"/>' % (c, c + 6)
                + '<circle cx="%.1f" cy="%.1f" r="178" fill="#FFF"/>' % (c, c)
                + '<circle cx="%.1f" cy="%.1f" r="160" fill="%s"/>' % (c, c, edge)
                + '<circle cx="%.1f" cy="%.1f" r="150" fill="%s"/>' % (c, c, bg)
                + '<path d="M80 130 A130 130 0 0 1 190 62" fill="none" stroke="#FFF" stroke-opacity="0.7" stroke-width="14" stroke-linecap="round"/>'
-               + emoji(code, c - 100, c - 100, 200))
+               + emoji(code, c - 100, c - 100, 200), scale=k)
 
 
 def stickers():
@@ -510,7 +515,8 @@ SHINE = ('<linearGradient id="shine" x1="0" y1="0" x2="0" y2="1"><stop offset="0
 def splash():
     out = {}
     for letter, color in (("A", RED_L), ("Y", ORANGE_L), ("O", BLUE)):
-        out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 400, letter, 400, color, k=0.55), SHINE)
+        # Drawn at most 220 px of the canvas as they bounce in: stored at 256.
+        out["splash_" + letter.lower()] = svg(512, 512, fancy_text(256, 400, letter, 400, color, k=0.55), SHINE, scale=0.5)
     out["splash_studio"] = svg(1024, 256, fancy_text(512, 180, "STUDIO", 170, PURPLE, extra=' letter-spacing="24"'), SHINE)
     colors = [ORANGE_L, GREEN, RED_L, BLUE, PURPLE, PINK_D]
     parts = []
@@ -523,7 +529,8 @@ def splash():
         dy = (0, 14, -4, 12, -2, 10)[i]
         parts.append('<g transform="rotate(%d %.1f 300)">%s</g>' % (rot, cx, fancy_text(cx, 360 + dy, ch, 320, colors[i], k=0.7)))
         x += w
-    out["splash_title"] = svg(1400, 480, "".join(parts), SHINE)
+    # Drawn at most 963 px wide (the splash, as it lands): stored 1000 wide.
+    out["splash_title"] = svg(1400, 480, "".join(parts), SHINE, scale=1000 / 1400)
     return out
 
 
