@@ -25,6 +25,9 @@ public sealed class SelamatContent
     public Clip acNolEn = null!;
     public Clip acNolId = null!;
 
+    private static Picture[] Labels(AssetCatalog a, string language, string played) =>
+        Enumerable.Range(0, 5).Select(i => language == played ? a.Picture($"label_{language}_{i}") : a.Unasked($"label_{language}_{i}")).ToArray();
+
     public static SelamatContent Build(Engine engine, GameObject canvas)
     {
         var a = engine.Assets;
@@ -36,7 +39,9 @@ public sealed class SelamatContent
         c.panelSelamat = Ui.Node(layer, "PanelSelamat", 0, -150, 1920, 400);
         var banner = Ui.Node(c.panelSelamat, "Banner", 0, 0, 1100, 300);
         Ui.Picture(banner, "Ribbon", "ribbon", 0, 0, 1100, 293);
-        var labelObject = Ui.Picture(banner, "Label", "label_id_0", 0, -12, 760, 267);
+        // Only the labels of the language being played are brought; the other language's are read if it changes.
+        string language = Keys.IsEnglish(engine.Store) ? "en" : "id";
+        var labelObject = Ui.Picture(banner, "Label", $"label_{language}_0", 0, -12, 760, 267);
         c.label = labelObject.Require<Image>();
         c.animSelamat = c.panelSelamat.Add(new Animator())
             .On("anim", new AnimClip("anim")
@@ -46,8 +51,8 @@ public sealed class SelamatContent
                 .Add(labelObject, Channel.Scale, K(0, 1), K(0.55f, 1), K(0.7f, 1.15f, Ease.OutQuad), K(0.9f, 1f)))
             .Rest(Merge("idle", true, Pulse("p", banner, 0.04f, 1.2f)));
         c.panelSelamat.SetActive(false);
-        c.spLabelEn = Enumerable.Range(0, 5).Select(i => a.Picture($"label_en_{i}")).ToArray();
-        c.spLabelId = Enumerable.Range(0, 5).Select(i => a.Picture($"label_id_{i}")).ToArray();
+        c.spLabelEn = Labels(a, "en", language);
+        c.spLabelId = Labels(a, "id", language);
 
         // The trophy popup: the milestone's trophy in a turning glow.
         c.panelTropi = Ui.Node(layer, "PanelTropi", 0, 0, 1920, 1080);

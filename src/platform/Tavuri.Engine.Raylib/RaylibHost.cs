@@ -87,7 +87,7 @@ public sealed class RaylibHost
         renderer.PictureScale = RaylibRenderer.ClampScale(scale > 0 ? scale : 1);
         using var preloader = new Preloader(_start.Assets, renderer, audio.Device, log);
         // Only the open scene's pictures and the next one's have textures; the rest wait as files.
-        var scenePictures = ScenePictures.For(_start.Game, _start.Assets, log);
+        var scenePictures = ScenePictures.For(_start.Game, _start.Store, _start.Assets, log);
         var residency = new PictureResidency(engine, scenePictures, preloader);
         preloader.Wanted = residency.Holds;
         engine.EveryFrame(new LookAhead(engine, scenePictures, _start.Game.FirstScene));

@@ -45,6 +45,18 @@ public sealed class AssetCatalog
         return p;
     }
 
+    /// <summary>
+    /// A picture a scene can show but that its building does not count among its pictures (the other language's
+    /// labels): it is not brought ahead, and is read when it is first drawn.
+    /// </summary>
+    public Picture Unasked(string name)
+    {
+        var outer = Asked;
+        Asked = null;
+        try { return Picture(name); }
+        finally { Asked = outer; }
+    }
+
     public Clip Clip(string name)
     {
         if (!_clips.TryGetValue(name, out var c))

@@ -3,38 +3,45 @@ namespace Tavuri.Platform;
 /// <summary>
 /// Which pictures each scene shows: what its building asks the catalogue for, found by building the scene once in
 /// a throw-away engine (nothing of it runs: no start-up, no frame), and every picture later drawn while it is open.
+/// A building can depend on the settings (the language picks the labels), so a scene is looked at again once they
+/// have changed since.
 /// </summary>
 public sealed class ScenePictures
 {
-    private readonly Func<Engine> _scratch;
+    private readonly Func<Store, Engine> _scratch;
+    private readonly Store _settings;
     private readonly AssetCatalog _assets;
     private readonly GameLog _log;
-    private readonly Dictionary<string, HashSet<Picture>> _known = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (HashSet<Picture> Set, long Version)> _known = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<Picture>> _seen = new(StringComparer.Ordinal);
 
-    /// <param name="scratch">Makes an engine with the game's scenes and the same asset catalogue, touching nothing else.</param>
-    public ScenePictures(Func<Engine> scratch, AssetCatalog assets, GameLog log)
+    /// <param name="scratch">Makes an engine with the game's scenes, the same asset catalogue and the given store, touching nothing else.</param>
+    /// <param name="settings">The game's own store: each look sees a copy of it as it is then.</param>
+    public ScenePictures(Func<Store, Engine> scratch, Store settings, AssetCatalog assets, GameLog log)
     {
         _scratch = scratch;
+        _settings = settings;
         _assets = assets;
         _log = log;
     }
 
-    /// <summary>For a game: the throw-away engines have an empty store, no sound and no desktop.</summary>
-    public static ScenePictures For(IGame game, AssetCatalog assets, GameLog log) =>
-        new(() => new Engine(game.Scenes(), new Store(), assets, new SilentAudio(), new RecordingDesktop(), new GameLog(null, false),
-            game.Advertising, game.Android) { LookingAhead = true }, assets, log);
+    /// <summary>For a game: the throw-away engines have a copy of the settings, no sound and no desktop.</summary>
+    public static ScenePictures For(IGame game, Store settings, AssetCatalog assets, GameLog log) =>
+        new(store => new Engine(game.Scenes(), store, assets, new SilentAudio(), new RecordingDesktop(), new GameLog(null, false),
+            game.Advertising, game.Android) { LookingAhead = true }, settings, assets, log);
 
     public IReadOnlySet<Picture> Of(string scene)
     {
-        if (_known.TryGetValue(scene, out var set)) return set;
-        set = new HashSet<Picture>();
-        _known.Add(scene, set);
+        if (_known.TryGetValue(scene, out var known) && known.Version == _settings.Version) return known.Set;
+        var set = new HashSet<Picture>();
+        _known[scene] = (set, _settings.Version);
+        if (_seen.TryGetValue(scene, out var seen)) set.UnionWith(seen);
         var outer = _assets.Asked;
         _assets.Asked = set;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            _scratch().Start(scene);
+            _scratch(_settings.Copy()).Start(scene);
             _log.Write($"the scene {scene} shows {set.Count} pictures (looked at in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms)");
         }
         catch (Exception e)
@@ -62,6 +69,9 @@ public sealed class ScenePictures
     /// <summary>A picture drawn while the scene was open that its building did not ask for.</summary>
     public void Saw(string scene, Picture picture)
     {
-        if (!picture.IsPlaceholder) ((HashSet<Picture>)Of(scene)).Add(picture);
+        if (picture.IsPlaceholder) return;
+        ((HashSet<Picture>)Of(scene)).Add(picture);
+        if (!_seen.TryGetValue(scene, out var seen)) _seen.Add(scene, seen = new HashSet<Picture>());
+        seen.Add(picture);
     }
 }

@@ -42,6 +42,15 @@ public sealed class Store
         return all;
     }
 
+    /// <summary>A store of its own holding the same values, for work that must see them but not change them.</summary>
+    public Store Copy()
+    {
+        var copy = new Store();
+        foreach (var (k, v) in _ints) copy._ints[k] = v;
+        foreach (var (k, v) in _texts) copy._texts[k] = v;
+        return copy;
+    }
+
     /// <summary>Fills the store from loaded values without counting them as changes.</summary>
     internal void Load(IEnumerable<KeyValuePair<string, object>> values)
     {

@@ -58,7 +58,7 @@ public sealed class PictureResidencyTests
 
         public Run()
         {
-            Scenes = ScenePictures.For(TavuriGame.Instance, Host.Engine.Assets, Host.Log);
+            Scenes = ScenePictures.For(TavuriGame.Instance, Host.Engine.Store, Host.Engine.Assets, Host.Log);
             Residency = new PictureResidency(Host.Engine, Scenes, Holder);
             Drawing = new Drawing(Holder, () => Host.Scene);
             Host.Start(TavuriGame.Instance.FirstScene);
@@ -188,10 +188,33 @@ public sealed class PictureResidencyTests
         run.Residency.DrawnUnready(stray);
         Assert.Contains(stray, run.Holder.Ready);
         Assert.Contains(stray, run.Scenes.Of("MenuUtama"));
+        // Looked at again after the settings change, the scene still has it.
+        run.Host.Engine.Store.SetInt(Tavuri.Settings.Keys.Musik, 1 - run.Host.Engine.Store.GetInt(Tavuri.Settings.Keys.Musik));
+        Assert.Contains(stray, run.Scenes.Of("MenuUtama"));
 
         // A missing file is drawn as a placeholder and never asked to be kept.
         var missing = run.Host.Engine.Assets.Picture("no_such_picture");
         run.Residency.DrawnUnready(missing);
         Assert.DoesNotContain(missing, run.Holder.Brought);
+    }
+
+    [Fact]
+    public void TheCelebrationBringsOnlyTheLabelsOfTheLanguageBeingPlayed()
+    {
+        using var run = new Run();
+        run.Until("MenuUtama");
+        foreach (var (language, other) in new[] { ("en", "id"), ("id", "en") })
+        {
+            // The settings panel's language list.
+            run.Host.Engine.FindObjectsOfType<Tavuri.Shell.MenuUtamaController>().Single().ddlanguage.Value = language == "en" ? 1 : 0;
+            run.Frame();
+            run.Press("MenuUtamaController.BermainClick");
+            run.Until("Bermain");
+            Assert.All(Enumerable.Range(0, 5), i => Assert.Contains($"label_{language}_{i}", run.HeldNames));
+            Assert.DoesNotContain(run.HeldNames, n => n.StartsWith($"label_{other}_", StringComparison.Ordinal));
+            run.Press("UtamaBelajarScript.BackClick");
+            run.Until("MenuUtama");
+        }
+        Assert.Empty(run.Drawing.Unready);
     }
 }
