@@ -26,6 +26,13 @@ internal sealed class ComposedFrame : IDisposable
         if (_target.Id != 0) R.UnloadRenderTexture(_target);
         _target = ColourTarget.Load(width, height);
         DropUnder();
+        // The software renderer compiles each new way of drawing on first use, tens of milliseconds: the plain copy
+        // into the kept picture (the scene under a panel) is compiled now, on one pixel, not when the first panel opens.
+        R.BeginTextureMode(_target);
+        R.BeginScissorMode(0, 0, 1, 1);
+        Copy(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        R.EndScissorMode();
+        R.EndTextureMode();
         return true;
     }
 
