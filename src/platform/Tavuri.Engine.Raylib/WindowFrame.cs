@@ -115,18 +115,19 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             return;
         }
         _signature.MarkDrawn();
-        // Only what changed is drawn again into the kept picture; something new, new fonts or a picture of the
-        // window redraw it whole.
-        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _allNew;
-        _composed.Compose(_signature, whole, View, Background, renderer, engine);
         R.BeginDrawing();
         if (!_firstFrameDrawn)
         {
             var name = GlRenderer.Name();
             _composed.WindowKeeps = GlRenderer.KeepsBackBuffer(name);
-            log.Write($"drawn by {name ?? "an unknown renderer"}: {(_composed.WindowKeeps ? "a frame shows only what it redrew" : "every frame shows the whole picture")}");
+            log.Write($"drawn by {name ?? "an unknown renderer"}: {(_composed.WindowKeeps ? "a frame draws only what changed, straight into the window" : "every frame shows the whole picture")}");
         }
-        _composed.Show(_showAll || whole);
+        // Only what changed is drawn again; something new, new fonts or a picture of the window redraw it whole, and
+        // so does a window that lost what it showed when nothing but the window keeps the frame.
+        bool whole = _composed.Fit(R.GetScreenWidth(), R.GetScreenHeight()) || drawEveryFrame || ShotPath is not null || _allNew
+            || (_showAll && _composed.WindowKeeps);
+        _composed.Compose(_signature, whole, View, Background, renderer, engine);
+        _composed.Show();
         _showAll = false;
         if (Checked) Check = _composed.Check(_signature, View, Background, renderer, engine);
         if (ShotPath is not null)

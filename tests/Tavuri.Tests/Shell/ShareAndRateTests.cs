@@ -192,7 +192,10 @@ public sealed class ShareAndRateTests
             now += 0.05;
         }
         File.WriteAllText(dir.File("release"), "");
-        Assert.True(Tavuri.Tests.Reliability.Until.True(() => desktop.Pending.IsCompleted && Opened(dir).Length == desktop.Started));
+        // Each button's opener starts on a worker of its own, in no set order: both must have started (and written
+        // their line) before the lines are counted, or a slow worker reads as a button that opened nothing.
+        Assert.True(Tavuri.Tests.Reliability.Until.True(() => desktop.Started >= 2 && desktop.Pending.IsCompleted && Opened(dir).Length == desktop.Started),
+            $"{desktop.Started} openers started, {Opened(dir).Length} wrote their line");
         var opened = Opened(dir);
         int star = opened.Count(l => l.EndsWith("market://details?id=x")), other = opened.Count(l => l.EndsWith("more-games"));
         Assert.True(star is >= 1 and <= 5, $"{star} openers for five seconds of taps on one button");
