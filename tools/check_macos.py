@@ -24,7 +24,7 @@ import macho  # noqa: E402
 
 CPU = {"arm64": macho.CPU_ARM64, "x64": macho.CPU_X86_64}
 # The icon's images a Retina Mac looks for, by their type in the .icns: 512 and 1024 px, and the @2x ones.
-ICNS_NEEDED = {b"ic09": "512 px", b"ic10": "1024 px (512@2x)", b"ic13": "256@2x", b"ic14": "512@2x"}
+ICNS_NEEDED = {b"ic09": "512 px", b"ic10": "1024 px, 512@2x", b"ic13": "256 px, 128@2x", b"ic14": "512 px, 256@2x"}
 
 
 def parse_version(text):
