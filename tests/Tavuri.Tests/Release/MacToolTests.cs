@@ -17,6 +17,7 @@ public sealed class MacToolTests
         var info = new ProcessStartInfo("python3") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-m", "unittest", "discover", "-v", "-s", Path.Combine(repo, "tests", "tools"), "-p", "test_macho.py" })
             info.ArgumentList.Add(a);
+        info.Environment["PYTHONDONTWRITEBYTECODE"] = "1"; // nothing left beside the sources
         using var p = Process.Start(info)!;
         var error = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
