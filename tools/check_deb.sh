@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Tries the package the way a family's machine gets it: installs it with dpkg, starts the installed game under Xvfb
+# Tries the package the way a family's machine gets it: checks that its Depends asks for the C library its files need
+# (tools/check_glibc.sh), installs it with dpkg, starts the installed game under Xvfb
 # as an ordinary user until the main menu is drawn, checks the window's class against the desktop entry, then removes
 # the package and checks that only the user's own data is left.
 #
@@ -9,7 +10,7 @@
 #                 window manager) on the installed /usr/bin/tavuri, from the test build beside the sources
 #                 (dotnet test must have built it; needs Xvfb, xdotool and openbox)
 #
-# Needs root, xvfb-run, and xwininfo and xprop (x11-utils). Makes a throwaway user, removed again at the end.
+# Needs root, xvfb-run, xwininfo and xprop (x11-utils), and readelf (binutils). Makes a throwaway user, removed again at the end.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/.." && pwd)"
@@ -30,6 +31,7 @@ trap 'userdel -r "$user" >/dev/null 2>&1 || true' EXIT
 home="$(getent passwd "$user" | cut -d: -f6)"
 
 version="$(dpkg-deb -f "$deb" Version)"
+"$here/check_glibc.sh" "$deb" || fail "the package's Depends does not say which C library it needs"
 dpkg -i "$deb"
 mapfile -t listing < <(dpkg -L tavuri)
 [ "$(runuser -u "$user" -- /usr/bin/tavuri --version)" = "tavuri $version" ] || fail "tavuri --version does not say $version"

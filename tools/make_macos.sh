@@ -8,8 +8,11 @@
 #
 # In each bundle: Contents/Info.plist (packaging/macos/Info.plist with the version), Contents/MacOS/ the
 # self-contained program with the runtime and raylib's libraylib.dylib, Contents/Resources/ the icon
-# (packaging/tavuri.icns, tools/make_icons.sh) and the game's assets. The .NET SDK signs the program ad hoc, as Apple
-# silicon requires; nothing here is signed with a developer identity or notarised.
+# (packaging/tavuri.icns, tools/make_icons.sh) and the game's assets. The .NET SDK signs the program and the runtime's
+# libraries ad hoc, as Apple silicon requires, and raylib's arm64 library comes signed ad hoc by its linker; what comes
+# unsigned (raylib's x64 library) is signed ad hoc here the same way (tools/macho.py), so every Mach-O in both apps
+# carries a signature whose page hashes tools/check_macos.py can check. Nothing is signed with a developer identity
+# or notarised. LSMinimumSystemVersion in the plist is the oldest macOS every bundled library was built for.
 #
 # Needs the .NET SDK and python3.
 set -euo pipefail
@@ -41,6 +44,7 @@ for arch in arm64 x64; do
   [ -f "$contents/MacOS/Tavuri" ] && [ -f "$contents/MacOS/libraylib.dylib" ] \
     || { echo "make_macos: the osx-$arch publish made no Tavuri and libraylib.dylib" >&2; exit 1; }
   find "$contents/MacOS" -name '*.pdb' -delete
+  find "$contents/MacOS" -maxdepth 1 -type f -print0 | sort -z | xargs -0 python3 "$root/tools/macho.py" sign >&2
   # Pictures and sounds belong in Resources; the game looks for them there.
   mkdir -p "$contents/Resources"
   mv "$contents/MacOS/assets" "$contents/Resources/assets"

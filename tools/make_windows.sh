@@ -6,8 +6,8 @@
 #
 # --out DIR  where the two files go (default: out/); their paths are printed, one a line
 #
-# Needs the .NET SDK, makensis (Debian's nsis) and python3. The program's icon comes from packaging/tavuri.ico
-# (tools/make_icons.sh).
+# Needs the .NET SDK, makensis (Debian's nsis) and python3. The program's icon comes from packaging/tavuri.ico, the
+# installer's pictures from packaging/windows/installer_side.bmp and installer_header.bmp (tools/make_icons.sh).
 set -euo pipefail
 export LC_ALL=C TZ=UTC
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -66,7 +66,8 @@ mkdir -p "$out"
 size_kb="$(du -sk --apparent-size "$release" | cut -f1)"
 setup="$out/Tavuri-$version-setup.exe"
 makensis -V2 -NOCD -DVERSION="$version" -DRELEASE="$release" -DFILES="$work/files.nsh" -DUNFILES="$work/unfiles.nsh" \
-  -DICON="$root/packaging/tavuri.ico" -DSIZE_KB="$size_kb" -DOUTFILE="$setup" "$root/packaging/windows/tavuri.nsi" >&2
+  -DICON="$root/packaging/tavuri.ico" -DSIDE="$root/packaging/windows/installer_side.bmp" \
+  -DHEADER="$root/packaging/windows/installer_header.bmp" -DSIZE_KB="$size_kb" -DOUTFILE="$setup" "$root/packaging/windows/tavuri.nsi" >&2
 zip="$out/Tavuri-$version-windows-x64.zip"
 python3 "$root/tools/zip_tree.py" "$release" "$zip" --prefix "Tavuri-$version"
 echo "$setup"

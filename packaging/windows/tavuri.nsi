@@ -1,5 +1,6 @@
 ; The Windows installer. tools/make_windows.sh gives it the version, the release folder and the lists of files:
-;   makensis -DVERSION=1.0.0 -DRELEASE=DIR -DFILES=files.nsh -DUNFILES=unfiles.nsh -DICON=tavuri.ico -DOUTFILE=OUT.exe
+;   makensis -DVERSION=1.0.0 -DRELEASE=DIR -DFILES=files.nsh -DUNFILES=unfiles.nsh -DICON=tavuri.ico
+;            -DSIDE=installer_side.bmp -DHEADER=installer_header.bmp -DOUTFILE=OUT.exe
 ; Per user and without administrator rights: the game goes to %LOCALAPPDATA%\Programs\Tavuri, the shortcut to the
 ; user's Start menu, the uninstaller's entry under HKCU. The child's progress lives elsewhere
 ; (%LOCALAPPDATA%\Tavuri) and the uninstaller never touches it.
@@ -36,12 +37,21 @@ VIAddVersionKey /LANG=0 "LegalCopyright" "© 2026 ${PUBLISHER}"
 !define MUI_ICON "${ICON}"
 !define MUI_UNICON "${ICON}"
 !define MUI_FINISHPAGE_RUN "$INSTDIR\Tavuri.exe"
+; Our own pictures (tools/make_icons.sh draws them): the kitten on the menu's sky beside the welcome and finish
+; pages, and on the right of the other pages' header.
+!define MUI_WELCOMEFINISHPAGE_BITMAP "${SIDE}"
+!define MUI_HEADERIMAGE
+!define MUI_HEADERIMAGE_RIGHT
+!define MUI_HEADERIMAGE_BITMAP "${HEADER}"
+!define MUI_HEADERIMAGE_UNBITMAP "${HEADER}"
+!insertmacro MUI_PAGE_WELCOME
 ; The place is fixed: the uninstaller removes exactly the files it put there, and nothing else can be chosen.
 !insertmacro MUI_PAGE_INSTFILES
 !insertmacro MUI_PAGE_FINISH
 !insertmacro MUI_UNPAGE_CONFIRM
 !insertmacro MUI_UNPAGE_INSTFILES
-; The installer speaks the language Windows speaks, English or Indonesian, as the game does.
+; The installer speaks the language Windows speaks, English or Indonesian (any other: English). The game does not
+; follow it: a new game starts in Indonesian, and the language is chosen in the settings on the game's main menu.
 !insertmacro MUI_LANGUAGE "English"
 !insertmacro MUI_LANGUAGE "Indonesian"
 

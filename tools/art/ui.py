@@ -7,6 +7,7 @@ from common import (
     BLUE_L, PURPLE, PURPLE_D, PINK, PINK_D, BROWN, DARK, GREY, GREY_L, WHITE,
 )
 import characters
+import release_art
 
 B = 256  # round button size
 
@@ -535,14 +536,7 @@ def splash():
 
 
 def app_icon():
-    kit = characters.kitten("happy")
-    body = ('<defs><linearGradient id="sky" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#7FC8F8"/>'
-            '<stop offset="1" stop-color="#C9ECFF"/></linearGradient></defs>'
-            '<rect x="4" y="4" width="248" height="248" rx="56" fill="url(#sky)"/>'
-            '<ellipse cx="128" cy="262" rx="170" ry="70" fill="%s"/>' % GREEN
-            + '<svg x="8" y="14" width="240" height="240" viewBox="56 10 400 400">%s</svg>' % kit.replace('id="mk"', 'id="mk2"').replace("#mk)", "#mk2)")
-            + '<rect x="4" y="4" width="248" height="248" rx="56" fill="none" stroke="#FFF" stroke-width="8"/>')
-    return {"app_icon": svg(256, 256, body)}
+    return {"app_icon": release_art.app_icon()}
 
 
 def all_ui():

@@ -76,6 +76,45 @@ public sealed class PackageTests
     }
 
     /// <summary>
+    /// The package's libc6 version is the highest GLIBC symbol version its files need (tools/check_glibc.sh, which
+    /// check_deb.sh runs): lower and dpkg would install it where raylib cannot load; higher and releases that could
+    /// run it are turned away. The same package with other Depends is refused, each with its reason.
+    /// </summary>
+    [SkippableFact]
+    public void ThePackageAsksForTheCLibraryItsFilesNeed()
+    {
+        var deb = Package();
+        HostTools.Require("readelf");
+        var check = Path.Combine(GameProcess.RepoRoot, "tools", "check_glibc.sh");
+        var ok = HostTools.Run(check, deb.File);
+        _out.WriteLine(ok.Output + ok.Error);
+        Assert.True(ok.ExitCode == 0, ok.Error);
+        var need = Regex.Match(deb.Field("Depends"), @"libc6 \(>= ([0-9.]+)\)").Groups[1].Value;
+
+        using var temp = new TempDir();
+        var tree = temp.File("tree");
+        Assert.Equal(0, HostTools.Run("dpkg-deb", "-R", deb.File, tree).ExitCode);
+        var control = Path.Combine(tree, "DEBIAN", "control");
+        var original = File.ReadAllText(control);
+        var cases = new (string Depends, string Says)[]
+        {
+            ("libc6 (>= 2.17), libgl1", $"says libc6 (>= 2.17), but the highest GLIBC version a shipped file needs is {need}"),
+            ("libc6 (>= 9.0), libgl1", $"says libc6 (>= 9.0), but the highest GLIBC version a shipped file needs is {need}"),
+            ("libgl1, libx11-6", $"names no libc6 (>= VERSION), but /usr/lib/tavuri/"),
+        };
+        foreach (var (depends, says) in cases)
+        {
+            File.WriteAllText(control, Regex.Replace(original, "^Depends: .*$", "Depends: " + depends, RegexOptions.Multiline));
+            var other = temp.File("other.deb");
+            var built = HostTools.Run("dpkg-deb", "-Znone", "-b", tree, other);
+            Assert.True(built.ExitCode == 0, built.Error);
+            var refused = HostTools.Run(check, other);
+            Assert.True(refused.ExitCode != 0, $"Depends: {depends} passed the check");
+            Assert.Contains(says, refused.Error);
+        }
+    }
+
+    /// <summary>
     /// The installed raylib still holds the symbol table the game reads to count every press as it happens: a strip
     /// that takes it out leaves the game reading the button once a frame, and quick taps are lost.
     /// </summary>
