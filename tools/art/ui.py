@@ -207,7 +207,11 @@ def progress_stars():
     off = svg(128, 128,
               '<path d="%s" fill="#C9BEE6"/>' % rounded_star_path(64, 68, 62, 31, round_k=0.3)
               + '<path d="%s" fill="#F3EFFA"/>' % rounded_star_path(64, 67, 50, 24, round_k=0.3))
-    return {"star_progress_on": on, "star_progress_off": off}
+    # The light of a star on its way: the gold inside of the empty star's outline, which fills it from the left.
+    fill = svg(128, 128,
+               '<path d="%s" fill="%s"/>' % (rounded_star_path(64, 67, 50, 24, round_k=0.3), YELLOW)
+               + '<path d="%s" fill="#FFE8B6" opacity="0.8"/>' % rounded_star_path(55, 56, 14, 7))
+    return {"star_progress_on": on, "star_progress_off": off, "star_progress_fill": fill}
 
 
 def effects():

@@ -319,15 +319,14 @@ public sealed class MatematikaScript : QuizController
         Corner.GameServices.Of(Engine).Progress.CountAnswer(Kurang ? Corner.Activity.Subtraction : Corner.Activity.Addition, hasil, right);
         if (right)
         {
-            RightAnswerCame();
+            RightAnswerCame(animKarakter);
             TampilHasil(true);
             selamat.Mulai(hasil, i);
             return;
         }
         asButton.PlayOneShot(acButton, 0.5f);
         animPilihan.SetTrigger(SalahTriggers[i]);
-        SadReactionDue();
-        Invoke(nameof(SuaraSalah), 0.5f);
+        SadReactionDue(Invoke(nameof(SuaraSalah), 0.5f));
     }
 
     /// <summary>The answer's place: empty, or the result in the numbers' colour, so the sum stands whole once it is found.</summary>
@@ -346,9 +345,7 @@ public sealed class MatematikaScript : QuizController
 
     private void SuaraSalah()
     {
-        // A right answer within the half second after a wrong one: the character is happy, not sad.
-        if (SadReactionOverruled()) return;
-        animKarakter.SetTrigger("sedih");
+        animKarakter.SetTrigger(SadTrigger);
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }
 

@@ -168,6 +168,8 @@ public static class BelajarScene
 
     // ------------------------------------------------------------------ the number cards
 
+    private const float CardY = -50, CardHeight = 620, RowY = 345;
+
     private static GameObject BuildCards(GameObject canvas, AngkaScript cards)
     {
         var a = canvas.Engine.Assets;
@@ -177,13 +179,14 @@ public static class BelajarScene
         var helper = Ui.Picture(panel, "Karakter", "char_learn_idle", -790, 330, 300, 300);
         Characters.Animate(helper, "learn");
 
-        var card = Ui.Picture(panel, "Card", "panel", 0, -30, 860, 640, preserveAspect: false);
+        // The card and the row of buttons under it stand clear of the caption strip along the bottom.
+        var card = Ui.Picture(panel, "Card", "panel", 0, CardY, 860, CardHeight, preserveAspect: false);
         var number = Ui.Label(card, "Angka", "1", 0, -40, 760, 520, 440, Palette.Ink, outline: 9);
         number.Bold = true;
         number.MaxWidth = 760;
         cards.txtAngka = number;
         // The number's word under it, the part being spoken lit up in the number's colour.
-        var word = Ui.Label(card, "Kata", "satu", 0, 238, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x56607EFF), outline: 5);
+        var word = Ui.Label(card, "Kata", "satu", 0, 226, 820, 110, KataAngkaScript.MaxFontSize, Rgba.FromHex(0x56607EFF), outline: 5);
         Ui.Node(panel, "KataController").Add(new KataAngkaScript { angkaScript = cards, txtKata = word });
         cards.animAngka = number.GameObject.Add(new Animator())
             .On("enable", new AnimClip("enable")
@@ -192,15 +195,15 @@ public static class BelajarScene
                 .Add(number.GameObject, Channel.Alpha, K(0, 0), K(0.15f, 1)))
             .Rest(Pulse("rest", number.GameObject, 0.03f, 2.2f));
 
-        var stars = Ui.Node(panel, "Stars", 0, -30, 860, 640);
+        var stars = Ui.Node(panel, "Stars", 0, CardY, 860, CardHeight);
         cards.bintang = new Prefab("Bintang", stars, o => StarBurst(o, a));
 
         var buttons = Ui.Node(panel, "Buttons", 0, 0, 1920, 1080);
-        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", new Place(-700, -30, 230, 230), cards.PrevClick);
-        var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, -30, 230, 230), cards.NextClick);
-        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, 400, 180, 180), cards.SoundClick);
-        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, 400, 180, 180), cards.AutoAngkaClick);
-        BahasaLainScript.Build(buttons, -330, 400, 150, new BahasaLainAngkaScript { angkaScript = cards });
+        var prev = Ui.Button(buttons, "BtnPrev", "btn_prev", new Place(-700, CardY, 230, 230), cards.PrevClick);
+        var next = Ui.Button(buttons, "BtnNext", "btn_next", new Place(700, CardY, 230, 230), cards.NextClick);
+        var sound = Ui.Button(buttons, "BtnSound", "btn_sound", new Place(-120, RowY, 160, 160), cards.SoundClick);
+        var auto = Ui.Button(buttons, "BtnAuto", "auto_off", new Place(120, RowY, 160, 160), cards.AutoAngkaClick);
+        BahasaLainScript.Build(buttons, -320, RowY, 140, new BahasaLainAngkaScript { angkaScript = cards });
         cards.btnAuto = auto.Require<Button>();
         prev.Require<Button>().Shortcut = GameKey.Left;
         next.Require<Button>().Shortcut = GameKey.Right;

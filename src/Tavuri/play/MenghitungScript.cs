@@ -270,15 +270,14 @@ public sealed class MenghitungScript : QuizController
         Corner.GameServices.Of(Engine).Progress.CountAnswer(Corner.Activity.Counting, jumlahObject, right);
         if (right)
         {
-            RightAnswerCame();
+            RightAnswerCame(animKarakter);
             TampilJawaban(nominalJawaban[i]);
             selamat.Mulai(jumlahObject, i);
             return;
         }
         asButton.PlayOneShot(acButton, 1f);
         animPilihan.SetTrigger(SalahTriggers[i]);
-        SadReactionDue();
-        Invoke(nameof(KarakterSalah), 0.5f);
+        SadReactionDue(Invoke(nameof(KarakterSalah), 0.5f));
     }
 
     /// <summary>The answer's place: empty, or the right number in the question's colour, so what was right stays in sight.</summary>
@@ -297,9 +296,7 @@ public sealed class MenghitungScript : QuizController
 
     private void KarakterSalah()
     {
-        // A right answer within the half second after a wrong one: the character is happy, not sad.
-        if (SadReactionOverruled()) return;
-        animKarakter.SetTrigger("sedih");
+        animKarakter.SetTrigger(SadTrigger);
         asVoice.PlayOneShot(acKarakter[1], 0.5f);
     }
 

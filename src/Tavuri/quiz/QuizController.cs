@@ -31,9 +31,9 @@ public abstract class QuizController : Controller, ISelamatOwner
     public SelamatScript selamat = null!;
     private IPlayMenu utamaBelajarScript = null!;
 
-    // Wrong taps whose sad reaction was scheduled, reactions run so far, and how many of those taps a right answer
-    // came after. Every reaction has the same delay, so they run in the order of their taps.
-    private int _sadScheduled, _sadRun, _sadOverruled;
+    // The sad reactions of wrong taps, kept until a right answer cancels those still due. A child taps only a few
+    // times within a reaction's delay, so the list stays short and keeps its room.
+    private readonly List<Delayed> _sadDue = new(8);
 
     AudioSource ISelamatOwner.ButtonSource => asButton;
     AudioSource ISelamatOwner.VoiceSource => asVoice;
@@ -60,21 +60,30 @@ public abstract class QuizController : Controller, ISelamatOwner
         utamaBelajarScript.QuizOpened();
     }
 
-    /// <summary>A wrong tap: its sad reaction is scheduled by the caller right after this.</summary>
-    protected void SadReactionDue() => _sadScheduled++;
+    /// <summary>A wrong tap: keeps its scheduled sad reaction, so a right answer can call it off.</summary>
+    protected void SadReactionDue(Delayed reaction)
+    {
+        for (int i = _sadDue.Count - 1; i >= 0; i--)
+            if (!_sadDue[i].Pending) _sadDue.RemoveAt(i);
+        _sadDue.Add(reaction);
+    }
 
     /// <summary>
     /// A right answer, just before it is said: the sad reactions of earlier wrong taps that are still due will not
-    /// come, and the number said gets a caption line of its own, apart from a question still being read.
+    /// come, a sad face already shown ends at once (the character stands idle until its happy reaction), and the
+    /// number said gets a caption line of its own, apart from a question still being read.
     /// </summary>
-    protected void RightAnswerCame()
+    protected void RightAnswerCame(Animator character)
     {
-        _sadOverruled = _sadScheduled;
+        foreach (var reaction in _sadDue) reaction.Cancel();
+        _sadDue.Clear();
+        if (character.Current is { } now && character.Clips.TryGetValue(SadTrigger, out var sad) && now == sad)
+            character.SetTrigger("idle");
         CaptionScript.NextStandsAlone(Engine);
     }
 
-    /// <summary>At a sad reaction's time: whether a right answer came after its tap, so the character stays happy.</summary>
-    protected bool SadReactionOverruled() => ++_sadRun <= _sadOverruled;
+    /// <summary>The character's sad reaction.</summary>
+    protected const string SadTrigger = "sedih";
 
     /// <summary>Gives the screen back to the play menu.</summary>
     protected void HandBackToMenu() => utamaBelajarScript.QuizClosed(this);

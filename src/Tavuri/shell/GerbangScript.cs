@@ -26,6 +26,8 @@ public sealed class GerbangScript : Controller
     public Button btnShare = null!;
     public Button btnRate = null!;
     public GameObject btnTahan = null!;
+    /// <summary>The settings' close button, beside which the gate's own would stand: hidden while the gate stands.</summary>
+    public GameObject btnTutupSetting = null!;
     public Rgba warnaPenuh;
     public Rgba warnaKosong;
 
@@ -100,6 +102,7 @@ public sealed class GerbangScript : Controller
         tahan = 0;
         _holding = false;
         panelGerbang.SetActive(true);
+        btnTutupSetting.SetActive(false);
         menu.Enabled = false;
     }
 
@@ -127,6 +130,7 @@ public sealed class GerbangScript : Controller
     private void TutupAction()
     {
         panelGerbang.SetActive(false);
+        btnTutupSetting.SetActive(true);
         if (!pojok.panelPojok.ActiveSelf) menu.Enabled = true;
     }
 
@@ -135,6 +139,7 @@ public sealed class GerbangScript : Controller
         _holding = false;
         tahan = 0;
         panelGerbang.SetActive(false);
+        btnTutupSetting.SetActive(true);
         switch (tujuan)
         {
             case Tujuan.Pojok:

@@ -21,6 +21,7 @@ public static class PojokScene
         {
             menu = menu, shareAndRate = shareAndRate, pojok = pojok, btnMoreGames = moreGames, btnShare = share, btnRate = rate,
             warnaPenuh = Palette.Leaf, warnaKosong = new Rgba(0.17f, 0.23f, 0.4f, 0.2f),
+            btnTutupSetting = settingWindow.Find("BtnClose")!,
         };
         Ui.Button(settingWindow, "BtnPojok", "btn_grownups", new Place(-470, -300, 130, 130), gate.PojokClick).Add(new PressAnimation());
         BuildGate(canvas, gate);

@@ -404,7 +404,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike.</summary>
+    /// <summary>
+    /// A thick yellow ring edged in dark blue on both sides, so it stands out on light and dark pictures alike; its
+    /// shape and size are the focus's (<see cref="Focus.RingIsRound"/>).
+    /// </summary>
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size)
     {
         if (!Counts()) return;
@@ -414,19 +417,28 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float unit = MathF.Sqrt(View.M11 * View.M11 + View.M12 * View.M12);
         float w = size.X * scale.X, h = size.Y * scale.Y;
         if (w < 1 || h < 1) return;
-        float gap = 10 * unit, ring = 14 * unit, edge = 5 * unit;
+        float gap = Focus.RingGap * unit, band = Focus.RingBand * unit, edge = Focus.RingEdge * unit;
+        var dark = new Color(16, 24, 64, 255);
+        var yellow = new Color(255, 214, 0, 255);
+        if (Focus.RingIsRound(new Vector2(w, h)))
+        {
+            float r = Math.Max(w, h) / 2 + gap;
+            R.DrawRing(centre, r, r + 2 * edge + band, 0, 360, 72, dark);
+            R.DrawRing(centre, r + edge, r + edge + band, 0, 360, 72, yellow);
+            return;
+        }
         var inner = new Rectangle(centre.X - w / 2 - gap, centre.Y - h / 2 - gap, w + 2 * gap, h + 2 * gap);
         // A ring round something as large as the screen (the lesson's tutorial) is drawn just inside the canvas.
-        float left = View.M31 + edge + ring, top = View.M32 + edge + ring;
-        float right = View.M31 + Engine.CanvasWidth * unit - edge - ring, bottom = View.M32 + Engine.CanvasHeight * unit - edge - ring;
+        float reach = 2 * edge + band;
+        float left = View.M31 + reach, top = View.M32 + reach;
+        float right = View.M31 + Engine.CanvasWidth * unit - reach, bottom = View.M32 + Engine.CanvasHeight * unit - reach;
         float x0 = Math.Max(inner.X, left), y0 = Math.Max(inner.Y, top);
         float x1 = Math.Min(inner.X + inner.Width, right), y1 = Math.Min(inner.Y + inner.Height, bottom);
         if (x1 - x0 > 4 * edge && y1 - y0 > 4 * edge) inner = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        var outer = new Rectangle(inner.X - ring, inner.Y - ring, inner.Width + 2 * ring, inner.Height + 2 * ring);
-        var dark = new Color(16, 24, 64, 255);
-        R.DrawRectangleRoundedLinesEx(new Rectangle(outer.X - edge, outer.Y - edge, outer.Width + 2 * edge, outer.Height + 2 * edge), 0.2f, 12, edge, dark);
-        R.DrawRectangleRoundedLinesEx(outer, 0.2f, 12, ring, new Color(255, 214, 0, 255));
-        R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, edge, dark);
+        // Raylib draws a rounded rectangle's line outside the rectangle it is given.
+        R.DrawRectangleRoundedLinesEx(inner, 0.2f, 12, reach, dark);
+        var yellowRect = new Rectangle(inner.X - edge, inner.Y - edge, inner.Width + 2 * edge, inner.Height + 2 * edge);
+        R.DrawRectangleRoundedLinesEx(yellowRect, 0.2f, 12, band, yellow);
     }
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)

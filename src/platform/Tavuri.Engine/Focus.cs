@@ -17,6 +17,18 @@ public sealed class Focus
 {
     private const int MaxOpeners = 8;
 
+    /// <summary>The ring's room from its object, the width of its yellow band and of each dark edge, in canvas units.</summary>
+    public const float RingGap = 3, RingBand = 10, RingEdge = 3;
+
+    /// <summary>How far beyond its object's rectangle (or circle) the ring reaches, in canvas units.</summary>
+    public const float RingReach = RingGap + RingBand + 2 * RingEdge;
+
+    /// <summary>
+    /// Whether the ring goes round its object in a circle: a square object, as the game's square buttons and pictures
+    /// are round. Any other gets a rounded rectangle. Either way the ring hugs its object, so it covers nothing beside it.
+    /// </summary>
+    public static bool RingIsRound(Vector2 size) => size.Y > 0 && size.X / size.Y is > 0.85f and < 1.18f;
+
     private readonly Engine _engine;
     private readonly List<GameObject> _reachable = new(32);
     // What was reachable at the end of the last frame: what is reachable now and was not there has just come up.

@@ -94,6 +94,60 @@ public sealed class GateTests
         }
     }
 
+    /// <summary>The close buttons a child can see now, by path.</summary>
+    private static List<string> CloseButtons(HeadlessHost h)
+    {
+        var found = new List<string>();
+        void Walk(GameObject o)
+        {
+            if (!o.Shown) return;
+            if (o.Name == "BtnClose") found.Add(o.Path);
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(h.Find("Canvas"));
+        return found;
+    }
+
+    [Theory]
+    [InlineData("back")]
+    [InlineData("close")]
+    [InlineData("through")]
+    public void WhileTheGateStandsItsCloseButtonIsTheOnlyOneAndTheSettingsGetTheirsBack(string way)
+    {
+        using var h = Menu();
+        h.Advance(0.5);
+        h.Press("MenuUtamaController.SettingClick");
+        h.Advance(1);
+        var settingsClose = Assert.Single(CloseButtons(h));
+        var where = h.Find(settingsClose).WorldCentre;
+        h.Press("GerbangScript.PojokClick");
+        h.Advance(0.5);
+        Assert.Equal(new[] { "Canvas/PanelGerbang/Window/BtnClose" }, CloseButtons(h));
+        // Where the settings' close button was, a tap closes nothing.
+        h.TapAt(where);
+        h.Advance(0.6);
+        Assert.True(Gate(h).panelGerbang.Shown);
+        Assert.True(h.Get<MenuUtamaController>().panelSetting.Shown);
+
+        if (way == "back") h.Back();
+        else if (way == "close") h.Press("GerbangScript.TutupClick");
+        else
+        {
+            h.Hold(HoldButton(h), 2.1);
+            // The corner covers the settings, their close button with them.
+            Assert.True(Corner(h).panelPojok.Shown);
+            Assert.StartsWith("Canvas/PanelPojok/", h.Engine.HitTest(where)?.Path);
+            h.Press("PojokScript.TutupClick");
+        }
+        h.Advance(0.5);
+        Assert.False(Gate(h).panelGerbang.Shown);
+        Assert.Equal(new[] { settingsClose }, CloseButtons(h));
+        h.Press("MenuUtamaController.CloseSettingClick");
+        h.Advance(1);
+        Assert.False(h.Get<MenuUtamaController>().panelSetting.Shown);
+        Assert.Equal(0, h.Engine.ExceptionCount);
+    }
+
     public static TheoryData<string, string, Func<HeadlessHost, bool>> Links => new()
     {
         { "Canvas/Main/BtnMoreGames", "more games", h => h.Desktop.Opened.Any(u => u.Contains("/store/apps/developer")) },

@@ -126,6 +126,8 @@ public sealed class AnswerShownTests
         Assert.Equal(Expected(now), Lit());
         // Reaching a sticker lights every star.
         if (now == 10) Assert.All(Lit(), v => Assert.Equal(1f, v));
+        // A star on its way fills inside its empty outline; only a whole star wears the lit star's outline.
+        Assert.Equal(Lit().Select(v => v >= 1f), Stars().objPenuh.Select(o => o.Shown));
         f.AssertClean();
     }
 }

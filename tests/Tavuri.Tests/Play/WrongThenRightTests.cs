@@ -3,8 +3,9 @@ using Tavuri.Platform;
 namespace Tavuri.Tests.Play;
 
 /// <summary>
-/// A child who taps a wrong balloon and then, quickly, the right one: the sad reaction of the wrong tap is still due
-/// when the right answer comes. After "right" the character is never sad and never cries.
+/// A child who taps a wrong balloon and then the right one: quickly, while the sad reaction of the wrong tap is still
+/// due, or a little later, while the sad face is already shown. After "right" the character is never sad and never
+/// cries: it stands idle until its happy reaction.
 /// </summary>
 public sealed class WrongThenRightTests
 {
@@ -13,7 +14,7 @@ public sealed class WrongThenRightTests
     {
         var data = new TheoryData<string, double, int>();
         foreach (var quiz in new[] { "counting", "math" })
-            foreach (var gap in new[] { 0.05, 0.1, 0.2, 0.3, 0.45, 0.5 })
+            foreach (var gap in new[] { 0.05, 0.1, 0.2, 0.3, 0.45, 0.5, 0.55, 0.6, 0.65, 0.7, 0.8, 1.0 })
                 data.Add(quiz, gap, 1);
         // Several wrong taps in a burst, the last one just before the right.
         data.Add("counting", 0.1, 3);
@@ -36,9 +37,15 @@ public sealed class WrongThenRightTests
         f.Host.Advance(gap);
         f.Host.Press(right);
         double rightAt = f.Host.Time;
-        f.Host.Advance(6);
+        var face = Character(f, quiz);
+        for (int frame = 0; f.Host.Time < rightAt + 6; frame++)
+        {
+            Assert.False(IsSad(face.Picture), $"sad face {f.Host.Time - rightAt:0.000} s after the right answer (frame {frame})");
+            f.Host.Frame();
+        }
 
         Assert.Equal(1, f.Sent("happy"));
+        Assert.Equal(1, f.Sent("happy", rightAt + 1 - 0.02, rightAt + 1 + 0.02));
         // Every sad reaction of a wrong tap still due at the right answer is dropped, and none comes later.
         var sad = f.Host.Triggers.Where(t => t.Trigger == "sedih").ToList();
         Assert.All(sad, t => Assert.True(t.Time < rightAt - 1e-9, $"sad at {t.Time:0.000}, after the right answer at {rightAt:0.000}"));
@@ -76,6 +83,11 @@ public sealed class WrongThenRightTests
         Assert.Single(f.Host.Triggers, t => t.Trigger == "sedih");
         f.AssertClean();
     }
+
+    private static Image Character(BermainFixture f, string quiz) =>
+        (quiz == "math" ? f.Math.animKarakter : f.Quiz.animKarakter).GameObject.Require<Image>();
+
+    private static bool IsSad(Picture? p) => p is not null && p.Name.EndsWith("_sad", StringComparison.Ordinal);
 
     /// <summary>Opens the quiz and waits until its first question can be answered; the handlers of a wrong and the right balloon.</summary>
     private static (string Wrong, string Right) Open(BermainFixture f, string quiz)
