@@ -144,7 +144,8 @@ public sealed class HostileSettingsTests
         Assert.Equal(0, store.GetInt("tropi"));
         Assert.Contains(log, l => l.Contains("starting with defaults"));
         Assert.True(Aside(dir.Path).Length == 1, string.Join("\n", log));
-        Assert.Equal(FileKind.Missing, SafeFile.Kind(path, followLinks: false));
+        // A whole file takes the name at once, so the next start finds settings and not what lay there.
+        Assert.Equal(FileKind.Regular, SafeFile.Kind(path, followLinks: false));
     }
 
     [Fact]
