@@ -66,12 +66,13 @@ public sealed class ProgressFile : IDisposable
             // Nothing in the file may keep the game from starting.
             problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
-        if (problem is not null) _log.Write(problem);
         // A start that restored the figures or switched the gate on writes them back before the game goes on: a start
         // that changes nothing still leaves a whole file, and the next one never takes a missing file for a fresh start.
         _kept.Loaded(progress, onDisk: problem is null);
         if (problem is not null && !Kept(progress).Flush(SettingsFile.ExitWait))
             _log.Write($"warning: the figures as this start found them could not be written back to {_path} yet");
+        // Said once the start's decision is on the disk.
+        if (problem is not null) _log.Write(problem);
         return progress;
     }
 

@@ -21,8 +21,8 @@ public sealed class SaveProblemNote : Controller
     public const string LateEnglish = "Progress is not saved yet: the game's folder does not answer";
     public const string LateIndonesian = "Kemajuan belum tersimpan: folder permainan tidak menjawab";
 
-    public const string ClashEnglish = "The game's folder cannot be locked: open only one copy of the game, or progress may be lost";
-    public const string ClashIndonesian = "Folder permainan tidak bisa dikunci: buka satu salinan permainan saja, agar kemajuan tidak hilang";
+    public const string ClashEnglish = "The game's folder cannot be locked: open only one copy of the game";
+    public const string ClashIndonesian = "Folder permainan tidak bisa dikunci: buka satu salinan permainan saja";
 
     /// <summary>Watches every scene for a failing save.</summary>
     public static void Install(Engine engine, GameObject canvas)

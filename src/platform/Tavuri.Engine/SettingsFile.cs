@@ -101,10 +101,11 @@ public sealed class SettingsFile : IDisposable
             // A start that read the file whole keeps it as the good copy, unless the copy is already the same.
             if (onDisk && !(good.Bytes is { } g && g.AsSpan().SequenceEqual(main.Bytes))) _disk.HandOffBeside(goodPath, "a good copy of the settings", main.Bytes!);
         }
-        if (problem is not null) _log.Write(problem);
         _kept.Loaded(store, onDisk);
         // What the start decided is on the disk before the game goes on, so a start that changes nothing leaves a whole file.
         if (!onDisk && !Kept(store).Flush(ExitWait)) _log.Write($"warning: the settings as this start found them could not be written back to {_path} yet");
+        // Said once the start's decision is on the disk.
+        if (problem is not null) _log.Write(problem);
         return store;
     }
 

@@ -147,4 +147,33 @@ public sealed class FiguresFaultTests
         Assert.Equal(FileKind.Link, SafeFile.Kind(Path.Combine(data, ProgressFile.FileName), followLinks: false));
         Assert.Contains(what == "a link to the figures" ? "\"9\": 3" : "\"9\": 1", File.ReadAllText(target));
     }
+
+    /// <summary>
+    /// Sixty real days kept, then the clock moved 10 years back or 400 days ahead for a few days of play: the days
+    /// that go are the oldest dates, never today, so the newest real days stay.
+    /// </summary>
+    [Theory]
+    [InlineData(-3652)]
+    [InlineData(400)]
+    public void AClockMovedAwayDropsTheOldestDaysAndKeepsTheNewestRealOnes(int offsetDays)
+    {
+        var lastReal = new DateOnly(2027, 1, 4);
+        var day = lastReal;
+        var p = new Progress { Today = () => day };
+        for (int d = Progress.KeptDays - 1; d >= 0; d--)
+        {
+            day = lastReal.AddDays(-d);
+            p.CountAnswer(Activity.Counting, 3, right: true);
+        }
+        for (int d = 0; d < 3; d++)
+        {
+            day = lastReal.AddDays(offsetDays + d);
+            p.CountAnswer(Activity.Addition, 2, right: true);
+            Assert.Equal((1, 0), p.OnDay(day, Activity.Addition));
+        }
+        Assert.Equal(Progress.KeptDays, p.Days.Count());
+        // The newest real days are all there; only the oldest ones made room.
+        for (int d = 0; d < Progress.KeptDays - 3; d++)
+            Assert.True(p.OnDay(lastReal.AddDays(-d), Activity.Counting) == (1, 0), $"the real day {lastReal.AddDays(-d)} was dropped");
+    }
 }
