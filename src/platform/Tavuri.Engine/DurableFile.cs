@@ -21,6 +21,8 @@ public sealed class DurableFile : IDisposable
     // The newest bytes whose rename reached the name: an older write that finishes later never renames over them.
     private long _renamed;
     private bool _stopping, _abandoned, _busy;
+    // The writer is copying bytes that reached the name to the good copy.
+    private bool _copying;
     private bool _failing;
     // Since when bytes handed over wait for the disk: those being written, and those handed after them.
     private long _inFlightSince = long.MaxValue, _waitingSince = long.MaxValue;
@@ -140,7 +142,7 @@ public sealed class DurableFile : IDisposable
             _inFlightSince = Math.Min(_inFlightSince, _waitingSince);
             _waitingSince = long.MaxValue;
         }
-        new Thread(() => WriteNewest(bytes, generation)) { IsBackground = true, Name = _what + " exit writer" }.Start();
+        new Thread(() => WriteNewest(bytes, generation, copyAfter: false)) { IsBackground = true, Name = _what + " exit writer" }.Start();
     }
 
     /// <summary>
@@ -165,6 +167,13 @@ public sealed class DurableFile : IDisposable
                     _gaveUpOn = Math.Max(_gaveUpOn, wanted);
                     return false;
                 }
+            }
+            // The good copy of what was just written gets what is left of the same limit: on a disk that answers it
+            // lands too, on a slow one the file itself is what counts.
+            while (_copying)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left))) break;
             }
             return !_failing;
         }
@@ -221,8 +230,13 @@ public sealed class DurableFile : IDisposable
             }
             if (beside is { } copy) WriteBeside(copy.Path, copy.What, copy.Bytes);
             if (bytes is null) continue;
-            bool written = WriteNewest(bytes, generation);
+            bool written = WriteNewest(bytes, generation, copyAfter: GoodCopy is not null);
             if (written && GoodCopy is not null) KeepGoodCopy(bytes);
+            lock (_gate)
+            {
+                _copying = false;
+                Monitor.PulseAll(_gate);
+            }
             lock (_gate)
             {
                 // A writer told to stop tries once more, not for ever.
@@ -233,9 +247,9 @@ public sealed class DurableFile : IDisposable
     }
 
     /// <summary>Writes one generation of the bytes, unless newer ones already reached the name; the outcome is told to any waiting flush.</summary>
-    private bool WriteNewest(byte[] bytes, long generation)
+    private bool WriteNewest(byte[] bytes, long generation, bool copyAfter)
     {
-        bool written = TryWrite(bytes, generation);
+        bool written = TryWrite(bytes, generation, copyAfter);
         lock (_gate)
         {
             // Kept for the next try, unless newer bytes arrived meanwhile; a waiting flush learns of the outcome either way.
@@ -251,7 +265,8 @@ public sealed class DurableFile : IDisposable
         return written;
     }
 
-    private bool TryWrite(byte[] bytes, long generation)
+    /// <param name="copyAfter">The good copy follows this write: a flush that sees the name hold the bytes waits for it too.</param>
+    private bool TryWrite(byte[] bytes, long generation, bool copyAfter)
     {
         try
         {
@@ -260,9 +275,13 @@ public sealed class DurableFile : IDisposable
             if (Replace is { } replace)
             {
                 replace(target, bytes);
-                lock (_gate) _renamed = Math.Max(_renamed, generation);
+                lock (_gate)
+                {
+                    _renamed = Math.Max(_renamed, generation);
+                    _copying |= copyAfter;
+                }
             }
-            else SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)), rename: tmp => RenameIfNewest(tmp, target, generation));
+            else SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)), rename: tmp => RenameIfNewest(tmp, target, generation, copyAfter));
             bool recovered;
             lock (_gate) { recovered = _failing; _failing = false; _failuresLogged.Clear(); }
             if (recovered) _log.Write($"{_what} written again to {Path}");
@@ -280,7 +299,7 @@ public sealed class DurableFile : IDisposable
     }
 
     /// <summary>The rename of one write, refused when a newer write (an exit's, beside a slow one) already reached the name.</summary>
-    private bool RenameIfNewest(string temporary, string target, long generation)
+    private bool RenameIfNewest(string temporary, string target, long generation, bool copyAfter)
     {
         bool recovered;
         lock (_gate)
@@ -288,6 +307,7 @@ public sealed class DurableFile : IDisposable
             if (generation < _renamed) return false;
             File.Move(temporary, target, overwrite: true);
             _renamed = generation;
+            _copying |= copyAfter;
             recovered = _failing;
             _failing = false;
             _failuresLogged.Clear();

@@ -47,6 +47,43 @@ public sealed class FiguresFaultTests
         Assert.True(open.Count == 0, $"{open.Count} of {good.Length * 8} flips opened the gate:\n{string.Join("\n", open.Take(5))}");
     }
 
+    /// <summary>
+    /// The gate switched on in a run, then the file damaged: the good copy followed that run's write, not only the
+    /// start's read, so the next start has the gate on and the run's figures.
+    /// </summary>
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("a renamed key")]
+    [InlineData("empty")]
+    public void AGateSwitchedOnDuringARunSurvivesDamageAfterIt(string damage)
+    {
+        using var dir = new TempDir();
+        var open = new Progress { Today = () => new DateOnly(2026, 12, 23) };
+        open.CountSeen(7);
+        File.WriteAllBytes(dir.File(ProgressFile.FileName), ProgressFile.Serialize(open));
+        var log = new GameLog(null, toConsole: false);
+        using (var file = new ProgressFile(dir.Path, log))
+        {
+            var p = file.Load();
+            Assert.False(p.LinkGate);
+            p.LinkGate = true;
+            p.CountSeen(7);
+            Assert.True(file.Flush(p));
+            // The copy follows the write off the frame: waited for, not guessed.
+            Assert.True(Reliability.Until.True(() => Reliability.Until.Text(dir.File(ProgressFile.GoodCopyName)).Contains("\"linkGate\": true")), "the good copy never followed the write");
+        }
+        var written = File.ReadAllText(dir.File(ProgressFile.FileName));
+        File.WriteAllText(dir.File(ProgressFile.FileName), damage switch
+        {
+            "truncated" => written[..(written.Length / 2)],
+            "a renamed key" => written.Replace("\"linkGate\"", "\"linkGatf\""),
+            _ => "",
+        });
+        var back = Load(dir);
+        Assert.True(back.LinkGate, $"the gate came open after {damage}");
+        Assert.Equal(2, back.Seen(7));
+    }
+
     /// <summary>A file damaged beyond reading is restored from the good copy of the last start, figures and switches.</summary>
     [Fact]
     public void ADamagedFileIsRestoredFromTheLastGoodCopy()
