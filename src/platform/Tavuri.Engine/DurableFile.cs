@@ -15,6 +15,7 @@ public sealed class DurableFile : IDisposable
     private readonly Thread _writer;
     // Guards everything below; the writer sleeps on it until bytes are handed over (or a second, to try a failed write again).
     private readonly object _gate = new();
+    private readonly object _renameGate = new();
     private byte[]? _next;
     private (string Path, string What, byte[] Bytes)? _beside;
     private long _handed, _done, _gaveUpOn;
@@ -180,24 +181,28 @@ public sealed class DurableFile : IDisposable
     }
 
     /// <summary>
-    /// The exit has waited for the disk all it will: nothing waits for this writer again (a dispose ends at once), and
-    /// the temporary files still being written are removed, so a hung disk leaves none behind.
+    /// The exit has waited for the disk all it will: nothing waits for this writer again (a dispose ends at once).
+    /// Touches no disk, so a hung one cannot hold it.
     /// </summary>
     public void Abandon()
     {
         lock (_gate)
         {
-            if (_abandoned) return;
             _abandoned = true;
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
+    }
+
+    /// <summary>Removes the temporary files this process was still writing for the file and its good copy (after <see cref="Abandon"/>).</summary>
+    public void RemoveOwnTemporaries()
+    {
         foreach (var path in GoodCopy is null ? new[] { Path } : new[] { Path, GoodCopy })
         {
-            string folderOf;
-            try { folderOf = WriteTarget(path); }
-            catch (IOException) { folderOf = path; }
-            SafeFile.RemoveOwnTemporaries(folderOf, TemporaryPrefixOf(System.IO.Path.GetFileName(folderOf)));
+            string target;
+            try { target = WriteTarget(path); }
+            catch (IOException) { target = path; }
+            SafeFile.RemoveOwnTemporaries(target, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
         }
     }
 
@@ -302,15 +307,21 @@ public sealed class DurableFile : IDisposable
     private bool RenameIfNewest(string temporary, string target, long generation, bool copyAfter)
     {
         bool recovered;
-        lock (_gate)
+        // Renames are ordered by a lock of their own: the frame's hand-over and the exit's wait never wait behind a
+        // rename that a hung disk holds.
+        lock (_renameGate)
         {
-            if (generation < _renamed) return false;
+            lock (_gate)
+                if (generation < _renamed) return false;
             File.Move(temporary, target, overwrite: true);
-            _renamed = generation;
-            _copying |= copyAfter;
-            recovered = _failing;
-            _failing = false;
-            _failuresLogged.Clear();
+            lock (_gate)
+            {
+                _renamed = generation;
+                _copying |= copyAfter;
+                recovered = _failing;
+                _failing = false;
+                _failuresLogged.Clear();
+            }
         }
         if (recovered) _log.Write($"{_what} written again to {Path}");
         lock (_gate)

@@ -29,8 +29,16 @@ public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGame
         if (_exitFlushed is bool done) return done;
         var all = more.Length == 0 ? Kept : [.. Kept, .. more];
         var wait = limit is { } l && l < SettingsFile.ExitWait ? (l < TimeSpan.Zero ? TimeSpan.Zero : l) : SettingsFile.ExitWait;
-        var late = KeptFile.FlushAll(all, wait, hurry: true);
+        // The last moments of the same deadline clear what the writers left half done; the folder is listed on a
+        // thread of its own, so a disk that hangs even there cannot hold the exit.
+        var cleanup = TimeSpan.FromTicks(Math.Min(TimeSpan.FromMilliseconds(200).Ticks, wait.Ticks / 4));
+        var late = KeptFile.FlushAll(all, wait - cleanup, hurry: true);
         for (int i = 0; i < all.Count; i++) all[i].Abandon();
+        var removal = Task.Run(() =>
+        {
+            for (int i = 0; i < all.Count; i++) all[i].RemoveTemporaries();
+        });
+        removal.Wait(cleanup);
         if (late.Count > 0)
             Log.Write($"warning: the last changes could not be written before the exit: {string.Join(", ", late.Select(f => f.What))} did not reach the disk within {wait.TotalSeconds:0.#} s");
         _exitFlushed = late.Count == 0;

@@ -27,6 +27,9 @@ public interface IKeptFile
     /// <summary>For an exit: what was handed over goes to the disk now, beside any older write still in progress.</summary>
     void Hurry() { }
 
-    /// <summary>The exit will not wait for this file again: its writer is let go, its unfinished temporary files removed.</summary>
+    /// <summary>The exit will not wait for this file again: its writer is let go (no disk is touched).</summary>
     void Abandon() { }
+
+    /// <summary>After <see cref="Abandon"/>: the temporary files this process was still writing are removed.</summary>
+    void RemoveTemporaries() { }
 }

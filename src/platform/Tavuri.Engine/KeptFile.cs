@@ -53,6 +53,8 @@ public sealed class KeptFile : IKeptFile
 
     public void Abandon() => _disk.Abandon();
 
+    public void RemoveTemporaries() => _disk.RemoveOwnTemporaries();
+
     private void Hand()
     {
         _saved = _version();

@@ -55,7 +55,8 @@ public sealed class SlowDiskExitTests(Xunit.Abstractions.ITestOutputHelper outpu
         Signal(pid);
         Assert.True(Until.True(() => Gone(pid)), "the game never ended after the signal");
         var gone = clock.Elapsed;
-        game.WaitForExit();
+        // The tracer still holds its timers for a game that is gone: it and the X server are not waited for.
+        game.Kill();
 
         var log = File.ReadAllLines(Path.Combine(data, "tavuri.log"));
         var signalled = Stamp(log.First(l => l.Contains("SIGTERM asks the game to end")));
