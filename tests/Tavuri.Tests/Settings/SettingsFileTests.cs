@@ -71,6 +71,32 @@ public sealed class SettingsFileTests
         if (!content.EndsWith("1}", StringComparison.Ordinal)) Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"))));
     }
 
+    /// <summary>Whatever took the settings' place (NUL bytes, UTF-16 from an editor, a folder, a 2 MB file), the trophies come back from the good copy.</summary>
+    [Theory]
+    [InlineData("NUL bytes")]
+    [InlineData("UTF-16")]
+    [InlineData("a folder")]
+    [InlineData("2 MB")]
+    public void WhateverTookTheSettingsPlaceTheTrophiesComeBackFromTheGoodCopy(string what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsFile.FileName);
+        const string good = "{\"lang\": \"en\", \"tropi\": 41}";
+        switch (what)
+        {
+            case "NUL bytes": File.WriteAllBytes(path, new byte[64]); break;
+            case "UTF-16": File.WriteAllText(path, good, Encoding.Unicode); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{\"tropi\": 1, \"x\": \"" + new string('a', 2 << 20) + "\"}"); break;
+        }
+        File.WriteAllText(dir.File(SettingsFile.GoodCopyName), good);
+        using (var file = new SettingsFile(dir.Path, new GameLog(null, false), Keys.Kinds))
+            Assert.Equal(41, file.Load().GetInt(Keys.Tropi));
+        Assert.Equal(FileKind.Regular, SafeFile.Kind(path, followLinks: false));
+        Assert.Contains("\"tropi\": 41", File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, SettingsFile.FileName + ".bad-*"));
+    }
+
     /// <summary>A trophy counter edited past its end still holds every sticker: it reads as its end, with nothing set aside.</summary>
     [Theory]
     [InlineData("2001", 2001)]
