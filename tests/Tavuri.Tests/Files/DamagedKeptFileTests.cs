@@ -145,26 +145,34 @@ public sealed class DamagedKeptFileTests(Xunit.Abstractions.ITestOutputHelper ou
     public void NoFlippedBitOfTheSettingsLosesATrophy()
     {
         var original = Encoding.UTF8.GetBytes(Realistic);
-        using var dir = new TempDir();
-        var lost = new List<string>();
+        using var root = new TempDir();
+        var lost = new ConcurrentBag<string>();
+        var faults = new ConcurrentBag<string>();
         int more = 0;
-        for (int bit = 0; bit < original.Length * 8; bit++)
+        // Each start syncs what it writes back: a few folders side by side keep the run short on a busy disk.
+        Parallel.For(0, 4, worker =>
         {
-            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
-            foreach (var d in Directory.GetDirectories(dir.Path)) Directory.Delete(d, true);
-            var flipped = (byte[])original.Clone();
-            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
-            File.WriteAllBytes(dir.File(SettingsFile.FileName), flipped);
-            File.WriteAllBytes(dir.File(SettingsFile.GoodCopyName), original);
-            var log = new GameLog(null, toConsole: false);
-            int tropi;
-            using (var file = new SettingsFile(dir.Path, log, Keys.Kinds)) tropi = file.Load().GetInt(Keys.Tropi);
-            if (tropi < 131) lost.Add($"bit {bit}: tropi {tropi}: {Encoding.Latin1.GetString(flipped).ReplaceLineEndings(" ")}");
-            if (tropi > 131) more++;
-            var onDisk = SettingsFile.Read(dir.File(SettingsFile.FileName), log, out var problem, Keys.Kinds);
-            Assert.True(problem is null, $"bit {bit}: the file after the start: {problem}");
-            Assert.True(onDisk!.Single(v => v.Key == Keys.Tropi).Value is int t && t == tropi, $"bit {bit}: the file holds another tropi than the start read");
-        }
+            var dir = Path.Combine(root.Path, "w" + worker);
+            Directory.CreateDirectory(dir);
+            for (int bit = worker; bit < original.Length * 8; bit += 4)
+            {
+                foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+                foreach (var d in Directory.GetDirectories(dir)) Directory.Delete(d, true);
+                var flipped = (byte[])original.Clone();
+                flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+                File.WriteAllBytes(Path.Combine(dir, SettingsFile.FileName), flipped);
+                File.WriteAllBytes(Path.Combine(dir, SettingsFile.GoodCopyName), original);
+                var log = new GameLog(null, toConsole: false);
+                int tropi;
+                using (var file = new SettingsFile(dir, log, Keys.Kinds)) tropi = file.Load().GetInt(Keys.Tropi);
+                if (tropi < 131) lost.Add($"bit {bit}: tropi {tropi}: {Encoding.Latin1.GetString(flipped).ReplaceLineEndings(" ")}");
+                if (tropi > 131) Interlocked.Increment(ref more);
+                var onDisk = SettingsFile.Read(Path.Combine(dir, SettingsFile.FileName), log, out var problem, Keys.Kinds);
+                if (problem is not null) faults.Add($"bit {bit}: the file after the start: {problem}");
+                else if (!(onDisk!.Single(v => v.Key == Keys.Tropi).Value is int t && t == tropi)) faults.Add($"bit {bit}: the file holds another tropi than the start read");
+            }
+        });
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.Take(5)));
         output.WriteLine($"{original.Length * 8} flips: {lost.Count} lost trophies, {more} read more (a flipped digit that is still a number)");
         Assert.True(lost.Count == 0, $"{lost.Count} of {original.Length * 8} flips lost trophies:\n{string.Join("\n", lost.Take(5))}");
     }
