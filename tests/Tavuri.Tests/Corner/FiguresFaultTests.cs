@@ -32,18 +32,22 @@ public sealed class FiguresFaultTests
     public void NoFlippedBitOpensTheLinkGate(bool goodCopy)
     {
         var good = GatedFile();
-        using var dir = new TempDir();
-        var open = new List<string>();
-        for (int bit = 0; bit < good.Length * 8; bit++)
+        var open = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // Each start syncs what it writes back: four folders side by side keep the run short on a busy disk.
+        Parallel.For(0, 4, worker =>
         {
-            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
-            foreach (var d in Directory.GetDirectories(dir.Path)) Directory.Delete(d, true);
-            if (goodCopy) File.WriteAllBytes(dir.File(ProgressFile.GoodCopyName), good);
-            var damaged = (byte[])good.Clone();
-            damaged[bit / 8] ^= (byte)(1 << (bit % 8));
-            File.WriteAllBytes(dir.File(ProgressFile.FileName), damaged);
-            if (!Load(dir).LinkGate) open.Add($"bit {bit}: {Encoding.UTF8.GetString(damaged).ReplaceLineEndings(" ")}");
-        }
+            using var dir = new TempDir();
+            for (int bit = worker; bit < good.Length * 8; bit += 4)
+            {
+                foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+                foreach (var d in Directory.GetDirectories(dir.Path)) Directory.Delete(d, true);
+                if (goodCopy) File.WriteAllBytes(dir.File(ProgressFile.GoodCopyName), good);
+                var damaged = (byte[])good.Clone();
+                damaged[bit / 8] ^= (byte)(1 << (bit % 8));
+                File.WriteAllBytes(dir.File(ProgressFile.FileName), damaged);
+                if (!Load(dir).LinkGate) open.Add($"bit {bit}: {Encoding.UTF8.GetString(damaged).ReplaceLineEndings(" ")}");
+            }
+        });
         Assert.True(open.Count == 0, $"{open.Count} of {good.Length * 8} flips opened the gate:\n{string.Join("\n", open.Take(5))}");
     }
 
