@@ -76,6 +76,8 @@ public static class Launcher
         using var log = new GameLog(LogLocation.StartNew(logFolder, id), toConsole: true, "tavuri: ");
         if (folderLock.Problem is { } noLock)
             log.Write($"warning: {noLock}: a second copy started on this folder would not be noticed");
+        else if (folderLock.ByLockFile)
+            log.Write($"the data folder {folder} cannot be locked by the system; a lock file naming this copy keeps a second one out");
         using var file = new SettingsFile(folder, log, game.StoreKeys, id.WindowFileName);
         var store = file.Load(ownsFolder: folderLock.Held);
         var assets = new AssetCatalog(assetRoot, id.FontName);
@@ -84,6 +86,8 @@ public static class Launcher
         Speech.SpeechBook.Preload(assetRoot);
         using var services = game.CreateServices(store, file.Kept(store), folder, log, ownsFolder: folderLock.Held);
         services.WaitForBook = options.Headless;
+        // With no lock at all, the window tells the grown-ups once that two copies could overwrite each other.
+        services.TwoCopiesMayClash = folderLock.Problem is not null;
         var start = new HostStart(game, store, file, services, assets, log, options.Seed, options.DemoAds);
         try
         {

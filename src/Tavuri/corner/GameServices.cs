@@ -66,8 +66,28 @@ public sealed class GameServices : IGameServices
         }
     }
 
+    /// <summary>A write of the figures or of a watched file has waited for the disk for more than a few seconds.</summary>
+    public bool SaveLate
+    {
+        get
+        {
+            for (int i = 0; i < _kept.Length; i++) if (_kept[i].Late) return true;
+            for (int i = 0; i < _watched.Count; i++) if (_watched[i].Late) return true;
+            return false;
+        }
+    }
+
     /// <summary>The note about failing saves is shown once a run.</summary>
     public bool SaveNoteShown { get; set; }
+
+    /// <summary>
+    /// The data folder could not be locked at all (neither by the system nor by a lock file): a second copy on it
+    /// would go unnoticed, which the grown-ups are told once.
+    /// </summary>
+    public bool TwoCopiesMayClash { get; set; }
+
+    /// <summary>The note about the unlocked folder is shown once a run.</summary>
+    public bool ClashNoteShown { get; set; }
 
     public void Dispose() => File?.Dispose();
 }

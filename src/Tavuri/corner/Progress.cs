@@ -86,14 +86,13 @@ public sealed class Progress
     }
 
     /// <summary>
-    /// The day that goes when too many are kept: one after today first (a clock that was set ahead left them), the
-    /// latest of those, then the oldest; today itself is never the one.
+    /// The day that goes when too many are kept: the oldest date, whatever the clock says (a clock set back or ahead
+    /// makes new days that sort among the real ones, and the child's real days are not the ones to go first); today
+    /// itself is never the one.
     /// </summary>
     private int DayToDrop()
     {
         int today = Today().DayNumber;
-        int last = _days.Keys.Last();
-        if (last > today) return last;
         int first = _days.Keys.First();
         return first != today ? first : _days.Keys.Skip(1).First();
     }
@@ -118,6 +117,23 @@ public sealed class Progress
     }
 
     private static int Clamp(int v) => Math.Clamp(v, 0, CountCap);
+
+    /// <summary>Raises every count to at least another's (a good copy's), days included; the switches stay.</summary>
+    internal void RaiseTo(Progress other)
+    {
+        for (int n = 0; n <= MaxNumber; n++)
+        {
+            _seen[n] = Math.Max(_seen[n], other._seen[n]);
+            _right[n] = Math.Max(_right[n], other._right[n]);
+            _wrong[n] = Math.Max(_wrong[n], other._wrong[n]);
+        }
+        foreach (var (d, c) in other._days)
+        {
+            var mine = DayCounts(d);
+            for (int i = 0; i < c.Length; i++) mine[i] = Math.Max(mine[i], c[i]);
+        }
+        Version++;
+    }
 
     /// <summary>Takes every figure and switch of another (a file just read); the clock stays.</summary>
     internal void CopyFrom(Progress other)

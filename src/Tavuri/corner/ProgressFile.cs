@@ -7,15 +7,17 @@ namespace Tavuri.Corner;
 /// <summary>
 /// Keeps the grown-ups' figures and switches in <c>progress.json</c> beside the settings, by the settings' rules: one
 /// durable writer of the engine, a value that cannot be read loses only itself (the file is copied aside), a file that
-/// cannot be used at all is set aside. Each start that reads a good file keeps a copy of it; a damaged file is
-/// restored from that copy, and where nothing can be restored the link gate is switched on, so damage never opens
-/// the way out of the game. The settings file is never read or touched here.
+/// cannot be used at all is set aside. Every write that reads back whole is copied beside the file (so the copy is
+/// never more than one write behind), and so is a file a start reads whole; a damaged file is restored from that
+/// copy (no count smaller than the copy's), and where nothing can be restored the link gate is switched on, so
+/// damage never opens the way out of the game. Whatever a start decided is written back at once. The settings file
+/// is never read or touched here.
 /// </summary>
 public sealed class ProgressFile : IDisposable
 {
     public const string FileName = "progress.json";
 
-    /// <summary>The copy of the last file that was read whole.</summary>
+    /// <summary>The copy of the last write (or start) that read the file back whole.</summary>
     public const string GoodCopyName = FileName + ".good";
 
     /// <summary>A real file is a few kilobytes; anything larger is set aside unread.</summary>
@@ -37,6 +39,7 @@ public sealed class ProgressFile : IDisposable
         _path = Path.Combine(folder, FileName);
         _log = log;
         _disk = disk(_path);
+        _disk.GoodCopy ??= Path.Combine(folder, GoodCopyName);
         _kept = new(_disk, progress => progress.Version, Serialize, interval: 1.0);
     }
 
@@ -63,8 +66,13 @@ public sealed class ProgressFile : IDisposable
             // Nothing in the file may keep the game from starting.
             problem = $"progress file {_path} cannot be read ({e.GetType().Name}: {e.Message})" + SafeFile.SetAside(_path, move: true) + Restore(_path, progress);
         }
+        // A start that restored the figures or switched the gate on writes them back before the game goes on: a start
+        // that changes nothing still leaves a whole file, and the next one never takes a missing file for a fresh start.
+        _kept.Loaded(progress, onDisk: problem is null);
+        if (problem is not null && !Kept(progress).Flush(SettingsFile.ExitWait))
+            _log.Write($"warning: the figures as this start found them could not be written back to {_path} yet");
+        // Said once the start's decision is on the disk.
         if (problem is not null) _log.Write(problem);
-        _kept.Loaded(progress);
         return progress;
     }
 
@@ -102,7 +110,8 @@ public sealed class ProgressFile : IDisposable
             return $"progress file {path} cannot be read ({e.Message})" + SafeFile.SetAside(path, move: true) + Restore(path, into);
         }
         var outcome = Parse(bytes, into, out var ignored);
-        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SafeFile.SetAside(path, move: true) + Restore(path, into);
+        // Copied, not moved: the start writes the restored figures over it at once, so no moment is left without a file.
+        if (outcome == ParseOutcome.Unusable) return $"progress file {path} is damaged" + SafeFile.SetAside(path, move: false) + Restore(path, into);
         if (ignored.Count == 0 && outcome == ParseOutcome.Read)
         {
             good = bytes;
@@ -110,11 +119,19 @@ public sealed class ProgressFile : IDisposable
         }
         var problem = ignored.Count == 0 ? $"progress file {path} does not say whether the link gate is on"
             : $"progress file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
+        var copy = new Progress();
+        bool restored = ReadGoodCopy(path, copy);
+        if (restored)
+        {
+            // What could not be read here comes from the good copy, and no count is smaller than the copy's.
+            into.RaiseTo(copy);
+            if (ignored.Contains("words")) into.Words = copy.Words;
+            if (ignored.Contains("captions")) into.Captions = copy.Captions;
+            problem += $"; the rest comes from {GoodCopyOf(path)}";
+        }
         if (outcome == ParseOutcome.GateUnknown)
         {
             // A gate switched on must not come open because its value was damaged: the good copy says, or it is on.
-            var copy = new Progress();
-            bool restored = ReadGoodCopy(path, copy);
             into.LinkGate = !restored || copy.LinkGate;
             problem += restored ? "; the link gate is as in the good copy" : "; the link gate is switched on";
         }

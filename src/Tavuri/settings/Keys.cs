@@ -44,5 +44,8 @@ public static class Keys
 
         // A counter edited past its end still means every sticker was earned: it reads as its end, not as nothing.
         public int Fit(string key, int value) => key == Tropi && value > TropiCap + 1 ? TropiCap + 1 : value;
+
+        // The trophy counter only counts up, and the tutorial, once tapped away, stays away.
+        public bool OnlyGrows(string key) => key is Tropi or Tutorial;
     }
 }

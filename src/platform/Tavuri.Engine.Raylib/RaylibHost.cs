@@ -23,6 +23,9 @@ public sealed class RaylibHost
         _probe = probe;
     }
 
+    /// <summary>From a stop signal to the end of the exit's wait for the disk.</summary>
+    private static readonly TimeSpan ExitBudget = TimeSpan.FromSeconds(3.2);
+
     /// <summary>Opens the window, plays until the game, the window, a signal or the script ends it; the exit code.</summary>
     public int Run()
     {
@@ -71,7 +74,9 @@ public sealed class RaylibHost
         finally
         {
             R.CloseWindow();
-            _start.FlushAtExit(window.Size);
+            // After a stop signal the disk is waited for until a little over three seconds after it, so the process
+            // is gone within four whatever the disk does.
+            _start.FlushAtExit(stop.TimeLeft(ExitBudget), window.Size);
         }
     }
 
@@ -115,7 +120,7 @@ public sealed class RaylibHost
             frame.Dispose();
             window.Remember();
             // The writers start now and work while the sound and the window close; the exit then waits for them once.
-            KeptFile.HandOffAll([.. _start.Kept, window.Size]);
+            KeptFile.HandOffAll([.. _start.Kept, window.Size], hurry: true);
         }
         return runner?.ExitCode ?? 0;
     }

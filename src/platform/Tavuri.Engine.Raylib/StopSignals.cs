@@ -45,6 +45,14 @@ internal sealed class StopSignals : IDisposable
 
     public bool Requested => _requested;
 
+    /// <summary>
+    /// How long the exit may still wait for the disk so that the process is gone well within the time a session
+    /// gives between its stop signal and its kill: what is left of <paramref name="budget"/> since the first signal,
+    /// or null when no signal asked for the exit.
+    /// </summary>
+    public TimeSpan? TimeLeft(TimeSpan budget) =>
+        _requested ? budget - TimeSpan.FromMilliseconds(Environment.TickCount64 - Interlocked.Read(ref _firstAt)) : null;
+
     public void Dispose()
     {
         foreach (var r in _registrations) r.Dispose();

@@ -4,8 +4,9 @@ namespace Tavuri.Platform;
 /// One small file kept on disk by a writer thread of its own, so the frame never waits for the disk: the frame hands
 /// over the newest bytes and wakes the writer, which writes them to a fresh temporary file beside the name, syncs it,
 /// renames it over the old file and syncs the folder, so a kill or a power cut leaves the old file or the new one.
-/// A write that fails is logged once for each kind of failure (a full disk says so) and tried again every second with
-/// the newest bytes, which stay in memory until the disk takes them.
+/// With a good copy named, every write that is read back whole is copied there too, so the copy is never more than
+/// one write behind. A write that fails is logged once for each kind of failure (a full disk says so) and tried again
+/// every second with the newest bytes, which stay in memory until the disk takes them.
 /// </summary>
 public sealed class DurableFile : IDisposable
 {
@@ -14,13 +15,21 @@ public sealed class DurableFile : IDisposable
     private readonly Thread _writer;
     // Guards everything below; the writer sleeps on it until bytes are handed over (or a second, to try a failed write again).
     private readonly object _gate = new();
+    private readonly object _renameGate = new();
     private byte[]? _next;
     private (string Path, string What, byte[] Bytes)? _beside;
     private long _handed, _done, _gaveUpOn;
-    private bool _stopping;
+    // The newest bytes whose rename reached the name: an older write that finishes later never renames over them.
+    private long _renamed;
+    private bool _stopping, _abandoned, _busy;
+    // The writer is copying bytes that reached the name to the good copy.
+    private bool _copying;
     private bool _failing;
+    // Since when bytes handed over wait for the disk: those being written, and those handed after them.
+    private long _inFlightSince = long.MaxValue, _waitingSince = long.MaxValue;
     // The kinds of failure logged since the last write that worked.
     private readonly HashSet<string> _failuresLogged = new();
+    private bool _copyFailureLogged;
 
     /// <param name="what">What the file holds, for the log ("settings", "the progress").</param>
     public DurableFile(string path, string what, GameLog log)
@@ -34,12 +43,23 @@ public sealed class DurableFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>What the file holds, as the log says it.</summary>
+    public string What => _what;
+
+    /// <summary>
+    /// Where every write that was read back whole is copied, for a start that finds the file damaged; null for none.
+    /// Named before the first bytes are handed over.
+    /// </summary>
+    public string? GoodCopy { get; set; }
+
     /// <summary>How the bytes reach the disk; a test puts a disk that hangs here.</summary>
-    internal Action<string, byte[]> Replace { get; init; } =
-        (target, bytes) => SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
+    internal Action<string, byte[]>? Replace { get; init; }
 
     /// <summary>How long a dispose lets the writer finish bytes no flush has given up on.</summary>
     internal TimeSpan DisposeWait { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long bytes may wait for the disk before the write counts as late.</summary>
+    public static readonly TimeSpan LateAfter = TimeSpan.FromSeconds(5);
 
     /// <summary>The prefix of this file's temporary files; a killed run's are cleared by the next one.</summary>
     public string TemporaryPrefix => TemporaryPrefixOf(System.IO.Path.GetFileName(Path));
@@ -65,6 +85,19 @@ public sealed class DurableFile : IDisposable
     /// <summary>The last write failed and the bytes wait for the next try.</summary>
     public bool Failing { get { lock (_gate) return _failing; } }
 
+    /// <summary>Bytes handed over have waited for the disk longer than <see cref="LateAfter"/> (a disk that hangs).</summary>
+    public bool Late
+    {
+        get
+        {
+            lock (_gate)
+            {
+                long since = Math.Min(_inFlightSince, _waitingSince);
+                return since != long.MaxValue && Environment.TickCount64 - since > LateAfter.TotalMilliseconds;
+            }
+        }
+    }
+
     /// <summary>Hands the newest bytes to the writer; bytes handed before and not yet written are replaced.</summary>
     public void HandOff(byte[] bytes)
     {
@@ -72,6 +105,7 @@ public sealed class DurableFile : IDisposable
         {
             _next = bytes;
             _handed++;
+            if (_waitingSince == long.MaxValue) _waitingSince = Environment.TickCount64;
             Monitor.PulseAll(_gate);
         }
     }
@@ -88,6 +122,28 @@ public sealed class DurableFile : IDisposable
             _beside = (path, what, bytes);
             Monitor.PulseAll(_gate);
         }
+    }
+
+    /// <summary>
+    /// For an exit: the newest bytes go to the disk now, on a thread of their own when the writer is still busy with
+    /// older ones (a slow disk would otherwise make them wait for that write to end first). Whichever rename comes
+    /// last, the newest bytes are what the name holds.
+    /// </summary>
+    public void Hurry()
+    {
+        byte[] bytes;
+        long generation;
+        lock (_gate)
+        {
+            Monitor.PulseAll(_gate);
+            if (!_busy || _next is null || _stopping) return;
+            bytes = _next;
+            generation = _handed;
+            _next = null;
+            _inFlightSince = Math.Min(_inFlightSince, _waitingSince);
+            _waitingSince = long.MaxValue;
+        }
+        new Thread(() => WriteNewest(bytes, generation, copyAfter: false)) { IsBackground = true, Name = _what + " exit writer" }.Start();
     }
 
     /// <summary>
@@ -113,7 +169,40 @@ public sealed class DurableFile : IDisposable
                     return false;
                 }
             }
+            // The good copy of what was just written gets what is left of the same limit: on a disk that answers it
+            // lands too, on a slow one the file itself is what counts.
+            while (_copying)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left))) break;
+            }
             return !_failing;
+        }
+    }
+
+    /// <summary>
+    /// The exit has waited for the disk all it will: nothing waits for this writer again (a dispose ends at once).
+    /// Touches no disk, so a hung one cannot hold it.
+    /// </summary>
+    public void Abandon()
+    {
+        lock (_gate)
+        {
+            _abandoned = true;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Removes the temporary files this process was still writing for the file and its good copy (after <see cref="Abandon"/>).</summary>
+    public void RemoveOwnTemporaries()
+    {
+        foreach (var path in GoodCopy is null ? new[] { Path } : new[] { Path, GoodCopy })
+        {
+            string target;
+            try { target = WriteTarget(path); }
+            catch (IOException) { target = path; }
+            SafeFile.RemoveOwnTemporaries(target, TemporaryPrefixOf(System.IO.Path.GetFileName(target)));
         }
     }
 
@@ -127,25 +216,34 @@ public sealed class DurableFile : IDisposable
             (string Path, string What, byte[] Bytes)? beside;
             lock (_gate)
             {
+                _busy = false;
                 // A failed write waits a second for its next try, unless new bytes or a flush ask for it sooner.
                 if (retry && !_stopping) Monitor.Wait(_gate, 1000);
                 while (_next is null && _beside is null && !_stopping) Monitor.Wait(_gate);
-                if (_next is null && _beside is null) return;
+                if (_abandoned || (_next is null && _beside is null)) return;
                 beside = _beside;
                 _beside = null;
                 bytes = _next;
                 generation = _handed;
                 _next = null;
+                if (bytes is not null)
+                {
+                    _inFlightSince = Math.Min(_inFlightSince, _waitingSince);
+                    _waitingSince = long.MaxValue;
+                }
+                _busy = true;
             }
             if (beside is { } copy) WriteBeside(copy.Path, copy.What, copy.Bytes);
             if (bytes is null) continue;
-            bool written = TryWrite(bytes);
+            bool written = WriteNewest(bytes, generation, copyAfter: GoodCopy is not null);
+            if (written && GoodCopy is not null) KeepGoodCopy(bytes);
             lock (_gate)
             {
-                // Kept for the next try, unless newer bytes arrived meanwhile; a waiting flush learns of the outcome either way.
-                if (!written) _next ??= bytes;
-                _done = Math.Max(_done, generation);
+                _copying = false;
                 Monitor.PulseAll(_gate);
+            }
+            lock (_gate)
+            {
                 // A writer told to stop tries once more, not for ever.
                 if (!written && _stopping) return;
             }
@@ -153,13 +251,42 @@ public sealed class DurableFile : IDisposable
         }
     }
 
-    private bool TryWrite(byte[] bytes)
+    /// <summary>Writes one generation of the bytes, unless newer ones already reached the name; the outcome is told to any waiting flush.</summary>
+    private bool WriteNewest(byte[] bytes, long generation, bool copyAfter)
+    {
+        bool written = TryWrite(bytes, generation, copyAfter);
+        lock (_gate)
+        {
+            // Kept for the next try, unless newer bytes arrived meanwhile; a waiting flush learns of the outcome either way.
+            if (!written && _next is null && generation >= _renamed)
+            {
+                _next = bytes;
+                if (_waitingSince == long.MaxValue) _waitingSince = Environment.TickCount64;
+            }
+            _done = Math.Max(_done, generation);
+            if (written) _inFlightSince = long.MaxValue;
+            Monitor.PulseAll(_gate);
+        }
+        return written;
+    }
+
+    /// <param name="copyAfter">The good copy follows this write: a flush that sees the name hold the bytes waits for it too.</param>
+    private bool TryWrite(byte[] bytes, long generation, bool copyAfter)
     {
         try
         {
             var target = WriteTarget(Path);
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target))!);
-            Replace(target, bytes);
+            if (Replace is { } replace)
+            {
+                replace(target, bytes);
+                lock (_gate)
+                {
+                    _renamed = Math.Max(_renamed, generation);
+                    _copying |= copyAfter;
+                }
+            }
+            else SafeFile.ReplaceAtomically(target, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(target)), rename: tmp => RenameIfNewest(tmp, target, generation, copyAfter));
             bool recovered;
             lock (_gate) { recovered = _failing; _failing = false; _failuresLogged.Clear(); }
             if (recovered) _log.Write($"{_what} written again to {Path}");
@@ -170,9 +297,62 @@ public sealed class DurableFile : IDisposable
             // Logged once for each kind of failure, not at every try: a full disk that becomes a read-only one is said too.
             var kind = e.GetType().Name + ":" + e.HResult;
             bool tell;
-            lock (_gate) { _failing = true; tell = _failuresLogged.Add(kind); }
+            lock (_gate) { _failing = true; tell = _failuresLogged.Add(kind) && !_abandoned; }
             if (tell) _log.Write($"warning: cannot write {_what} to {Path} ({Why(e)}); keeping it in memory and trying again every second");
             return false;
+        }
+    }
+
+    /// <summary>The rename of one write, refused when a newer write (an exit's, beside a slow one) already reached the name.</summary>
+    private bool RenameIfNewest(string temporary, string target, long generation, bool copyAfter)
+    {
+        bool recovered;
+        // Renames are ordered by a lock of their own: the frame's hand-over and the exit's wait never wait behind a
+        // rename that a hung disk holds.
+        lock (_renameGate)
+        {
+            lock (_gate)
+                if (generation < _renamed) return false;
+            File.Move(temporary, target, overwrite: true);
+            lock (_gate)
+            {
+                _renamed = generation;
+                _copying |= copyAfter;
+                recovered = _failing;
+                _failing = false;
+                _failuresLogged.Clear();
+            }
+        }
+        if (recovered) _log.Write($"{_what} written again to {Path}");
+        lock (_gate)
+        {
+            // The name holds these bytes now: a flush waiting for them need not wait for the folder's sync too.
+            _done = Math.Max(_done, generation);
+            Monitor.PulseAll(_gate);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The bytes just written, copied to the good copy once they read back whole from the name: a write the disk
+    /// mangled is never copied, and a name that holds newer bytes meanwhile waits for their own copy.
+    /// </summary>
+    private void KeepGoodCopy(byte[] bytes)
+    {
+        try
+        {
+            var target = WriteTarget(Path);
+            if (SafeFile.ReadRegular(target, bytes.Length, out var back, out _) != SafeFile.ReadOutcome.Read || !back.AsSpan().SequenceEqual(bytes)) return;
+            var copy = WriteTarget(GoodCopy!);
+            if (Replace is { } replace) replace(copy, bytes);
+            else SafeFile.ReplaceAtomically(copy, bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(copy)));
+            _copyFailureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_copyFailureLogged) return;
+            _copyFailureLogged = true;
+            _log.Write($"cannot keep a good copy of {_what} as {GoodCopy} ({Why(e)})");
         }
     }
 
@@ -181,7 +361,8 @@ public sealed class DurableFile : IDisposable
         try
         {
             if (SafeFile.ReadRegular(path, bytes.Length, out var old, out _) == SafeFile.ReadOutcome.Read && old.AsSpan().SequenceEqual(bytes)) return;
-            Replace(WriteTarget(path), bytes);
+            if (Replace is { } replace) replace(WriteTarget(path), bytes);
+            else SafeFile.ReplaceAtomically(WriteTarget(path), bytes, TemporaryPrefixOf(System.IO.Path.GetFileName(path)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -222,17 +403,18 @@ public sealed class DurableFile : IDisposable
 
     /// <summary>
     /// Stops the writer. An idle writer ends at once; bytes still to be written get a moment, unless a flush already
-    /// gave up on them (a hung disk is waited for once, by the exit's flush, and never again).
+    /// gave up on them or the exit abandoned the writer (a hung disk is waited for once, by the exit's flush, and
+    /// never again).
     /// </summary>
     public void Dispose()
     {
-        bool abandoned;
+        bool wait;
         lock (_gate)
         {
             _stopping = true;
-            abandoned = _done < _gaveUpOn;
+            wait = !_abandoned && _done >= _gaveUpOn;
             Monitor.PulseAll(_gate);
         }
-        _writer.Join(abandoned ? TimeSpan.Zero : DisposeWait);
+        if (wait) _writer.Join(DisposeWait);
     }
 }

@@ -17,4 +17,19 @@ public interface IKeptFile
 
     /// <summary>The last write failed; the values wait in memory for the next try.</summary>
     bool Failing { get; }
+
+    /// <summary>A write has waited for the disk for more than a few seconds (a disk that hangs).</summary>
+    bool Late => false;
+
+    /// <summary>What the file holds and where, for the log.</summary>
+    string What => "a file";
+
+    /// <summary>For an exit: what was handed over goes to the disk now, beside any older write still in progress.</summary>
+    void Hurry() { }
+
+    /// <summary>The exit will not wait for this file again: its writer is let go (no disk is touched).</summary>
+    void Abandon() { }
+
+    /// <summary>After <see cref="Abandon"/>: the temporary files this process was still writing are removed.</summary>
+    void RemoveTemporaries() { }
 }

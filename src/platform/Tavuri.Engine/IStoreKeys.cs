@@ -14,4 +14,7 @@ public interface IStoreKeys
 
     /// <summary>The number a key holds for one read from a file: a counter past its end reads as its end, say.</summary>
     int Fit(string key, int value) => value;
+
+    /// <summary>A number that only ever grows (a counter of answers): damage to one copy never makes it smaller.</summary>
+    bool OnlyGrows(string key) => false;
 }

@@ -45,6 +45,16 @@ public sealed class KeptFile : IKeptFile
 
     public bool Failing => _disk.Failing;
 
+    public bool Late => _disk.Late;
+
+    public string What => $"{_disk.What} ({_disk.Path})";
+
+    public void Hurry() => _disk.Hurry();
+
+    public void Abandon() => _disk.Abandon();
+
+    public void RemoveTemporaries() => _disk.RemoveOwnTemporaries();
+
     private void Hand()
     {
         _saved = _version();
@@ -55,19 +65,27 @@ public sealed class KeptFile : IKeptFile
     /// Hands every file its changes first, so all writers work at once, then waits for them within one limit.
     /// False when one of them did not reach the disk.
     /// </summary>
-    public static bool FlushAll(IReadOnlyList<IKeptFile> kept, TimeSpan limit)
+    public static bool FlushAll(IReadOnlyList<IKeptFile> kept, TimeSpan limit) => FlushAll(kept, limit, hurry: false).Count == 0;
+
+    /// <summary>
+    /// Hands every file its changes (with <paramref name="hurry"/>, beside any older write still in progress, as an
+    /// exit does), then waits for all of them within one limit; gives those that did not reach the disk in time.
+    /// </summary>
+    public static List<IKeptFile> FlushAll(IReadOnlyList<IKeptFile> kept, TimeSpan limit, bool hurry)
     {
         long end = Environment.TickCount64 + (long)Math.Ceiling(Math.Max(0, limit.TotalMilliseconds));
-        for (int i = 0; i < kept.Count; i++) kept[i].HandOff();
-        bool all = true;
+        HandOffAll(kept, hurry);
+        var late = new List<IKeptFile>();
         for (int i = 0; i < kept.Count; i++)
-            all &= kept[i].Flush(TimeSpan.FromMilliseconds(Math.Max(0, end - Environment.TickCount64)));
-        return all;
+            if (!kept[i].Flush(TimeSpan.FromMilliseconds(Math.Max(0, end - Environment.TickCount64)))) late.Add(kept[i]);
+        return late;
     }
 
     /// <summary>Hands every file its changes without waiting: the writers work while the caller goes on.</summary>
-    public static void HandOffAll(IReadOnlyList<IKeptFile> kept)
+    public static void HandOffAll(IReadOnlyList<IKeptFile> kept, bool hurry = false)
     {
         for (int i = 0; i < kept.Count; i++) kept[i].HandOff();
+        if (hurry)
+            for (int i = 0; i < kept.Count; i++) kept[i].Hurry();
     }
 }

@@ -9,11 +9,14 @@ public sealed class KeptValues<T>(DurableFile disk, Func<T, long> version, Func<
     private T? _loaded;
     private KeptFile? _kept;
 
-    /// <summary>The value was just read from the file.</summary>
-    public void Loaded(T value)
+    /// <summary>
+    /// The value was just read from the file; <paramref name="onDisk"/> false when the start changed it (restored it
+    /// from a good copy, say), so it is written at the first hand-over.
+    /// </summary>
+    public void Loaded(T value, bool onDisk = true)
     {
         _loaded = value;
-        _kept = Make(value, onDisk: true);
+        _kept = Make(value, onDisk);
     }
 
     /// <summary>The value's kept file, handed to the writer at most once an interval of game time.</summary>

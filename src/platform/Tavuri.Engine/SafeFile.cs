@@ -146,10 +146,15 @@ public static class SafeFile
     /// Writes bytes to a temporary file of a fresh name beside <paramref name="path"/> (never opened through a link),
     /// flushes it to the disk, renames it over the path and syncs the folder. Throws IO and permission errors.
     /// </summary>
-    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string temporaryPrefix, bool durable = true)
+    /// <param name="rename">
+    /// Renames the synced temporary file over the path, or declines (newer bytes got there first): then the temporary
+    /// file is removed and false returned. By default it always renames.
+    /// </param>
+    public static bool ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string temporaryPrefix, bool durable = true, Func<string, bool>? rename = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var tmp = Path.Combine(folder, temporaryPrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..12]);
+        bool renamed;
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -159,14 +164,37 @@ public static class SafeFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: durable);
             }
-            File.Move(tmp, path, overwrite: true);
+            if (rename is null)
+            {
+                File.Move(tmp, path, overwrite: true);
+                renamed = true;
+            }
+            else renamed = rename(tmp);
+            if (!renamed) File.Delete(tmp);
         }
         catch
         {
             try { if (Kind(tmp, followLinks: false) != FileKind.Missing) File.Delete(tmp); } catch (Exception) { }
             throw;
         }
-        if (durable) SyncFolder(folder);
+        if (durable && renamed) SyncFolder(folder);
+        return renamed;
+    }
+
+    /// <summary>
+    /// Removes the temporary files this process was still writing beside <paramref name="path"/> (an exit that stops
+    /// waiting for a hung disk leaves none behind); the path's own file is never touched.
+    /// </summary>
+    public static void RemoveOwnTemporaries(string path, string temporaryPrefix)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (!Directory.Exists(folder)) return;
+            foreach (var tmp in Directory.GetFiles(folder, temporaryPrefix + Environment.ProcessId + "-*"))
+                if (Kind(tmp, followLinks: false) == FileKind.Regular) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     /// <summary>The permission bits of a regular file at the path (links not followed), or null.</summary>

@@ -12,6 +12,9 @@ public sealed class SettingsFile : IDisposable
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A copy of the last write that read back whole, for a start that finds the file damaged.</summary>
+    public const string GoodCopyName = FileName + ".good";
+
     /// <summary>No real settings file comes near this; anything larger is set aside unread.</summary>
     public const long MaxBytes = 1 << 20;
 
@@ -30,9 +33,9 @@ public sealed class SettingsFile : IDisposable
         Folder = folder;
         _path = Path.Combine(folder, FileName);
         _log = log;
-        _disk = new DurableFile(_path, "settings", log);
+        _disk = new DurableFile(_path, "settings", log) { GoodCopy = Path.Combine(folder, GoodCopyName) };
         _kept = new(_disk, store => store.Version, Serialize, interval: 0.25);
-        _neighbours = neighbours.Prepend(FileName).ToArray();
+        _neighbours = neighbours.Prepend(GoodCopyName).Prepend(FileName).ToArray();
     }
 
     public string Folder { get; }
@@ -43,19 +46,83 @@ public sealed class SettingsFile : IDisposable
     public bool Failing => _disk.Failing;
 
     /// <param name="ownsFolder">No other live copy uses the folder, so temporary files left in it are a killed run's.</param>
+    /// <remarks>
+    /// A damaged file takes every value from the good copy beside it (the last write that read back whole); where
+    /// that copy is no better, every value that either copy still holds is kept. A counter that only grows (the
+    /// trophies) is never read smaller than the largest valid one in either copy. Whatever the start decided is
+    /// written back before the game goes on, so the next start finds a whole file; a missing file is a parent's fresh
+    /// start and is left as it is.
+    /// </remarks>
     public Store Load(bool ownsFolder = true)
     {
         if (ownsFolder) RemoveStaleTemporaries();
         var store = new Store();
-        var values = Read(_path, _log, out var problem, _keys);
-        if (values is not null) store.Load(values);
+        var main = ReadFile(_path, _keys, setAside: true);
+        bool onDisk = true;
+        string? problem = main.Problem;
+        if (main.Outcome != ReadState.Missing)
+        {
+            var goodPath = Path.Combine(Folder, GoodCopyName);
+            var good = ReadFile(goodPath, _keys, setAside: false);
+            List<KeyValuePair<string, object>> values;
+            if (main.Outcome == ReadState.Whole) values = main.Values;
+            else if (good.Outcome == ReadState.Whole)
+            {
+                values = good.Values;
+                problem += $"; every value is restored from {goodPath}";
+            }
+            else
+            {
+                values = new(main.Values);
+                foreach (var kv in good.Values)
+                    if (!values.Exists(v => v.Key == kv.Key)) values.Add(kv);
+                problem += main.Values.Count == 0 && good.Values.Count == 0 ? "; starting with defaults"
+                    : good.Values.Count == 0 ? "; keeping the values that can be read" : $"; keeping the values that can be read here and in {goodPath}";
+            }
+            // A counter that only grows is never smaller than either copy says: a flipped digit or a lost key cannot take trophies away.
+            bool raised = false;
+            if (_keys is not null)
+                for (int i = 0; i < values.Count; i++)
+                {
+                    if (values[i].Value is not int v || !_keys.OnlyGrows(values[i].Key)) continue;
+                    int most = Math.Max(v, Math.Max(Largest(main.Values, values[i].Key), Largest(good.Values, values[i].Key)));
+                    if (most != v) { values[i] = new(values[i].Key, most); raised = true; }
+                }
+            if (_keys is not null)
+                foreach (var kv in main.Values.Concat(good.Values))
+                    if (kv.Value is int && _keys.OnlyGrows(kv.Key) && !values.Exists(v => v.Key == kv.Key))
+                    {
+                        values.Add(new(kv.Key, Largest(main.Values.Concat(good.Values).ToList(), kv.Key)));
+                        raised = true;
+                    }
+            if (raised && main.Outcome == ReadState.Whole) problem = $"settings file {_path} holds a smaller count than {goodPath}; the larger one is kept";
+            store.Load(values);
+            onDisk = main.Outcome == ReadState.Whole && !raised;
+            // A start that read the file whole keeps it as the good copy, unless the copy is already the same.
+            if (onDisk && !(good.Bytes is { } g && g.AsSpan().SequenceEqual(main.Bytes))) _disk.HandOffBeside(goodPath, "a good copy of the settings", main.Bytes!);
+        }
+        _kept.Loaded(store, onDisk);
+        // What the start decided is on the disk before the game goes on, so a start that changes nothing leaves a whole file.
+        if (!onDisk && !Kept(store).Flush(ExitWait)) _log.Write($"warning: the settings as this start found them could not be written back to {_path} yet");
+        // Said once the start's decision is on the disk.
         if (problem is not null) _log.Write(problem);
-        _kept.Loaded(store);
         return store;
+    }
+
+    private static int Largest(List<KeyValuePair<string, object>> values, string key)
+    {
+        int most = int.MinValue;
+        foreach (var kv in values) if (kv.Key == key && kv.Value is int v) most = Math.Max(most, v);
+        return most;
     }
 
     /// <summary>A run killed while writing leaves its temporary file behind; the next start clears them.</summary>
     private void RemoveStaleTemporaries() => DurableFile.RemoveStaleTemporaries(Folder, _neighbours);
+
+    internal enum ReadState { Missing, Whole, Damaged }
+
+    /// <summary>What one read of a file gave: the values that could be read, what was wrong, and the bytes when it was read whole.</summary>
+    internal sealed record FileRead(ReadState Outcome, List<KeyValuePair<string, object>> Values, string? Problem, byte[]? Bytes, bool Unusable = false);
 
     /// <summary>
     /// Reads a settings file, whatever it holds: every value that can be read is kept; a file that cannot be used at
@@ -63,17 +130,33 @@ public sealed class SettingsFile : IDisposable
     /// </summary>
     internal static List<KeyValuePair<string, object>>? Read(string path, GameLog log, out string? problem, IStoreKeys? keys = null)
     {
+        var read = ReadFile(path, keys, setAside: true);
+        problem = read.Problem;
+        if (read.Outcome == ReadState.Missing) return null;
+        if (read.Unusable)
+        {
+            problem += "; starting with defaults";
+            return null;
+        }
+        return read.Values;
+    }
+
+    /// <summary>One read of a file; with <paramref name="setAside"/> a damaged file is kept aside for a grown-up (a good copy never is).</summary>
+    private static FileRead ReadFile(string path, IStoreKeys? keys, bool setAside)
+    {
         try
         {
-            return ReadValues(path, keys, out problem);
+            return ReadValues(path, keys, setAside);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nothing in a file may keep the game from starting; what the reader did not foresee is set aside too.
-            problem = $"settings file {path} cannot be read ({e.GetType().Name}: {e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
-            return null;
+            return Damaged($"settings file {path} cannot be read ({e.GetType().Name}: {e.Message})", path, setAside, move: true);
         }
     }
+
+    private static FileRead Damaged(string problem, string path, bool setAside, bool move) =>
+        new(ReadState.Damaged, new(), problem + (setAside ? SafeFile.SetAside(path, move) : ""), null, Unusable: true);
 
     private static readonly JsonDocumentOptions Lenient = new()
     {
@@ -83,31 +166,26 @@ public sealed class SettingsFile : IDisposable
         AllowTrailingCommas = true,
     };
 
-    private static List<KeyValuePair<string, object>>? ReadValues(string path, IStoreKeys? keys, out string? problem)
+    private static FileRead ReadValues(string path, IStoreKeys? keys, bool setAside)
     {
-        problem = null;
         byte[] bytes;
         try
         {
             switch (SafeFile.ReadRegular(path, MaxBytes, out bytes, out var size))
             {
                 case SafeFile.ReadOutcome.Missing:
-                    return null;
+                    return new(ReadState.Missing, new(), null, null);
                 case SafeFile.ReadOutcome.Directory:
-                    problem = $"settings file {path} is a folder, not a file; starting with defaults" + SafeFile.SetAside(path, move: true);
-                    return null;
+                    return Damaged($"settings file {path} is a folder, not a file", path, setAside, move: true);
                 case SafeFile.ReadOutcome.NotRegular:
-                    problem = $"settings file {path} is not a regular file; starting with defaults" + SafeFile.SetAside(path, move: true);
-                    return null;
+                    return Damaged($"settings file {path} is not a regular file", path, setAside, move: true);
                 case SafeFile.ReadOutcome.TooLarge:
-                    problem = $"settings file {path} is {size} bytes, far too large; starting with defaults" + SafeFile.SetAside(path, move: true);
-                    return null;
+                    return Damaged($"settings file {path} is {size} bytes, far too large", path, setAside, move: true);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"settings file {path} cannot be read ({e.Message}); starting with defaults" + SafeFile.SetAside(path, move: true);
-            return null;
+            return Damaged($"settings file {path} cannot be read ({e.Message})", path, setAside, move: true);
         }
         // Old Windows editors begin a UTF-8 file with a byte-order mark.
         var json = bytes.AsMemory();
@@ -119,16 +197,13 @@ public sealed class SettingsFile : IDisposable
         }
         catch (JsonException)
         {
-            problem = $"settings file {path} is not valid JSON; starting with defaults" + SafeFile.SetAside(path, move: true);
-            return null;
+            // Copied, not moved: the start writes a whole file over it at once, so no moment is left without one.
+            return Damaged($"settings file {path} is not valid JSON", path, setAside, move: false);
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = $"settings file {path} holds no JSON object; starting with defaults" + SafeFile.SetAside(path, move: true);
-                return null;
-            }
+                return Damaged($"settings file {path} holds no JSON object", path, setAside, move: false);
             var values = new List<KeyValuePair<string, object>>();
             var ignored = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -141,8 +216,8 @@ public sealed class SettingsFile : IDisposable
                 else ignored.Add(name);
             }
             if (ignored.Count > 0)
-                problem = $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + SafeFile.SetAside(path, move: false);
-            return values;
+                return new(ReadState.Damaged, values, $"settings file {path}: ignored unreadable values of {string.Join(", ", ignored)}" + (setAside ? SafeFile.SetAside(path, move: false) : ""), null);
+            return new(ReadState.Whole, values, null, bytes);
         }
     }
 

@@ -32,19 +32,60 @@ public sealed class FiguresFaultTests
     public void NoFlippedBitOpensTheLinkGate(bool goodCopy)
     {
         var good = GatedFile();
-        using var dir = new TempDir();
-        var open = new List<string>();
-        for (int bit = 0; bit < good.Length * 8; bit++)
+        var open = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // Each start syncs what it writes back: four folders side by side keep the run short on a busy disk.
+        Parallel.For(0, 4, worker =>
         {
-            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
-            foreach (var d in Directory.GetDirectories(dir.Path)) Directory.Delete(d, true);
-            if (goodCopy) File.WriteAllBytes(dir.File(ProgressFile.GoodCopyName), good);
-            var damaged = (byte[])good.Clone();
-            damaged[bit / 8] ^= (byte)(1 << (bit % 8));
-            File.WriteAllBytes(dir.File(ProgressFile.FileName), damaged);
-            if (!Load(dir).LinkGate) open.Add($"bit {bit}: {Encoding.UTF8.GetString(damaged).ReplaceLineEndings(" ")}");
-        }
+            using var dir = new TempDir();
+            for (int bit = worker; bit < good.Length * 8; bit += 4)
+            {
+                foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+                foreach (var d in Directory.GetDirectories(dir.Path)) Directory.Delete(d, true);
+                if (goodCopy) File.WriteAllBytes(dir.File(ProgressFile.GoodCopyName), good);
+                var damaged = (byte[])good.Clone();
+                damaged[bit / 8] ^= (byte)(1 << (bit % 8));
+                File.WriteAllBytes(dir.File(ProgressFile.FileName), damaged);
+                if (!Load(dir).LinkGate) open.Add($"bit {bit}: {Encoding.UTF8.GetString(damaged).ReplaceLineEndings(" ")}");
+            }
+        });
         Assert.True(open.Count == 0, $"{open.Count} of {good.Length * 8} flips opened the gate:\n{string.Join("\n", open.Take(5))}");
+    }
+
+    /// <summary>
+    /// The gate switched on in a run, then the file damaged: the good copy followed that run's write, not only the
+    /// start's read, so the next start has the gate on and the run's figures.
+    /// </summary>
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("a renamed key")]
+    [InlineData("empty")]
+    public void AGateSwitchedOnDuringARunSurvivesDamageAfterIt(string damage)
+    {
+        using var dir = new TempDir();
+        var open = new Progress { Today = () => new DateOnly(2026, 12, 23) };
+        open.CountSeen(7);
+        File.WriteAllBytes(dir.File(ProgressFile.FileName), ProgressFile.Serialize(open));
+        var log = new GameLog(null, toConsole: false);
+        using (var file = new ProgressFile(dir.Path, log))
+        {
+            var p = file.Load();
+            Assert.False(p.LinkGate);
+            p.LinkGate = true;
+            p.CountSeen(7);
+            Assert.True(file.Flush(p));
+            // The copy follows the write off the frame: waited for, not guessed.
+            Assert.True(Reliability.Until.True(() => Reliability.Until.Text(dir.File(ProgressFile.GoodCopyName)).Contains("\"linkGate\": true")), "the good copy never followed the write");
+        }
+        var written = File.ReadAllText(dir.File(ProgressFile.FileName));
+        File.WriteAllText(dir.File(ProgressFile.FileName), damage switch
+        {
+            "truncated" => written[..(written.Length / 2)],
+            "a renamed key" => written.Replace("\"linkGate\"", "\"linkGatf\""),
+            _ => "",
+        });
+        var back = Load(dir);
+        Assert.True(back.LinkGate, $"the gate came open after {damage}");
+        Assert.Equal(2, back.Seen(7));
     }
 
     /// <summary>A file damaged beyond reading is restored from the good copy of the last start, figures and switches.</summary>
@@ -146,5 +187,34 @@ public sealed class FiguresFaultTests
         }
         Assert.Equal(FileKind.Link, SafeFile.Kind(Path.Combine(data, ProgressFile.FileName), followLinks: false));
         Assert.Contains(what == "a link to the figures" ? "\"9\": 3" : "\"9\": 1", File.ReadAllText(target));
+    }
+
+    /// <summary>
+    /// Sixty real days kept, then the clock moved 10 years back or 400 days ahead for a few days of play: the days
+    /// that go are the oldest dates, never today, so the newest real days stay.
+    /// </summary>
+    [Theory]
+    [InlineData(-3652)]
+    [InlineData(400)]
+    public void AClockMovedAwayDropsTheOldestDaysAndKeepsTheNewestRealOnes(int offsetDays)
+    {
+        var lastReal = new DateOnly(2027, 1, 4);
+        var day = lastReal;
+        var p = new Progress { Today = () => day };
+        for (int d = Progress.KeptDays - 1; d >= 0; d--)
+        {
+            day = lastReal.AddDays(-d);
+            p.CountAnswer(Activity.Counting, 3, right: true);
+        }
+        for (int d = 0; d < 3; d++)
+        {
+            day = lastReal.AddDays(offsetDays + d);
+            p.CountAnswer(Activity.Addition, 2, right: true);
+            Assert.Equal((1, 0), p.OnDay(day, Activity.Addition));
+        }
+        Assert.Equal(Progress.KeptDays, p.Days.Count());
+        // The newest real days are all there; only the oldest ones made room.
+        for (int d = 0; d < Progress.KeptDays - 3; d++)
+            Assert.True(p.OnDay(lastReal.AddDays(-d), Activity.Counting) == (1, 0), $"the real day {lastReal.AddDays(-d)} was dropped");
     }
 }

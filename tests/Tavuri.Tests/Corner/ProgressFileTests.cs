@@ -73,9 +73,16 @@ public sealed class ProgressFileTests
         Assert.Equal(words, p.Words);
         Assert.Equal(seen, p.Seen(3));
         Assert.Equal(keptAside, Directory.GetFiles(dir.Path, ProgressFile.FileName + ".bad-*").Length == 1);
-        // A file that is lost whole leaves nothing in its place; one with a bad value stays in use.
-        Assert.Equal(lost, !File.Exists(dir.File(ProgressFile.FileName)));
-        if (lost) Assert.Contains(log.All, l => l.Contains("the figures start afresh"));
+        // A file lost whole is written again at once, afresh with the gate on; one with a bad value stays in use.
+        Assert.True(File.Exists(dir.File(ProgressFile.FileName)));
+        if (lost)
+        {
+            Assert.Contains(log.All, l => l.Contains("the figures start afresh"));
+            var back = new Progress();
+            Assert.Equal(ProgressFile.ParseOutcome.Read, ProgressFile.Parse(File.ReadAllBytes(dir.File(ProgressFile.FileName)), back, out var ignored));
+            Assert.Empty(ignored);
+            Assert.True(back.LinkGate);
+        }
         Assert.Equal(Settings, File.ReadAllText(dir.File(SettingsFile.FileName)));
         Assert.Empty(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"));
     }

@@ -204,4 +204,26 @@ public sealed class DurableFileTests
         }
         Assert.True(renames > 0, "no rename onto the settings file was traced");
     }
+
+    /// <summary>
+    /// A disk that holds a write: the file counts as late once the bytes have waited a few seconds (the grown-ups'
+    /// note then says so), and no longer once the disk takes them.
+    /// </summary>
+    [Fact]
+    public void AWriteHeldByTheDiskCountsAsLateAfterAFewSecondsAndNotOnceWritten()
+    {
+        using var dir = new TempDir();
+        // Not disposed: the writer may still wait on it when the test ends.
+        var disk = new ManualResetEventSlim(false);
+        using var file = new DurableFile(dir.File("kept.json"), "the test file", new GameLog(null, false)) { Replace = (_, _) => disk.Wait() };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        file.HandOff(New);
+        Assert.False(file.Late);
+        Assert.True(Reliability.Until.True(() => file.Late), "a held write never counted as late");
+        Assert.True(clock.Elapsed >= DurableFile.LateAfter, $"late after {clock.Elapsed}");
+        Assert.False(file.Failing);
+        disk.Set();
+        Assert.True(file.Flush(TimeSpan.FromMinutes(1)));
+        Assert.False(file.Late);
+    }
 }

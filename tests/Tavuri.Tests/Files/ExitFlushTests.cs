@@ -121,4 +121,42 @@ public sealed class ExitFlushTests
         Assert.Empty(events);
         Assert.Single(log.All, l => l.StartsWith("warning: the last changes could not be written"));
     }
+
+    /// <summary>
+    /// The file reaches the disk but its good copy's write hangs: the exit's one wait ends at its deadline with the file
+    /// counted as written, and nothing waits for the hung copy again, not even a dispose made to wait ten minutes.
+    /// </summary>
+    [Fact]
+    public async Task AHungGoodCopyIsWaitedForOnlyWithinTheExitsOneDeadline()
+    {
+        using var dir = new TempDir();
+        // Not disposed: the hung copy's writer may still wait on it when the test ends.
+        var hung = new ManualResetEventSlim(false);
+        var log = new GameLog(null, false);
+        var figures = new DurableFile(dir.File("figures.json"), "the figures", log)
+        {
+            GoodCopy = dir.File("figures.json.good"),
+            Replace = (target, bytes) =>
+            {
+                if (target.EndsWith(".good", StringComparison.Ordinal)) hung.Wait();
+                else File.WriteAllBytes(target, bytes);
+            },
+            DisposeWait = TimeSpan.FromMinutes(10),
+        };
+        long version = 1;
+        using var settings = new SettingsFile(dir.File("data"), log);
+        var store = settings.Load();
+        var start = new HostStart(TavuriGame.Instance, store, settings,
+            new Services(new KeptFile(figures, () => version, () => "{}"u8.ToArray(), 1, onDisk: false)), new AssetCatalog(null), log, null, false);
+
+        var exit = Task.Run(() =>
+        {
+            bool flushed = start.FlushAtExit(TimeSpan.FromMilliseconds(300));
+            figures.Dispose();
+            return flushed;
+        });
+        Assert.True(await exit.WaitAsync(TimeSpan.FromSeconds(60)), "the file itself reached the disk");
+        Assert.Equal("{}", File.ReadAllText(dir.File("figures.json")));
+        Assert.DoesNotContain(log.All, l => l.Contains("did not reach the disk"));
+    }
 }

@@ -64,4 +64,37 @@ public sealed class SecondCopyTests
         Assert.DoesNotContain("first frame drawn", output);
         Assert.False(first.HasExited);
     }
+
+    /// <summary>
+    /// Both copies on a file system whose flock answers ENOLCK (strace makes every flock fail so): the second copy is
+    /// still refused, by the first one's lock file, and the first one's trophies stay.
+    /// </summary>
+    [SkippableFact]
+    public void WithoutFlockASecondCopyIsStillRefused()
+    {
+        Needs.Linux();
+        Needs.Tool(Needs.OnPath("strace"), "the no-flock test needs strace: apt-get install strace");
+        var noFlock = new[] { "strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=flock", "-e", "inject=flock:error=ENOLCK" };
+        using (var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=flock", "-e", "inject=flock:error=ENOLCK", "true"]) { RedirectStandardError = true })!)
+        {
+            probe.WaitForExit();
+            Needs.Allowed(probe.ExitCode == 0, "strace may not trace processes here");
+        }
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        var settings = Path.Combine(data, SettingsFile.FileName);
+        File.WriteAllText(dir.File("first.script"), "set-int tropi 99\nframes 30\nscreenshot first-is-playing\nwait 86400\n");
+        File.WriteAllText(dir.File("second.script"), "set-int tropi 41\nframes 30\nquit\n");
+        using var first = RunningGame.Start(Headless(dir.File("first.script"), data), program: noFlock);
+        Assert.True(first.WaitForLine(l => l.Contains("first-is-playing")), first.Output);
+        Assert.Contains("a lock file naming this copy", first.Output);
+        Assert.True(Until.True(() => Until.Text(settings).Contains("\"tropi\": 99")), "the first copy never wrote its trophies");
+
+        var (code, output) = RunningGame.Run(Headless(dir.File("second.script"), data), program: noFlock);
+        Assert.Equal(0, code);
+        Assert.Contains("already running with the data folder", output);
+        Assert.False(first.HasExited);
+        first.Kill();
+        Assert.Contains("\"tropi\": 99", File.ReadAllText(settings));
+    }
 }

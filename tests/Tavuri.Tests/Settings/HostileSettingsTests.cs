@@ -86,26 +86,31 @@ public sealed class HostileSettingsTests
             }
         for (int cut = 0; cut < original.Length; cut++) cases.Add(original[..cut]);
 
-        using var dir = new TempDir();
         int setAside = 0;
-        foreach (var bytes in cases)
+        // Each start that sets a file aside syncs what it writes back: four folders side by side keep the run short on a busy disk.
+        Parallel.For(0, 4, worker =>
         {
-            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
-            File.WriteAllBytes(dir.File(SettingsFile.FileName), bytes);
-            var (store, log) = Start(dir.Path);
-            var label = Encoding.Latin1.GetString(bytes);
-            Assert.True(store.GetInt("tropi") is >= 0 and <= 2001, label);
-            Assert.True(log.Count <= 1, label + "\n" + string.Join("\n", log));
-            var aside = Aside(dir.Path);
-            if (log.Count == 0) Assert.Empty(aside);
-            else
+            using var dir = new TempDir();
+            for (int i = worker; i < cases.Count; i += 4)
             {
-                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
-                setAside++;
+                var bytes = cases[i];
+                foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+                File.WriteAllBytes(dir.File(SettingsFile.FileName), bytes);
+                var (store, log) = Start(dir.Path);
+                var label = Encoding.Latin1.GetString(bytes);
+                Assert.True(store.GetInt("tropi") is >= 0 and <= 2001, label);
+                Assert.True(log.Count <= 1, label + "\n" + string.Join("\n", log));
+                var aside = Aside(dir.Path);
+                if (log.Count == 0) Assert.Empty(aside);
+                else
+                {
+                    Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
+                    Interlocked.Increment(ref setAside);
+                }
+                // The store writes back what it holds.
+                Assert.NotNull(SettingsFile.Serialize(store));
             }
-            // The store writes back what it holds.
-            Assert.NotNull(SettingsFile.Serialize(store));
-        }
+        });
         Assert.True(setAside > 0);
     }
 
@@ -144,7 +149,8 @@ public sealed class HostileSettingsTests
         Assert.Equal(0, store.GetInt("tropi"));
         Assert.Contains(log, l => l.Contains("starting with defaults"));
         Assert.True(Aside(dir.Path).Length == 1, string.Join("\n", log));
-        Assert.Equal(FileKind.Missing, SafeFile.Kind(path, followLinks: false));
+        // A whole file takes the name at once, so the next start finds settings and not what lay there.
+        Assert.Equal(FileKind.Regular, SafeFile.Kind(path, followLinks: false));
     }
 
     [Fact]

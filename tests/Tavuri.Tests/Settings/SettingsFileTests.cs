@@ -38,6 +38,65 @@ public sealed class SettingsFileTests
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
+    public static TheoryData<string, string, int, string, int> DamagedBesideItsCopy => new()
+    {
+        // the file, its good copy, tropi and lang read back, musik read back
+        { "{\"lang\": \"id\", \"tropi\": 4", "{\"lang\": \"en\", \"tropi\": 41, \"musik\": 1}", 41, "en", 1 },
+        // A damaged file takes every value from a whole copy, even the ones it could still read.
+        { "{\"lang\": \"id\", \"tropi\": \"41\", \"musik\": 0}", "{\"lang\": \"en\", \"tropi\": 40, \"musik\": 1}", 40, "en", 1 },
+        // Both damaged: what either holds is kept, the file's own values first, and the larger trophy count.
+        { "{\"lang\": \"id\", \"tropi\": 39, \"musik\": \"x\"}", "{\"lang\": 5, \"tropi\": 41, \"musik\": 1", 39, "id", 0 },
+        { "{\"lang\": \"id\", \"tropi\": 39, \"musik\": \"x\"}", "{\"lang\": 5, \"tropi\": 41, \"musik\": 1}", 41, "id", 1 },
+        // A whole file with fewer trophies than its copy (a flipped digit) keeps the copy's count.
+        { "{\"lang\": \"id\", \"tropi\": 1}", "{\"lang\": \"en\", \"tropi\": 41}", 41, "id", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBesideItsCopy))]
+    public void ADamagedFileTakesItsValuesFromTheGoodCopyAndNeverFewerTrophies(string content, string good, int tropi, string lang, int musik)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(SettingsFile.FileName), content);
+        File.WriteAllText(dir.File(SettingsFile.GoodCopyName), good);
+        var log = new GameLog(null, false);
+        using (var file = new SettingsFile(dir.Path, log, Keys.Kinds))
+        {
+            var store = file.Load();
+            Assert.Equal((tropi, lang, musik), (store.GetInt(Keys.Tropi), store.GetString(Keys.Lang), store.GetInt(Keys.Musik)));
+        }
+        // Written back whole at once, the damaged file kept aside for a grown-up.
+        var back = SettingsFile.Read(dir.File(SettingsFile.FileName), log, out var problem, Keys.Kinds);
+        Assert.Null(problem);
+        Assert.Contains(back!, kv => kv.Key == Keys.Tropi && (int)kv.Value == tropi);
+        if (!content.EndsWith("1}", StringComparison.Ordinal)) Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, SettingsFile.FileName + ".bad-*"))));
+    }
+
+    /// <summary>Whatever took the settings' place (NUL bytes, UTF-16 from an editor, a folder, a 2 MB file), the trophies come back from the good copy.</summary>
+    [Theory]
+    [InlineData("NUL bytes")]
+    [InlineData("UTF-16")]
+    [InlineData("a folder")]
+    [InlineData("2 MB")]
+    public void WhateverTookTheSettingsPlaceTheTrophiesComeBackFromTheGoodCopy(string what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SettingsFile.FileName);
+        const string good = "{\"lang\": \"en\", \"tropi\": 41}";
+        switch (what)
+        {
+            case "NUL bytes": File.WriteAllBytes(path, new byte[64]); break;
+            case "UTF-16": File.WriteAllText(path, good, Encoding.Unicode); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{\"tropi\": 1, \"x\": \"" + new string('a', 2 << 20) + "\"}"); break;
+        }
+        File.WriteAllText(dir.File(SettingsFile.GoodCopyName), good);
+        using (var file = new SettingsFile(dir.Path, new GameLog(null, false), Keys.Kinds))
+            Assert.Equal(41, file.Load().GetInt(Keys.Tropi));
+        Assert.Equal(FileKind.Regular, SafeFile.Kind(path, followLinks: false));
+        Assert.Contains("\"tropi\": 41", File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, SettingsFile.FileName + ".bad-*"));
+    }
+
     /// <summary>A trophy counter edited past its end still holds every sticker: it reads as its end, with nothing set aside.</summary>
     [Theory]
     [InlineData("2001", 2001)]

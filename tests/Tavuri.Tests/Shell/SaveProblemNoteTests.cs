@@ -67,6 +67,57 @@ public sealed class SaveProblemNoteTests
         Assert.Equal(1, Notes(h));
     }
 
+    /// <summary>
+    /// A data folder that could not be locked at all is said once, in the language being played, so a parent knows
+    /// two copies could overwrite each other; a save failing later is still said after it.
+    /// </summary>
+    [Theory]
+    [InlineData("en", SaveProblemNote.ClashEnglish)]
+    [InlineData("id", SaveProblemNote.ClashIndonesian)]
+    public void AFolderThatCouldNotBeLockedIsSaidOnceInTheLanguagePlayed(string lang, string message)
+    {
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: s => s.SetString("lang", lang),
+            services: s => ((Tavuri.Corner.GameServices)s).TwoCopiesMayClash = true);
+        h.Frames(2);
+        Assert.Equal(1, Notes(h));
+        Assert.Equal(message, h.Engine.FindPath("Canvas")!.Children.First(c => c.Name == "SaveNote").Find("Text")!.Get<Text>()!.Value);
+        h.Advance(SaveProblemNote.Seconds + 1);
+        h.Press("MenuUtamaController.BelajarClick");
+        h.Advance(3);
+        Assert.Equal(0, Notes(h));
+        Assert.Single(h.Log.All, l => l.StartsWith("told the grown-ups that a second copy"));
+    }
+
+    /// <summary>A file whose write waits for a disk that does not answer: not failing, only late.</summary>
+    private sealed class LateFile : IKeptFile
+    {
+        public void Tick(double now) { }
+
+        public void HandOff() { }
+
+        public bool Flush(TimeSpan limit) => false;
+
+        public bool Failing => false;
+
+        public bool Late => true;
+    }
+
+    /// <summary>A write that waits for the disk more than a few seconds is said once too, before anything failed.</summary>
+    [Theory]
+    [InlineData("en", SaveProblemNote.LateEnglish)]
+    [InlineData("id", SaveProblemNote.LateIndonesian)]
+    public void AWriteThatWaitsTooLongIsSaidOnce(string lang, string message)
+    {
+        using var h = new HeadlessHost(TavuriGame.Instance, firstScene: "MenuUtama", setup: s => s.SetString("lang", lang),
+            services: s => ((Tavuri.Corner.GameServices)s).Watch(new LateFile()));
+        h.Frames(2);
+        Assert.Equal(1, Notes(h));
+        Assert.Equal(message, h.Engine.FindPath("Canvas")!.Children.First(c => c.Name == "SaveNote").Find("Text")!.Get<Text>()!.Value);
+        h.Advance(SaveProblemNote.Seconds + 1);
+        Assert.Equal(0, Notes(h));
+        Assert.Single(h.Log.All, l => l.StartsWith("told the grown-ups"));
+    }
+
     private static class Until
     {
         /// <summary>Waits for the writers' verdict on what was handed to them (the flush returns once they tried).</summary>
