@@ -60,6 +60,22 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Seconds until decoration playing now next changes a picture (a blink's end), or infinity.</summary>
+    internal double NextPoseIn()
+    {
+        var clip = _current;
+        if (clip is null) return double.PositiveInfinity;
+        double next = double.PositiveInfinity;
+        foreach (var p in clip.PictureTracks)
+            foreach (var k in p.Keys)
+                if (k.Time > _time)
+                {
+                    next = Math.Min(next, k.Time - _time);
+                    break;
+                }
+        return next;
+    }
+
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;
@@ -157,8 +173,13 @@ public sealed class Animator : Component
         foreach (var p in clip.PictureTracks)
         {
             if (frame >= 0) p.Target.GameObject.BusyFrame = frame;
-            if (clip.Ambient) p.Target.SetAmbientPicture(p.Evaluate(t));
-            else p.Target.Picture = p.Evaluate(t);
+            var picture = p.Evaluate(t);
+            if (clip.Ambient)
+            {
+                if (!ReferenceEquals(picture, p.Target.Picture)) Engine.PoseChanged();
+                p.Target.SetAmbientPicture(picture);
+            }
+            else p.Target.Picture = picture;
         }
     }
 }
