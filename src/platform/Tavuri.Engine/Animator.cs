@@ -90,7 +90,8 @@ public sealed class Animator : Component
         if (_current is not null && _current != clip) ResetChannels(_current, clip);
         _current = clip;
         _time = 0;
-        Apply();
+        // Decoration started while the screen dozes (a cloud sent off again) shows when it wakes.
+        if (!(clip.Ambient && Engine.Dozing)) Apply();
     }
 
     /// <summary>Channels the old clip moved and the new one does not go back to rest.</summary>

@@ -42,7 +42,8 @@ public sealed class StillWindowTests
     {
         using var dir = new TempDir();
         var trace = Path.Combine(dir.Path, "frames.txt");
-        using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace }, "--size", "1280x720");
+        // Left alone ten seconds, the menu dozes: from then on nothing moves until a tap.
+        using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_DOZE_AFTER"] = "10" }, "--size", "1280x720");
         var log = Path.Combine(dir.Path, "data", "tavuri.log");
         var w = x.Window();
         // A point of empty sky above the buttons: a tap there changes nothing on the screen.
@@ -54,13 +55,14 @@ public sealed class StillWindowTests
             Thread.Sleep(100);
         }
         int menuAt = Read(trace).Count;
-        // Decoration rests a while after the menu opens; from then on the loop says it is still.
+        // Once the menu dozes the loop says it is still.
         var lines = WaitFor(trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
         int stillAt = lines.FindIndex(menuAt, l => l.Still);
 
-        // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing.
+        // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing
+        // (the frame that shows the doze itself may come just after the loop first says it is still).
         Thread.Sleep(5000);
-        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).ToList();
+        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).Skip(1).ToList();
         Assert.True(quiet.Count > 0, "the loop should still step the game while the screen is still");
         Assert.True(!quiet.Any(l => l.Drawn), "a still screen drew frames:\n" + string.Join("\n", quiet.Where(l => l.Drawn).Select(l => l.Text)));
         Assert.True(quiet.Count < 5 * 10, $"a still screen should sleep, not step {quiet.Count} times in 5 s");
