@@ -28,7 +28,7 @@ public sealed class Asleep(Picture eyesClosed) : Component, IDozes
     private static GameObject Zzz(GameObject character)
     {
         var size = character.Size;
-        var zzz = Ui.Node(character, "Zzz", size.X * 0.3f, -size.Y * 0.42f, size.X * 0.5f, size.Y * 0.4f);
+        var zzz = Ui.Node(character, "Zzz", size.X * 0.42f, -size.Y * 0.44f, size.X * 0.5f, size.Y * 0.4f);
         ReadOnlySpan<(float X, float Y, float Size)> letters = [(-0.3f, 0.25f, 0.11f), (0, 0, 0.15f), (0.32f, -0.28f, 0.2f)];
         foreach (var (x, y, s) in letters)
         {
