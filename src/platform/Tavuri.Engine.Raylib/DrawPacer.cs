@@ -21,10 +21,11 @@ internal sealed class DrawPacer
     public const double Lively = 1.0;
 
     /// <summary>
-    /// How often moving decoration is drawn: at this rate a cloud crossing the sky moves two or three pixels of a
-    /// 1280-pixel window a frame, which an eye follows as a glide rather than a row of jumps.
+    /// How often moving decoration is drawn: the rate cartoons are drawn at ("on twos"). A cloud crossing the sky then
+    /// moves three to five pixels of a 1280-pixel window a frame, which an eye follows as a glide, and the idle bob
+    /// under a pixel. Twenty a second cost 27% of a core on the screen bench's main menu with Mesa's software renderer.
     /// </summary>
-    public const double AmbientRate = 20;
+    public const double AmbientRate = 12;
 
     /// <summary>The wait between two drawn frames when only decoration moves.</summary>
     public const double AmbientInterval = 1 / AmbientRate;

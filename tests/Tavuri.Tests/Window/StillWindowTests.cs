@@ -59,10 +59,9 @@ public sealed class StillWindowTests
         var lines = WaitFor(trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
         int stillAt = lines.FindIndex(menuAt, l => l.Still);
 
-        // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing
-        // (the frame that shows the doze itself may come just after the loop first says it is still).
+        // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing.
         Thread.Sleep(5000);
-        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).Skip(1).ToList();
+        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).ToList();
         Assert.True(quiet.Count > 0, "the loop should still step the game while the screen is still");
         Assert.True(!quiet.Any(l => l.Drawn), "a still screen drew frames:\n" + string.Join("\n", quiet.Where(l => l.Drawn).Select(l => l.Text)));
         Assert.True(quiet.Count < 5 * 10, $"a still screen should sleep, not step {quiet.Count} times in 5 s");
