@@ -23,7 +23,8 @@ internal sealed class DrawPacer
     /// <summary>
     /// How often moving decoration is drawn: the rate cartoons are drawn at ("on twos"). A cloud crossing the sky then
     /// moves three to five pixels of a 1280-pixel window a frame, which an eye follows as a glide, and the idle bob
-    /// under a pixel. Twenty a second cost 27% of a core on the screen bench's main menu with Mesa's software renderer.
+    /// under a pixel. With Mesa's software renderer each drawn frame of the menu's decoration costs about 1.2% of a
+    /// core (a third of the window redrawn): twenty a second cost 27% of a core on the screen bench, twelve 14%.
     /// </summary>
     public const double AmbientRate = 12;
 
