@@ -227,6 +227,7 @@ public sealed class Engine : IClock
     private bool _held;
     private double _wakeAt = double.PositiveInfinity;
     private double _idleSince;
+    private bool _busy;
 
     /// <summary>
     /// After this many seconds of game time with no tap, no key and nothing but decoration moving, the screen dozes
@@ -236,7 +237,8 @@ public sealed class Engine : IClock
 
     /// <summary>
     /// Whether the screen dozes: its decoration stands still where it is (no bob, no blink, no drifting cloud) and
-    /// the game may show its characters asleep. The next tap or key ends it, in the same frame that handles it.
+    /// the game may show its characters asleep. The next tap or key ends it, in the same frame that handles it, and
+    /// so does anything else that comes to move.
     /// </summary>
     public bool Dozing { get; private set; }
 
@@ -261,7 +263,8 @@ public sealed class Engine : IClock
 
     private void TellDozers(GameObject o, bool asleep)
     {
-        if (o.Destroyed) return;
+        // What is hidden is not seen dozing; everything is woken, in case it was hidden since.
+        if (o.Destroyed || (asleep && !o.ActiveSelf)) return;
         foreach (var c in o.Components)
             if (c is IDozes d)
             {
@@ -299,6 +302,7 @@ public sealed class Engine : IClock
         }
         // Only a screen where nothing but decoration moves grows sleepy.
         if (everyFrame) _idleSince = Time;
+        _busy = everyFrame;
         return new Stillness(everyFrame, ambient, due);
     }
 
@@ -309,7 +313,8 @@ public sealed class Engine : IClock
         Frame++;
         DeltaTime = dt;
         Time += dt;
-        if (Input.Any || Input.Held)
+        // Something that matters moving (a delayed call's reaction, a voice) wakes the screen as a tap does.
+        if (Input.Any || Input.Held || (Dozing && _busy))
         {
             _idleSince = Time;
             if (Dozing) TellDozers(false);
