@@ -17,14 +17,20 @@ internal static class ScreenBench
 {
     private const double Scale = StartBench.Width / (double)Engine.CanvasWidth;
 
+    /// <summary>
+    /// The doze time the walk asks for: after the main menu's first two stretches, longer than any other screen
+    /// waits after its last click.
+    /// </summary>
+    private const double DozeAfter = 20;
+
     /// <summary>One screen of the walk: what gets there (from the screen before), how long to let it settle, and how long to measure.</summary>
     private sealed record Step(string Name, string[] Handlers, double Settle, double Measure, string? Special = null);
 
     private static readonly Step[] Walk =
     {
         new("main menu", [], 3, 10),
-        // Long enough after the last input (the menu opening) for decoration to rest: a still screen.
-        new("main menu, resting", [], 10, 10),
+        // Long enough after the last input (the menu opening) for the menu to doze (see DozeAfter): a still screen.
+        new("main menu, dozing", [], 10, 10),
         new("learn menu", ["MenuUtamaController.BelajarClick"], 2, 8),
         new("number cards", ["MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click50"], 2, 8),
         new("counting lesson, tutorial hand", ["AngkaScript.BackClick", "MenuBelajarScript.MenghitungClick"], 2, 8),
@@ -143,6 +149,7 @@ internal static class ScreenBench
         info.Environment["PULSE_SERVER"] = pulse?.Server ?? "unix:" + System.IO.Path.Combine(work, "no-sound");
         info.Environment["HOME"] = work;
         if (trace is not null) info.Environment["TAVURI_FRAME_TRACE"] = trace;
+        info.Environment["TAVURI_DOZE_AFTER"] = DozeAfter.ToString(CultureInfo.InvariantCulture);
         var p = Process.Start(info)!;
         p.ErrorDataReceived += (_, _) => { };
         p.OutputDataReceived += (_, _) => { };

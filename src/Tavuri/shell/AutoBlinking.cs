@@ -25,7 +25,12 @@ public class AutoBlinking : StateBehaviour
             BlinkRandomEye(animator);
             blinkTimer = animator.Engine.Random.Range(blinkMinTime, blinkMaxTime);
         }
-        else blinkTimer -= animator.Engine.DeltaTime;
+        else
+        {
+            blinkTimer -= animator.Engine.DeltaTime;
+            // A window asleep between frames wakes when the blink comes, so it is shown as it starts.
+            animator.Engine.WakeAt(animator.Engine.Time + Math.Max(blinkTimer, 0) + 1 / 60.0);
+        }
     }
 
     private void BlinkRandomEye(Animator animator) =>

@@ -37,6 +37,7 @@ public static class Characters
             .Add(character, Channel.OffsetY, K(0, 0), K(0.3f, 18), K(1.2f, 18), K(1.5f, 0))
             .Add(character, Channel.Rotation, K(0, 0), K(0.3f, 5), K(0.6f, -3), K(0.9f, 3), K(1.5f, 0))
             .Pictures(image, new PictureKey(0, Pose(a, who, "sad")), new PictureKey(1.5f, Pose(a, who, "idle")));
+        character.Add(new Asleep(Pose(a, who, "blink")));
         return character.Add(new Animator())
             .On("kedip", blink)
             .On("lirik", glance)

@@ -5,8 +5,9 @@ namespace Tavuri.Platform.Raylib;
 /// drawn, so its time and timers never depend on this. An unchanged screen is not drawn again. A tap or a key is
 /// drawn at once, and every change for a second after it; so is whatever appears, goes or changes its picture or text.
 /// While something that matters moves, fast changes are drawn thirty times a second and slow ones a dozen. Decoration
-/// alone (an idle bob, a cloud, a blink) is drawn a few times a second, and not at all after a while without input.
-/// Drawing is what costs an old laptop's processor, above all without a graphics driver.
+/// alone (an idle bob, a drifting cloud) is drawn <see cref="AmbientRate"/> times a second for as long as it moves,
+/// and a blink's or a glance's pose the moment it comes and the moment it goes. Drawing is what costs an old laptop's
+/// processor, above all without a graphics driver.
 /// </summary>
 internal sealed class DrawPacer
 {
@@ -19,24 +20,30 @@ internal sealed class DrawPacer
     /// <summary>How long after a tap or a key every change is drawn at once.</summary>
     public const double Lively = 1.0;
 
-    /// <summary>The wait between two drawn frames when only decoration moves.</summary>
-    public const double AmbientInterval = 1 / 4.0;
+    /// <summary>
+    /// How often moving decoration is drawn: the rate cartoons are drawn at ("on twos"). A cloud crossing the sky then
+    /// moves three to five pixels of a 1280-pixel window a frame, which an eye follows as a glide, and the idle bob
+    /// under a pixel. With Mesa's software renderer each drawn frame of the menu's decoration costs about 1.2% of a
+    /// core (a third of the window redrawn): twenty a second cost 27% of a core on the screen bench, twelve 14%.
+    /// </summary>
+    public const double AmbientRate = 12;
 
-    /// <summary>After this long without input decoration rests: what it does is no longer drawn.</summary>
-    public const double AmbientRest = 20;
+    /// <summary>The wait between two drawn frames when only decoration moves.</summary>
+    public const double AmbientInterval = 1 / AmbientRate;
 
     private double _drawn = double.NegativeInfinity, _input = double.NegativeInfinity;
 
     /// <param name="input">A tap, a key, a new scene, a resized or uncovered window: drawn whatever changed.</param>
     /// <param name="busy">Something other than decoration moves.</param>
-    public bool ShouldDraw(double now, FrameChange change, bool input, bool busy)
+    /// <param name="pose">Decoration changed its picture since the last frame looked at (a blink came or went).</param>
+    public bool ShouldDraw(double now, FrameChange change, bool input, bool busy, bool pose)
     {
         if (input) _input = now;
         double since = now - _drawn;
         bool draw = input || change == FrameChange.New
-            || (change != FrameChange.None && (now - _input < Lively || (busy
+            || (change != FrameChange.None && (now - _input < Lively || pose || (busy
                 ? since >= (change == FrameChange.Fast ? MotionInterval : SlowInterval) - 0.002
-                : now - _input < AmbientRest && since >= AmbientInterval - 0.002)));
+                : since >= AmbientInterval - 0.002)));
         if (draw) _drawn = now;
         return draw;
     }
@@ -44,6 +51,6 @@ internal sealed class DrawPacer
     /// <summary>Whether a tap or a key came within the last second.</summary>
     public bool IsLively(double now) => now - _input < Lively;
 
-    /// <summary>When decoration moves alone: the time its next frame may be drawn, or infinity while it rests.</summary>
-    public double NextAmbientDraw(double now) => now - _input < AmbientRest ? Math.Max(now, _drawn + AmbientInterval) : double.PositiveInfinity;
+    /// <summary>When decoration moves alone: the time its next frame may be drawn.</summary>
+    public double NextAmbientDraw(double now) => Math.Max(now, _drawn + AmbientInterval);
 }

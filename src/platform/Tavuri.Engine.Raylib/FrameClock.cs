@@ -33,9 +33,18 @@ internal sealed class FrameClock(bool scripted)
         if (_next - now < -LoopTiming.Frame) _next = now;
         double until = LoopTiming.SleepUntil(FrameStart, _next, everyFrame, still, gameTime, ambientDraw);
         _planned = Math.Max(until, now);
+        Planned = Math.Max(0, until - now);
         // A script's run reads its input once a frame as it always did; only a person's waits end at an event.
         if (until > now && scripted) Thread.Sleep(TimeSpan.FromSeconds(until - now));
         else if (until > now) WindowEvents.Wait(until - now);
-        if (until > _next) _next = R.GetTime();
+        double woke = R.GetTime();
+        Woken = Planned > 0 && woke < until - 0.001;
+        if (until > _next) _next = woke;
     }
+
+    /// <summary>How long the last wait was to last, in seconds.</summary>
+    public double Planned { get; private set; }
+
+    /// <summary>Whether an event ended the last wait before its time.</summary>
+    public bool Woken { get; private set; }
 }

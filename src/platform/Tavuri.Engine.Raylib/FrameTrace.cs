@@ -9,7 +9,9 @@ namespace Tavuri.Platform.Raylib;
 /// and then where the work went: "catchup=MS" the steps before the last, "run=MS" the last step with its drawing and
 /// a scene's building, "draw=MS" the drawing alone, "load=MS" a scene built in this frame, "pump=MS" the
 /// preloader, "gc=N" collections, "pause=MS" the time the collector stopped the game, "late=MS" how much later than
-/// planned the loop woke; " differ=PICTURE/WINDOW" when TAVURI_FRAME_CHECK=1 has each drawn frame checked against a
+/// planned the loop woke, "sleep=MS" how long the wait before this frame was to last and "woke=1" when an event
+/// ended it early, "at=SECONDS" the system's monotonic clock at the frame's start, for a watcher's own times, "poses=N" how many
+/// times decoration changed its picture so far; " differ=PICTURE/WINDOW" when TAVURI_FRAME_CHECK=1 has each drawn frame checked against a
 /// whole redraw), and "still SECONDS" whenever the loop goes to sleep with nothing left to draw until an
 /// input or a due call.
 /// </summary>
@@ -17,10 +19,14 @@ internal sealed class FrameTrace : IDisposable
 {
     private readonly StreamWriter _writer;
     private bool _still;
-    private long _begin, _caughtUp, _ran;
+    private long _begin, _caughtUp, _ran, _at;
     private int _collections;
     private TimeSpan _paused;
-    private double _loadMs;
+    private double _loadMs, _sleptMs;
+    private bool _woken;
+
+    /// <summary>How many times decoration has changed its picture so far (a blink's start and its end are two).</summary>
+    public long Poses;
 
     private FrameTrace(string path) => _writer = new StreamWriter(path, append: false) { AutoFlush = true };
 
@@ -38,6 +44,7 @@ internal sealed class FrameTrace : IDisposable
     public void Begin()
     {
         _begin = _caughtUp = _ran = Stopwatch.GetTimestamp();
+        _at = _begin;
         _collections = Collections();
         _paused = GC.GetTotalPauseDuration();
         _loadMs = 0;
@@ -60,13 +67,20 @@ internal sealed class FrameTrace : IDisposable
         int gcs = Collections() - _collections;
         double pause = (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds;
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00} catchup={catchup:0.0} run={run:0.0} draw={drawMs:0.0} load={_loadMs:0.0} pump={pump:0.0} gc={gcs} pause={pause:0.0} late={lateMs:0.0}");
+            $"frame {now:0.000} steps={steps} drawn={(drawn ? 1 : 0)} input={(input ? 1 : 0)} change={change} work={workMs:0.0} redrawn={redrawn:0.00} catchup={catchup:0.0} run={run:0.0} draw={drawMs:0.0} load={_loadMs:0.0} pump={pump:0.0} gc={gcs} pause={pause:0.0} late={lateMs:0.0} sleep={_sleptMs:0.0} woke={(_woken ? 1 : 0)} at={_at / (double)Stopwatch.Frequency:0.0000} poses={Poses}");
         if (check is { } c) line += string.Create(CultureInfo.InvariantCulture, $" differ={c.Picture}/{c.Window}");
         _writer.WriteLine(line);
         if (drawn) _still = false;
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The loop woke from a wait planned to last <paramref name="planned"/> seconds, early if <paramref name="woken"/>.</summary>
+    public void Slept(double planned, bool woken)
+    {
+        _sleptMs = planned * 1000;
+        _woken = woken;
+    }
 
     /// <summary>The loop sleeps; <paramref name="still"/> when nothing will be drawn before an input or a due call.</summary>
     public void Sleep(double now, bool still)

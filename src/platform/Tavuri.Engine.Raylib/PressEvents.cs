@@ -12,19 +12,25 @@ namespace Tavuri.Platform.Raylib;
 /// that sets the window's mouse-button handler is found in the symbol table of the loaded raylib library, our handler
 /// takes its place, notes the press and hands every event on to raylib's own handler. Where that cannot be done the
 /// host reads the button once a frame as before. On Windows the window's own messages give the presses
-/// (<see cref="WindowsPresses"/>).
+/// (<see cref="WindowsPresses"/>). The same way, whether Shift was down is noted with each Tab as it goes down, so a
+/// quick Shift+Tab whose Shift is up again by the frame still goes back.
 /// </summary>
 internal static unsafe class PressEvents
 {
     public readonly record struct Press(int Button, Vector2 Position);
 
-    private const string Setter = "glfwSetMouseButtonCallback";
+    private const string Setter = "glfwSetMouseButtonCallback", KeySetter = "glfwSetKeyCallback";
 
     /// <summary>The window library's functions this needs from raylib's symbol table.</summary>
-    public static readonly string[] Functions = [Setter];
+    public static readonly string[] Functions = [Setter, KeySetter];
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
     private static readonly List<Press> Queue = new(64);
+    private static readonly Queue<bool> TabShifts = new(16);
+
+    /// <summary>Whether Shift is noted with each Tab as it goes down; otherwise the host reads it at the frame.</summary>
+    public static bool KeysNoted { get; private set; }
 
     /// <summary>Whether presses arrive as events; false when the host must poll the button once a frame.</summary>
     public static bool Active { get; private set; }
@@ -37,7 +43,7 @@ internal static unsafe class PressEvents
         if (OperatingSystem.IsWindows())
         {
             var why = WindowsPresses.Install();
-            Active = why is null;
+            Active = KeysNoted = why is null;
             return why;
         }
         if (!OperatingSystem.IsLinux()) return "press events are read on Linux and Windows only";
@@ -52,6 +58,18 @@ internal static unsafe class PressEvents
             if (previous == 0) return "raylib had no mouse-button handler to hand on to";
             _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
             Active = true;
+            // Without it only Shift+Tab's timing suffers: Shift is then read at the frame.
+            if (raylib.Function(KeySetter, out var keySetter) is null)
+            {
+                var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)keySetter;
+                var previousKey = setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+                if (previousKey != 0)
+                {
+                    _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)previousKey;
+                    KeysNoted = true;
+                }
+                else setKey(window, 0);
+            }
             return null;
         }
         catch (Exception e)
@@ -67,6 +85,18 @@ internal static unsafe class PressEvents
         if (Queue.Count < 1024) Queue.Add(new Press(button, position));
     }
 
+    /// <summary>Notes whether Shift was down as a Tab went down; on the main thread, from inside the event polling.</summary>
+    internal static void NoteTab(bool shift)
+    {
+        if (TabShifts.Count < 16) TabShifts.Enqueue(shift);
+    }
+
+    /// <summary>Whether Shift was down with the oldest Tab not yet read, or null when none was noted.</summary>
+    public static bool? TakeTabShift() => TabShifts.TryDequeue(out var shift) ? shift : null;
+
+    /// <summary>Whether a press was noted that no frame has read yet.</summary>
+    public static bool Waiting => Queue.Count > 0;
+
     /// <summary>Moves the presses noted since the last call into the list, oldest first.</summary>
     public static void Drain(List<Press> into)
     {
@@ -81,5 +111,14 @@ internal static unsafe class PressEvents
         const int pressed = 1;
         if (action == pressed) Note(button, R.GetMousePosition());
         _next(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        // Only a key's first going down is a press, as raylib counts them; a held key's repeats are not.
+        const int pressed = 1, tab = 258, shiftHeld = 1;
+        if (action == pressed && key == tab) NoteTab((mods & shiftHeld) != 0);
+        _nextKey(window, key, scancode, action, mods);
     }
 }

@@ -87,6 +87,8 @@ public sealed class RaylibHost
         using var audio = new HostAudio(log);
         var engine = _start.CreateEngine(audio.Out, new DesktopOpener(log, text => R.SetClipboardText(text)));
         engine.Recording = _script is not null;
+        // A screen left alone a long while dozes; a script's run never does.
+        if (_script is null) engine.DozeAfter = DozeAfter(log);
         using var renderer = new RaylibRenderer(_start.Assets.FontPath, _start.Assets.BoldFontPath, log);
         float scale = Letterbox.ViewFor(R.GetScreenWidth(), R.GetScreenHeight()).M11;
         renderer.PictureScale = RaylibRenderer.ClampScale(scale > 0 ? scale : 1);
@@ -125,12 +127,25 @@ public sealed class RaylibHost
         return runner?.ExitCode ?? 0;
     }
 
+    /// <summary>How long a screen is left alone before it dozes: two minutes, or TAVURI_DOZE_AFTER seconds (for tests).</summary>
+    public const double DefaultDozeAfter = 120;
+
+    private static double DozeAfter(GameLog log)
+    {
+        var asked = Environment.GetEnvironmentVariable("TAVURI_DOZE_AFTER");
+        if (string.IsNullOrEmpty(asked)) return DefaultDozeAfter;
+        if (double.TryParse(asked, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0) return seconds;
+        log.Write($"TAVURI_DOZE_AFTER={asked} is not a number of seconds: the screen dozes after {DefaultDozeAfter} s");
+        return DefaultDozeAfter;
+    }
+
     private static void Loop(Engine engine, GameWindow window, WindowInput input, WindowFrame frame, FrameWatch watch,
         PictureRescale rescale, MinimisedPause pause, FrameRunner frames, Preloader preloader, StopSignals stop, bool scripted)
     {
         var clock = new FrameClock(scripted);
         using var trace = FrameTrace.FromEnvironment();
         if (trace is not null) engine.SceneLoaded += _ => trace.SceneBuilt(frame.DrawEnd);
+        bool dozing = false;
         while (!engine.QuitRequested && !R.WindowShouldClose() && !stop.Requested)
         {
             input.ReadKeys();
@@ -157,12 +172,23 @@ public sealed class RaylibHost
                 preloader.Pump(budgetMs: 4);
             }
             watch.End(frame.Drawn);
+            if (engine.Dozing != dozing)
+            {
+                dozing = engine.Dozing;
+                engine.Log.Write(dozing ? "left alone: the screen dozes" : "the screen wakes");
+            }
+            if (trace is not null) trace.Poses = engine.PoseChanges;
             double now = R.GetTime();
             bool everyFrame = !pause.Paused && (scripted || frame.NeedsNextFrame(now) || preloader.Busy || preloader.Waiting > 0 || rescale.Pending);
+            // The frame's end read the window's events again (raylib polls as it shows a frame, and an undrawn frame
+            // polls too): what came then is the next frame's, and no sleep may come first.
+            bool arrived = input.Arrived() || WindowEvents.Exposed || R.IsWindowResized() || R.WindowShouldClose() || GameWindow.Minimised != pause.Paused;
             trace?.Frame(clock.FrameStart, pause.Paused ? 0 : steps, frame.Drawn, frame.HadInput, frame.Change, watch.LastMs, frame.Redrawn,
                 pause.Paused ? 0 : frame.DrawMs, clock.LateMs, frame.Check);
-            trace?.Sleep(now, !everyFrame && (!frame.Still.AmbientMoves || double.IsInfinity(frame.NextAmbientDraw(now))));
+            everyFrame |= arrived;
+            trace?.Sleep(now, !everyFrame && !frame.Still.AmbientMoves);
             clock.WaitForNext(everyFrame, pause.Paused ? Stillness.Nothing : frame.Still, engine.Time, frame.NextAmbientDraw(now));
+            trace?.Slept(clock.Planned, clock.Woken);
         }
     }
 }

@@ -5,11 +5,12 @@ using R = Raylib_cs.Raylib;
 namespace Tavuri.Platform.Raylib;
 
 /// <summary>
-/// Sleeping until something happens: the window library's own wait for events, with a timeout, found like
-/// <see cref="PressEvents"/> in the symbol table of the loaded raylib library. A press, a key, a move of the mouse or
-/// an uncovered window ends the wait at once; the events it reads are raylib's for the next frame, as if raylib had
-/// polled them. Where the wait cannot be found the loop sleeps the time instead. An uncovered or resized window is
-/// noted here, so the frame that follows draws the whole window again.
+/// Sleeping until something happens. On Linux: the window library's own wait for events, with a timeout, found like
+/// <see cref="PressEvents"/> in the symbol table of the loaded raylib library. On Windows: the wait of the window's
+/// thread for its next message, with the same timeout, and then raylib's own poll reads what came. A press, a key, a
+/// move of the mouse or an uncovered window ends the wait at once; the events it reads are raylib's for the next
+/// frame, as if raylib had polled them. Where neither can be had (macOS) the loop sleeps a frame at a time instead.
+/// An uncovered or resized window is noted here, so the frame that follows draws the whole window again.
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -17,8 +18,11 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<void> _wake;
     private static volatile bool _exposed;
 
+    private static bool _messages;
+    private static uint _thread;
+
     /// <summary>Whether the wait ends at events; false when the loop sleeps through the timeout.</summary>
-    public static bool Active => _wait != null;
+    public static bool Active => _wait != null || _messages;
 
     private const string WaitTimeout = "glfwWaitEventsTimeout", PostEmpty = "glfwPostEmptyEvent", SetRefresh = "glfwSetWindowRefreshCallback";
 
@@ -30,7 +34,8 @@ internal static unsafe class WindowEvents
     public static string? Install(LoadedSymbols raylib)
     {
         if (Active) return null;
-        if (!OperatingSystem.IsLinux()) return "waiting for events works on Linux only";
+        if (OperatingSystem.IsWindows()) return InstallMessages();
+        if (!OperatingSystem.IsLinux()) return "waiting for events works on Linux and Windows only";
         try
         {
             // Only a file that is the loaded library, and functions in it, are called.
@@ -62,6 +67,13 @@ internal static unsafe class WindowEvents
     {
         if (seconds <= 0) return;
         if (_wait != null) _wait(seconds);
+        else if (_messages)
+        {
+            MsgWaitForMultipleObjectsEx(0, 0, (uint)Math.Ceiling(Math.Min(seconds, 60) * 1000), AllInput, InputAvailable);
+            // What came is handed to the window's procedures (ours notes the presses) and to raylib now, so the
+            // frame that follows reads it.
+            R.PollInputEvents();
+        }
         else Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, OneFrame)));
     }
 
@@ -71,7 +83,39 @@ internal static unsafe class WindowEvents
     public static void WakeUp()
     {
         if (_wake != null) _wake();
+        else if (_messages) PostThreadMessageW(_thread, 0, 0, 0);
     }
+
+    private static string? InstallMessages()
+    {
+        try
+        {
+            if (R.GetWindowHandle() == null) return "no window";
+            // Called on the window's thread, the one whose messages the loop waits for.
+            _thread = GetCurrentThreadId();
+            _messages = true;
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.GetType().Name + ": " + e.Message;
+        }
+    }
+
+    // Any message: input, a posted one, painting, timers. A message already seen but not yet read still ends the wait.
+    private const uint AllInput = 0x04FF, InputAvailable = 0x0004;
+
+    [DllImport("user32.dll")]
+    private static extern uint MsgWaitForMultipleObjectsEx(uint count, nint handles, uint milliseconds, uint wakeMask, uint flags);
+
+    [DllImport("user32.dll")]
+    private static extern int PostThreadMessageW(uint thread, uint message, nint wParam, nint lParam);
+
+    [DllImport("kernel32.dll")]
+    private static extern uint GetCurrentThreadId();
+
+    /// <summary>Whether the window was uncovered and no frame has taken it yet.</summary>
+    public static bool Exposed => _exposed;
 
     /// <summary>Whether the window was uncovered since the last call, so what it showed was lost.</summary>
     public static bool TakeExposed()

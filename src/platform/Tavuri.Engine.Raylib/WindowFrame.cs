@@ -22,6 +22,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     private readonly DrawPacer _pacer = new();
     private bool _firstFrameDrawn, _input, _showAll = true;
     private int _replaced;
+    private long _poseSeen;
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Matrix3x2 View;
@@ -76,7 +77,7 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
     /// <summary>Whether the next frame must be stepped and looked at a sixtieth of a second from now.</summary>
     public bool NeedsNextFrame(double now) => Still.EveryFrame || _pacer.IsLively(now) || Change == FrameChange.New || !_firstFrameDrawn;
 
-    /// <summary>When decoration that moves may next be drawn, or infinity while it rests.</summary>
+    /// <summary>When decoration that moves may next be drawn.</summary>
     public double NextAmbientDraw(double now) => _pacer.NextAmbientDraw(now);
 
     public void Draw(Engine engine)
@@ -107,7 +108,9 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
             }
             Still = engine.Stillness();
             Change = _signature.Compare();
-            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame) || drawEveryFrame || ShotPath is not null || allNew;
+            bool pose = engine.PoseFrame > _poseSeen;
+            _poseSeen = engine.PoseFrame;
+            Drawn = _pacer.ShouldDraw(R.GetTime(), Change, _input, Still.EveryFrame, pose) || drawEveryFrame || ShotPath is not null || allNew;
         }
         if (!Drawn)
         {

@@ -8,6 +8,7 @@ namespace Tavuri.Platform.Raylib;
 internal sealed class WindowInput
 {
     private readonly List<PressEvents.Press> _presses = new(64);
+    private readonly List<KeyboardKey> _keysWaiting = new(16);
     private int _backsWaiting;
 
     /// <summary>Every key that went down since the last frame, in order, however briefly it was held.</summary>
@@ -17,7 +18,21 @@ internal sealed class WindowInput
     public void ReadKeys()
     {
         KeysDown.Clear();
+        KeysDown.AddRange(_keysWaiting);
+        _keysWaiting.Clear();
         for (var k = (KeyboardKey)R.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)R.GetKeyPressed()) KeysDown.Add(k);
+    }
+
+    /// <summary>
+    /// Whether a key or a press came after this frame read its input: raylib reads the window's events again as a
+    /// frame ends (drawn or not), and what that finds must be read in the next frame, not after the sleep that
+    /// would follow. The keys are kept aside, since raylib's next poll empties its queue of them.
+    /// </summary>
+    public bool Arrived()
+    {
+        for (var k = (KeyboardKey)R.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)R.GetKeyPressed())
+            if (_keysWaiting.Count < 64) _keysWaiting.Add(k);
+        return _keysWaiting.Count > 0 || PressEvents.Waiting || (!PressEvents.Active && R.IsMouseButtonPressed(MouseButton.Left));
     }
 
     /// <summary>Puts this frame's keys, taps (mapped onto the canvas through <paramref name="view"/>) and back presses into the engine.</summary>
@@ -35,7 +50,8 @@ internal sealed class WindowInput
         foreach (var k in KeysDown)
         {
             if (k is KeyboardKey.Escape or KeyboardKey.Backspace) _backsWaiting++;
-            else if (GameKeyOf(k, shift) is GameKey key) engine.Input.Keys.Add(key);
+            // Shift as it stood when the Tab went down, where that was noted; a quick Shift+Tab is up again by now.
+            else if (GameKeyOf(k, k == KeyboardKey.Tab && PressEvents.KeysNoted ? PressEvents.TakeTabShift() ?? shift : shift) is GameKey key) engine.Input.Keys.Add(key);
         }
         // A script's clicks in window pixels take the same road as the mouse's presses below.
         Letterbox.MapWindowPresses(engine.Input, view);

@@ -9,12 +9,15 @@ namespace Tavuri.Platform.Raylib;
 /// window library's on the game window, notes each button-down message where it happened (in window pixels, as
 /// raylib reports the mouse) and hands every message on unchanged. A press and release that arrive within one frame
 /// (a touchpad's tap, a touch screen, a slow frame) are two messages, so the press is never lost between frames.
+/// Whether Shift was down is noted with each Tab the same way.
 /// </summary>
 internal static unsafe class WindowsPresses
 {
     private const int WindowProcedure = -4; // GWLP_WNDPROC
     private const uint LeftDown = 0x0201, LeftDouble = 0x0203, RightDown = 0x0204, RightDouble = 0x0206;
     private const uint MiddleDown = 0x0207, MiddleDouble = 0x0209, ExtraDown = 0x020B, ExtraDouble = 0x020D;
+    private const uint KeyDown = 0x0100;
+    private const int TabKey = 0x09, ShiftKey = 0x10;
 
     private static nint _next;
 
@@ -46,6 +49,9 @@ internal static unsafe class WindowsPresses
             _ => -1,
         };
         if (button >= 0) PressEvents.Note(button, new Vector2((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF)));
+        // A held key repeats its message with bit 30 set (it was down already); only the first is a press. The key
+        // state read here is the one as this message was sent, not as the frame finds it.
+        else if (message == KeyDown && wParam == TabKey && (lParam & (1 << 30)) == 0) PressEvents.NoteTab(GetKeyState(ShiftKey) < 0);
         return CallWindowProcW(_next, window, message, wParam, lParam);
     }
 
@@ -54,6 +60,9 @@ internal static unsafe class WindowsPresses
 
     [DllImport("user32.dll", SetLastError = true)]
     private static extern nint SetWindowLongPtrW(nint window, int index, nint value);
+
+    [DllImport("user32.dll")]
+    private static extern short GetKeyState(int key);
 
     [DllImport("user32.dll")]
     private static extern nint CallWindowProcW(nint previous, nint window, uint message, nint wParam, nint lParam);

@@ -60,6 +60,22 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Seconds until decoration playing now next changes a picture (a blink's end), or infinity.</summary>
+    internal double NextPoseIn()
+    {
+        var clip = _current;
+        if (clip is null) return double.PositiveInfinity;
+        double next = double.PositiveInfinity;
+        foreach (var p in clip.PictureTracks)
+            foreach (var k in p.Keys)
+                if (k.Time > _time)
+                {
+                    next = Math.Min(next, k.Time - _time);
+                    break;
+                }
+        return next;
+    }
+
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;
@@ -74,7 +90,8 @@ public sealed class Animator : Component
         if (_current is not null && _current != clip) ResetChannels(_current, clip);
         _current = clip;
         _time = 0;
-        Apply();
+        // Decoration started while the screen dozes (a cloud sent off again) shows when it wakes.
+        if (!(clip.Ambient && Engine.Dozing)) Apply();
     }
 
     /// <summary>Channels the old clip moved and the new one does not go back to rest.</summary>
@@ -157,8 +174,13 @@ public sealed class Animator : Component
         foreach (var p in clip.PictureTracks)
         {
             if (frame >= 0) p.Target.GameObject.BusyFrame = frame;
-            if (clip.Ambient) p.Target.SetAmbientPicture(p.Evaluate(t));
-            else p.Target.Picture = p.Evaluate(t);
+            var picture = p.Evaluate(t);
+            if (clip.Ambient)
+            {
+                if (!ReferenceEquals(picture, p.Target.Picture)) Engine.PoseChanged();
+                p.Target.SetAmbientPicture(picture);
+            }
+            else p.Target.Picture = picture;
         }
     }
 }

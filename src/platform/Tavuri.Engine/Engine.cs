@@ -211,6 +211,8 @@ public sealed class Engine : IClock
         Routines.DropAllBut(c => !c.GameObject.Destroyed);
 
         SceneName = name;
+        _idleSince = Time;
+        Dozing = false;
         var canvas = CreateObject("Canvas");
         canvas.Size = new Vector2(CanvasWidth, CanvasHeight);
         canvas.LocalPosition = new Vector3(CanvasWidth / 2, CanvasHeight / 2, 0);
@@ -224,6 +226,53 @@ public sealed class Engine : IClock
 
     private bool _held;
     private double _wakeAt = double.PositiveInfinity;
+    private double _idleSince;
+    private bool _busy;
+
+    /// <summary>
+    /// After this many seconds of game time with no tap, no key and nothing but decoration moving, the screen dozes
+    /// (<see cref="Dozing"/>). Never, unless the host asks for it: scripts and tests see the game as it always ran.
+    /// </summary>
+    public double DozeAfter { get; set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Whether the screen dozes: its decoration stands still where it is (no bob, no blink, no drifting cloud) and
+    /// the game may show its characters asleep. The next tap or key ends it, in the same frame that handles it, and
+    /// so does anything else that comes to move.
+    /// </summary>
+    public bool Dozing { get; private set; }
+
+    /// <summary>The frame in which decoration last changed its picture (a blink came or went), so a window can show it then.</summary>
+    public long PoseFrame { get; private set; }
+
+    /// <summary>How many times decoration has changed its picture so far, for a window's frame trace.</summary>
+    public long PoseChanges { get; private set; }
+
+    internal void PoseChanged()
+    {
+        PoseFrame = Frame;
+        PoseChanges++;
+    }
+
+    private void TellDozers(bool asleep)
+    {
+        Dozing = asleep;
+        foreach (var r in _tree.Roots) TellDozers(r, asleep);
+        foreach (var r in _tree.Overlays) TellDozers(r, asleep);
+    }
+
+    private void TellDozers(GameObject o, bool asleep)
+    {
+        // What is hidden is not seen dozing; everything is woken, in case it was hidden since.
+        if (o.Destroyed || (asleep && !o.ActiveSelf)) return;
+        foreach (var c in o.Components)
+            if (c is IDozes d)
+            {
+                try { d.Doze(asleep); }
+                catch (Exception e) { ReportException(e, c as Controller, "Doze"); }
+            }
+        foreach (var child in o.Children) TellDozers(child, asleep);
+    }
 
     /// <summary>Asks for a frame at this game time although nothing else may be due then (a caption that ends).</summary>
     public void WakeAt(double time)
@@ -237,15 +286,23 @@ public sealed class Engine : IClock
         if (_wakeAt <= Time + 1e-9) _wakeAt = double.PositiveInfinity;
         bool everyFrame = _pendingScene is not null || Routines.Count > 0 || _held || Audio.EndingVoices > 0;
         bool ambient = false;
+        double due = Math.Min(Math.Min(Scheduler.NextDue, _tree.NextTimedDestroy), _wakeAt);
         foreach (var a in _tree.Animators)
         {
             if (everyFrame) break;
             if (a.GameObject.Destroyed || !a.GameObject.Shown) continue;
             var motion = a.Motion;
             if (motion == Motion.Busy) everyFrame = true;
-            else if (motion == Motion.Ambient) ambient = true;
+            else if (motion == Motion.Ambient && !Dozing)
+            {
+                ambient = true;
+                // A blink's pose comes and goes at its own times, which the window wakes for.
+                due = Math.Min(due, Time + a.NextPoseIn());
+            }
         }
-        double due = Math.Min(Math.Min(Scheduler.NextDue, _tree.NextTimedDestroy), _wakeAt);
+        // Only a screen where nothing but decoration moves grows sleepy.
+        if (everyFrame) _idleSince = Time;
+        _busy = everyFrame;
         return new Stillness(everyFrame, ambient, due);
     }
 
@@ -256,6 +313,13 @@ public sealed class Engine : IClock
         Frame++;
         DeltaTime = dt;
         Time += dt;
+        // Something that matters moving (a delayed call's reaction, a voice) wakes the screen as a tap does.
+        if (Input.Any || Input.Held || (Dozing && _busy))
+        {
+            _idleSince = Time;
+            if (Dozing) TellDozers(false);
+        }
+        else if (!Dozing && Time - _idleSince >= DozeAfter) TellDozers(true);
 
         foreach (var service in _frameServices) service.BeforeFrame();
         // Start-ups come before the frame's taps, so no handler of a new scene runs ahead of its controller's start-up;
@@ -280,7 +344,7 @@ public sealed class Engine : IClock
         _animatorBuffer.Clear();
         _animatorBuffer.AddRange(_tree.Animators);
         foreach (var a in _animatorBuffer)
-            if (!a.GameObject.Destroyed && a.GameObject.Shown) a.Tick(dt, Frame);
+            if (!a.GameObject.Destroyed && a.GameObject.Shown && !(Dozing && a.Motion == Motion.Ambient)) a.Tick(dt, Frame);
         _animatorBuffer.Clear();
 
         Audio.Update();

@@ -138,22 +138,25 @@ public sealed class DrawPacingTests
     }
 
     /// <summary>Which of the frames 1 to <paramref name="frames"/> at 60 a second are drawn, the first one drawn before them.</summary>
-    private static List<int> Drawn(int frames, Func<int, FrameChange> change, Func<int, bool> input, Func<int, bool> busy)
+    private static List<int> Drawn(int frames, Func<int, FrameChange> change, Func<int, bool> input, Func<int, bool> busy, Func<int, bool>? pose = null)
     {
         var pacer = new DrawPacer();
-        Assert.True(pacer.ShouldDraw(0, FrameChange.New, input: true, busy: false));
+        Assert.True(pacer.ShouldDraw(0, FrameChange.New, input: true, busy: false, pose: false));
         var drawn = new List<int>();
         for (int f = 1; f <= frames; f++)
-            if (pacer.ShouldDraw(f / 60.0, change(f), input(f), busy(f))) drawn.Add(f);
+            if (pacer.ShouldDraw(f / 60.0, change(f), input(f), busy(f), pose?.Invoke(f) ?? false)) drawn.Add(f);
         return drawn;
     }
+
+    /// <summary>Ten minutes of frames: long after any input.</summary>
+    private const int Long = 10 * 60 * 60;
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AnUnchangedScreenIsNeverDrawnAgain(bool busy)
     {
-        Assert.Empty(Drawn(60 * 60, _ => FrameChange.None, _ => false, _ => busy));
+        Assert.Empty(Drawn(60 * 60, _ => FrameChange.None, _ => false, _ => busy, f => f % 100 == 0));
     }
 
     [Theory]
@@ -164,33 +167,31 @@ public sealed class DrawPacingTests
     [InlineData(FrameChange.Fast, false)]
     internal void ATapOrAKeyIsDrawnInItsOwnFrameWhateverElseIsGoingOn(FrameChange change, bool busy)
     {
-        // Long after the last input, decoration resting, the frame was drawn just before: the input is drawn all the same.
-        int at = (int)(DrawPacer.AmbientRest * 60) + 600;
+        // Long after the last input, the frame was drawn just before: the input is drawn all the same.
+        int at = Long;
         var drawn = Drawn(at, f => f == at - 1 ? FrameChange.New : change, f => f == at, _ => busy);
         Assert.Equal(new[] { at - 1, at }, drawn.TakeLast(2));
     }
 
     [Fact]
-    public void DecorationAloneIsDrawnAFewTimesASecondThenRestsUntilATap()
+    public void DecorationAloneIsDrawnAtItsRateForAsLongAsItMovesAndEveryPoseAtOnce()
     {
-        int rest = (int)(DrawPacer.AmbientRest * 60), tap = rest + 600;
-        var drawn = Drawn(tap + 600, _ => FrameChange.Slow, f => f == tap, _ => false);
-        // The second after the start is drawn in full, then a few frames a second.
-        int perSecond = (int)(1 / DrawPacer.AmbientInterval);
+        // A blink now and then: its pose comes in one frame and goes ten frames later.
+        static bool Pose(int f) => f % 397 is 5 or 15;
+        var drawn = Drawn(Long, _ => FrameChange.Slow, _ => false, _ => false, Pose);
+        // The second after the start is drawn in full, then at the decoration's rate, minutes on as at first.
         Assert.Equal(Enumerable.Range(1, 59), drawn.Where(f => f < 60));
-        Assert.All(Enumerable.Range(2, (int)DrawPacer.AmbientRest - 2), s =>
-            Assert.InRange(drawn.Count(f => f >= s * 60 && f < (s + 1) * 60), perSecond - 1, perSecond + 1));
-        // Resting: nothing drawn until the tap, and then the full rate for a second again.
-        Assert.DoesNotContain(drawn, f => f > rest + 1 && f < tap);
-        Assert.Equal(Enumerable.Range(tap, 60), drawn.Where(f => f >= tap && f < tap + 60));
+        int perSecond = (int)DrawPacer.AmbientRate;
+        Assert.All(Enumerable.Range(2, Long / 60 - 2), s =>
+            Assert.InRange(drawn.Count(f => f >= s * 60 && f < (s + 1) * 60), perSecond - 1, perSecond + 2));
+        Assert.All(Enumerable.Range(1, Long).Where(Pose), f => Assert.Contains(f, drawn));
     }
 
     [Fact]
-    public void SomethingNewIsDrawnAtOnceEvenWhenDecorationRests()
+    public void SomethingNewIsDrawnAtOnceLongAfterTheLastInput()
     {
-        int rest = (int)(DrawPacer.AmbientRest * 60);
-        var drawn = Drawn(rest + 600, f => f == rest + 300 ? FrameChange.New : FrameChange.Slow, _ => false, _ => false);
-        Assert.Equal(rest + 300, drawn.Last());
+        var drawn = Drawn(Long, f => f == Long - 7 ? FrameChange.New : FrameChange.Slow, _ => false, _ => false);
+        Assert.Contains(Long - 7, drawn);
     }
 
     [Fact]

@@ -52,6 +52,32 @@ public sealed class KeyboardWindowTests
         .Any(o => o.GetProperty("path").GetString() == path && o.GetProperty("shown").GetBoolean());
 
     [SkippableFact]
+    public void AQuickShiftTabGoesBackLikeAHeldOne()
+    {
+        // xdotool's Shift+Tab lets go of Shift a few milliseconds after Tab: by the frame that reads the Tab, Shift
+        // is up again, so only Shift as it stood when Tab went down says which way the ring goes.
+        XSession.Require();
+        using var dir = new TempDir();
+        var script = "set-text lang en\nwait 9\ndump ready.json\n"
+            + string.Concat(Enumerable.Range(0, Steps).Select(i => $"wait-file k{i}.go\nframes 6\ndump k{i}.json\n")) + "quit\n";
+        using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
+        x.WaitForDump("ready.json");
+        var look = new Looker(x);
+        string at = Focus(look.Look("key", "Tab"));
+        var wrong = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            string next = Focus(look.Look("key", "Tab"));
+            string back = Focus(look.Look("key", "shift+Tab"));
+            if (back != at) wrong.Add($"from {next} back to {back}, not {at}");
+            // On, for the next round.
+            at = Focus(look.Look("key", "Tab"));
+        }
+        look.Finish();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of 6 quick Shift+Tabs did not go back:\n" + string.Join("\n", wrong));
+    }
+
+    [SkippableFact]
     public void PanelsAndTheGateTakeTheRingAndEnterHeldOnTheGateOpensTheCorner()
     {
         XSession.Require();

@@ -42,7 +42,8 @@ public sealed class StillWindowTests
     {
         using var dir = new TempDir();
         var trace = Path.Combine(dir.Path, "frames.txt");
-        using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace }, "--size", "1280x720");
+        // Left alone ten seconds, the menu dozes: from then on nothing moves until a tap.
+        using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_DOZE_AFTER"] = "10" }, "--size", "1280x720");
         var log = Path.Combine(dir.Path, "data", "tavuri.log");
         var w = x.Window();
         // A point of empty sky above the buttons: a tap there changes nothing on the screen.
@@ -54,7 +55,7 @@ public sealed class StillWindowTests
             Thread.Sleep(100);
         }
         int menuAt = Read(trace).Count;
-        // Decoration rests a while after the menu opens; from then on the loop says it is still.
+        // Once the menu dozes the loop says it is still.
         var lines = WaitFor(trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
         int stillAt = lines.FindIndex(menuAt, l => l.Still);
 
