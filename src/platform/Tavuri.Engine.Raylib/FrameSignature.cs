@@ -39,8 +39,17 @@ internal sealed class FrameSignature : IRenderer
         public bool Spills;
     }
 
-    /// <summary>At most this many separate parts are redrawn; more are joined into one.</summary>
-    public const int MostParts = 8;
+    /// <summary>
+    /// At most this many separate parts are redrawn: enough for the celebration's confetti, sparkles and stars each
+    /// to be a part of its own. When there are more, the two that grow least by joining are joined.
+    /// </summary>
+    public const int MostParts = 64;
+
+    /// <summary>
+    /// What a part costs beyond its pixels (a walk of the scene and a few batches for it), as an area in window
+    /// pixels: two boxes are joined when the box around both holds no more than this beyond their own areas.
+    /// </summary>
+    private const float PartCost = 48 * 48;
 
     private readonly (Vector2 Min, Vector2 Max)[] _parts = new (Vector2, Vector2)[MostParts];
     private int _partCount;
@@ -48,7 +57,7 @@ internal sealed class FrameSignature : IRenderer
 
     /// <summary>
     /// After <see cref="Compare"/>: how many parts of the window cover everything that differs from the frame last
-    /// drawn, however little (see <see cref="Part"/>), or -1 when only a whole redraw will do.
+    /// drawn, however little (see <see cref="Part"/>), or -1 when only a whole redraw will do. Parts may overlap.
     /// </summary>
     public int DirtyParts => _dirtyAll ? -1 : _partCount;
 
@@ -76,28 +85,59 @@ internal sealed class FrameSignature : IRenderer
         }
     }
 
+    // The canvas as the window shows it, where parts are measured: what lies outside it is never drawn.
+    private Vector2 _canvasMin, _canvasMax;
+
+    /// <summary>The area of a box within the canvas, in window pixels.</summary>
+    private float Area(Vector2 min, Vector2 max)
+    {
+        var d = Vector2.Max(Vector2.Min(max, _canvasMax) - Vector2.Max(min, _canvasMin), Vector2.Zero);
+        return d.X * d.Y;
+    }
+
     private void Spread(in Item a)
     {
         var d = a.A + a.B - a.C;
         var min = Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d));
         var max = Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d));
-        // A box that touches a part joins it; the grown part may then touch others.
+        Spread(min, max);
+    }
+
+    private void Spread(Vector2 min, Vector2 max)
+    {
+        float area = Area(min, max);
+        // Wholly off the canvas (confetti waiting above it): nothing of it shows.
+        if (area <= 0) return;
+        // A box joins a part when the box around both costs little more than the two apart; the grown part may
+        // then join others.
         for (int i = 0; i < _partCount; i++)
         {
-            if (min.X > _parts[i].Max.X + 8 || max.X < _parts[i].Min.X - 8 || min.Y > _parts[i].Max.Y + 8 || max.Y < _parts[i].Min.Y - 8) continue;
-            min = Vector2.Min(min, _parts[i].Min);
-            max = Vector2.Max(max, _parts[i].Max);
+            var (pMin, pMax) = _parts[i];
+            var uMin = Vector2.Min(min, pMin);
+            var uMax = Vector2.Max(max, pMax);
+            float union = Area(uMin, uMax);
+            if (union > area + Area(pMin, pMax) + PartCost) continue;
+            min = uMin;
+            max = uMax;
+            area = union;
             _parts[i] = _parts[--_partCount];
             i = -1;
         }
         if (_partCount == MostParts)
         {
+            // Full: the part that grows least by taking the box takes it.
+            int best = 0;
+            float growth = float.MaxValue;
             for (int i = 0; i < _partCount; i++)
             {
-                min = Vector2.Min(min, _parts[i].Min);
-                max = Vector2.Max(max, _parts[i].Max);
+                var (pMin, pMax) = _parts[i];
+                float g = Area(Vector2.Min(min, pMin), Vector2.Max(max, pMax)) - Area(pMin, pMax);
+                if (g < growth) { growth = g; best = i; }
             }
-            _partCount = 0;
+            var joined = _parts[best];
+            _parts[best] = _parts[--_partCount];
+            Spread(Vector2.Min(min, joined.Min), Vector2.Max(max, joined.Max));
+            return;
         }
         _parts[_partCount++] = (min, max);
     }
@@ -140,6 +180,9 @@ internal sealed class FrameSignature : IRenderer
     public FrameChange Compare()
     {
         _partCount = 0;
+        var view = View;
+        _canvasMin = new Vector2(view.M31, view.M32);
+        _canvasMax = _canvasMin + new Vector2(Engine.CanvasWidth * view.M11, Engine.CanvasHeight * view.M22);
         _dirtyAll = true;
         UnderChanged = true;
         if (_drawnCount < 0) return FrameChange.New;
@@ -309,17 +352,24 @@ internal sealed class FrameSignature : IRenderer
             layer: name.Length > 0 || tint.A <= 0.001f ? Layer.None : tint.A >= 0.999f ? Layer.Cover : Layer.Veil);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
 
     // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
 
     /// <summary>
-    /// A box sure to hold a text centred on its object: no letter is wider than four fifths of the font size, and a
-    /// text is never wider than the width it is fitted to.
+    /// Tells how wide a text is drawn at a size on screen (window pixels, soft edges included), or -1 while that is
+    /// not known; unset, texts are taken to be as wide as they could be.
     /// </summary>
-    private static Vector2 TextBox(string text, float fontSize, float outlineWidth, float maxWidth)
+    public Func<string, float, bool, float>? TextWidth { get; set; }
+
+    /// <summary>
+    /// A box sure to hold a text centred on its object: as wide as it is drawn, with a little to spare for rounding
+    /// and a smaller face's coarser steps; or, while that is not known, as wide as any letters could make it (none
+    /// wider than four fifths of the font size, and never wider than the width it is fitted to).
+    /// </summary>
+    private Vector2 TextBox(string text, in Matrix3x2 world, float fontSize, float outlineWidth, bool bold, float maxWidth)
     {
         int lines = 1, longest = 0, run = 0;
         foreach (char c in text)
@@ -327,9 +377,20 @@ internal sealed class FrameSignature : IRenderer
             if (c == '\n') { lines++; run = 0; continue; }
             longest = Math.Max(longest, ++run);
         }
-        float width = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
-        if (maxWidth > 0) width = Math.Min(width, maxWidth + fontSize + 2 * outlineWidth);
-        return new Vector2(width, lines * fontSize * 1.5f + 2 * outlineWidth);
+        var height = lines * fontSize * 1.5f + 2 * outlineWidth;
+        var m = world * View;
+        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float drawn = TextWidth is { } measure && scale > 1e-4f ? measure(text, fontSize * scale, bold) : -1;
+        if (drawn >= 0)
+        {
+            float width = drawn / scale;
+            // Fitted to a width, it is made smaller until it fits; its soft edges stay a share of its size.
+            if (maxWidth > 0) width = Math.Min(width, maxWidth + 0.4f * fontSize);
+            return new Vector2(width * 1.05f + 4 / scale + 2 * outlineWidth, height);
+        }
+        float guess = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
+        if (maxWidth > 0) guess = Math.Min(guess, maxWidth + fontSize + 2 * outlineWidth);
+        return new Vector2(guess, height);
     }
 
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White, spills: true);

@@ -449,6 +449,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
     }
 
+    /// <summary>
+    /// How wide a text is drawn at a size on screen, in window pixels, its letters' soft edges (where the outline
+    /// lies) included; -1 before the fonts are taken. A text fitted to a width is drawn no wider than that width.
+    /// </summary>
+    public float TextWidth(string text, float screenSize, bool bold)
+    {
+        if (!FontsTaken || screenSize < 1f) return -1;
+        var face = Face(bold, screenSize);
+        var font = face?.Font ?? _fallback;
+        float edge = face is null ? 0 : 2f * face.Spread * screenSize / face.BaseSize;
+        fixed (byte* p = Utf8(text)) return R.MeasureTextEx(font, (sbyte*)p, screenSize, screenSize / 40f).X + edge;
+    }
+
     /// <summary>Whether a text may reach into the part being drawn: its letters are never wider than its size.</summary>
     private bool ReachesText(string text, Vector2 centre, float fontSize, float outline, float boxWidth)
     {
