@@ -37,7 +37,17 @@ internal sealed class FrameSignature : IRenderer
         public bool Busy;
         // Drawn beyond its box (a text's width is not known here, a ring reaches out): a change redraws everything.
         public bool Spills;
+        // Where a picture shows within its box, and the share of the box its picture takes each way (less than
+        // the whole box when it keeps its own shape).
+        public PictureShape? Shape;
+        public float Kx, Ky;
     }
+
+    /// <summary>Tells where a picture shows (<see cref="PictureShape"/>) and its width over its height; unset or null, all of its box.</summary>
+    public delegate PictureShape? ShapeLookup(Picture picture, out float aspect);
+
+    /// <summary>Where pictures show, so a big picture that is mostly see-through redraws only where it shows.</summary>
+    public ShapeLookup? Shapes { get; set; }
 
     /// <summary>
     /// At most this many separate parts are redrawn: enough for the celebration's confetti, sparkles and stars each
@@ -97,11 +107,49 @@ internal sealed class FrameSignature : IRenderer
 
     private void Spread(in Item a)
     {
+        if (a.Shape is { } shape && SpreadShape(a, shape)) return;
         var d = a.A + a.B - a.C;
         var min = Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d));
         var max = Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d));
         Spread(min, max);
     }
+
+    /// <summary>
+    /// Spreads only the cells of a picture that show, row by row (rows alike taken together), when it lies square
+    /// on the window; false when it is turned, and its whole box must do.
+    /// </summary>
+    private bool SpreadShape(in Item a, PictureShape shape)
+    {
+        // The box's top edge, left to right, and its right edge, top to bottom.
+        var across = a.C - a.A;
+        var down = a.B - a.C;
+        if (MathF.Abs(across.Y) > 0.01f || MathF.Abs(down.X) > 0.01f) return false;
+        var rows = shape.Rows;
+        const float n = PictureShape.Cells;
+        for (int r = 0; r < rows.Length; r++)
+        {
+            int bits = rows[r];
+            if (bits == 0) continue;
+            int last = r;
+            while (last + 1 < rows.Length && rows[last + 1] == bits) last++;
+            for (int c = 0; c < PictureShape.Cells; c++)
+            {
+                if ((bits & (1 << c)) == 0) continue;
+                int end = c;
+                while (end + 1 < PictureShape.Cells && (bits & (1 << (end + 1))) != 0) end++;
+                var p = At(a, across, down, c / n, r / n);
+                var q = At(a, across, down, (end + 1) / n, (last + 1) / n);
+                Spread(Vector2.Min(p, q), Vector2.Max(p, q));
+                c = end;
+            }
+            r = last;
+        }
+        return true;
+    }
+
+    /// <summary>A point of the picture (fractions of its width and height from its top left) on the window.</summary>
+    private static Vector2 At(in Item a, Vector2 across, Vector2 down, float u, float v)
+        => a.A + (0.5f + (u - 0.5f) * a.Kx) * across + (0.5f + (v - 0.5f) * a.Ky) * down;
 
     private void Spread(Vector2 min, Vector2 max)
     {
@@ -159,6 +207,9 @@ internal sealed class FrameSignature : IRenderer
     /// covers the whole canvas.
     /// </summary>
     public int Cover => Math.Max(_cover, 0);
+
+    /// <summary>Whether an opaque picture covers the whole canvas this frame (drawn first, at <see cref="Cover"/>).</summary>
+    public bool Covered => _cover >= 0;
 
     /// <summary>
     /// The draw of the veil over the whole canvas that a panel lies on, or -1: what is drawn before it (between
@@ -299,7 +350,8 @@ internal sealed class FrameSignature : IRenderer
         _drawnVeil = _veil;
     }
 
-    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None)
+    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None,
+        PictureShape? shape = null, float kx = 1, float ky = 1)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
@@ -318,6 +370,9 @@ internal sealed class FrameSignature : IRenderer
             Ambient = ambient,
             Busy = _busy,
             Spills = spills,
+            Shape = shape,
+            Kx = kx,
+            Ky = ky,
         };
     }
 
@@ -340,11 +395,31 @@ internal sealed class FrameSignature : IRenderer
     }
 
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
-        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
-            layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None);
+    {
+        var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
+            layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None,
+            shape: shape, kx: kx, ky: ky);
+    }
 
     public void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
-        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true);
+    {
+        var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky);
+    }
+
+    /// <summary>A picture's shape, and the share of its box it is drawn in: one that keeps its own shape is fitted inside, centred.</summary>
+    private PictureShape? ShapeOf(Picture picture, Vector2 size, bool preserveAspect, out float kx, out float ky)
+    {
+        kx = ky = 1;
+        if (Shapes is not { } shapes || shapes(picture, out float aspect) is not { } shape) return null;
+        if (preserveAspect && size.X > 0 && size.Y > 0 && aspect > 0)
+        {
+            float box = size.X / size.Y;
+            if (box > aspect) kx = aspect / box; else ky = box / aspect;
+        }
+        return shape;
+    }
 
     // A plain box (no name) over the whole canvas is a panel's veil, or hides everything when it is opaque.
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
@@ -359,38 +434,37 @@ internal sealed class FrameSignature : IRenderer
         => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
 
     /// <summary>
-    /// Tells how wide a text is drawn at a size on screen (window pixels, soft edges included), or -1 while that is
-    /// not known; unset, texts are taken to be as wide as they could be.
+    /// Tells how large a text is drawn at a size on screen (window pixels, soft edges included), or a negative size
+    /// while that is not known; unset, texts are taken to be as large as they could be.
     /// </summary>
-    public Func<string, float, bool, float>? TextWidth { get; set; }
+    public Func<string, float, bool, Vector2>? TextSize { get; set; }
 
     /// <summary>
-    /// A box sure to hold a text centred on its object: as wide as it is drawn, with a little to spare for rounding
+    /// A box sure to hold a text centred on its object: as large as it is drawn, with a little to spare for rounding
     /// and a smaller face's coarser steps; or, while that is not known, as wide as any letters could make it (none
     /// wider than four fifths of the font size, and never wider than the width it is fitted to).
     /// </summary>
     private Vector2 TextBox(string text, in Matrix3x2 world, float fontSize, float outlineWidth, bool bold, float maxWidth)
     {
+        var m = world * View;
+        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var drawn = TextSize is { } measure && scale > 1e-4f ? measure(text, fontSize * scale, bold) : new Vector2(-1);
+        if (drawn.X >= 0)
+        {
+            var size = drawn / scale;
+            // Fitted to a width, it is made smaller until it fits; its soft edges stay a share of its size.
+            if (maxWidth > 0) size.X = Math.Min(size.X, maxWidth + 0.4f * fontSize);
+            return size * 1.05f + new Vector2(4 / scale + 2 * outlineWidth);
+        }
         int lines = 1, longest = 0, run = 0;
         foreach (char c in text)
         {
             if (c == '\n') { lines++; run = 0; continue; }
             longest = Math.Max(longest, ++run);
         }
-        var height = lines * fontSize * 1.5f + 2 * outlineWidth;
-        var m = world * View;
-        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float drawn = TextWidth is { } measure && scale > 1e-4f ? measure(text, fontSize * scale, bold) : -1;
-        if (drawn >= 0)
-        {
-            float width = drawn / scale;
-            // Fitted to a width, it is made smaller until it fits; its soft edges stay a share of its size.
-            if (maxWidth > 0) width = Math.Min(width, maxWidth + 0.4f * fontSize);
-            return new Vector2(width * 1.05f + 4 / scale + 2 * outlineWidth, height);
-        }
         float guess = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
         if (maxWidth > 0) guess = Math.Min(guess, maxWidth + fontSize + 2 * outlineWidth);
-        return new Vector2(guess, height);
+        return new Vector2(guess, lines * fontSize * 1.5f + 2 * outlineWidth);
     }
 
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White, spills: true);
