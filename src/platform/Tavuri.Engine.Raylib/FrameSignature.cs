@@ -115,28 +115,29 @@ internal sealed class FrameSignature : IRenderer
     }
 
     /// <summary>
-    /// Spreads only the cells of a picture that show, row by row (rows alike taken together), when it lies square
-    /// on the window; false when it is turned, and its whole box must do.
+    /// Spreads only the cells of a picture that show, row by row (rows alike taken together), when it lies upright
+    /// on the window; false when it is turned or mirrored, and its whole box must do.
     /// </summary>
     private bool SpreadShape(in Item a, PictureShape shape)
     {
         // The box's top edge, left to right, and its right edge, top to bottom.
         var across = a.C - a.A;
         var down = a.B - a.C;
-        if (MathF.Abs(across.Y) > 0.01f || MathF.Abs(down.X) > 0.01f) return false;
+        // Turned or mirrored, it is drawn turned (the renderer draws a mirror as a half turn): its whole box.
+        if (MathF.Abs(across.Y) > 0.01f || MathF.Abs(down.X) > 0.01f || across.X <= 0 || down.Y <= 0) return false;
         var rows = shape.Rows;
         const float n = PictureShape.Cells;
         for (int r = 0; r < rows.Length; r++)
         {
-            int bits = rows[r];
+            uint bits = rows[r];
             if (bits == 0) continue;
             int last = r;
             while (last + 1 < rows.Length && rows[last + 1] == bits) last++;
             for (int c = 0; c < PictureShape.Cells; c++)
             {
-                if ((bits & (1 << c)) == 0) continue;
+                if ((bits & (1u << c)) == 0) continue;
                 int end = c;
-                while (end + 1 < PictureShape.Cells && (bits & (1 << (end + 1))) != 0) end++;
+                while (end + 1 < PictureShape.Cells && (bits & (1u << (end + 1))) != 0) end++;
                 var p = At(a, across, down, c / n, r / n);
                 var q = At(a, across, down, (end + 1) / n, (last + 1) / n);
                 Spread(Vector2.Min(p, q), Vector2.Max(p, q));
@@ -151,7 +152,10 @@ internal sealed class FrameSignature : IRenderer
     private static Vector2 At(in Item a, Vector2 across, Vector2 down, float u, float v)
         => a.A + (0.5f + (u - 0.5f) * a.Kx) * across + (0.5f + (v - 0.5f) * a.Ky) * down;
 
-    private void Spread(Vector2 min, Vector2 max)
+    // How many times a box is cut around the parts it overlaps before it is taken as it is.
+    private const int MostCuts = 6;
+
+    private void Spread(Vector2 min, Vector2 max, int cuts = 0)
     {
         float area = Area(min, max);
         // Wholly off the canvas (confetti waiting above it): nothing of it shows.
@@ -171,6 +175,18 @@ internal sealed class FrameSignature : IRenderer
             _parts[i] = _parts[--_partCount];
             i = -1;
         }
+        // A box that reaches into a part it does not join is cut around it, so no pixel is drawn twice.
+        for (int i = 0; i < _partCount && cuts < MostCuts; i++)
+        {
+            var (pMin, pMax) = _parts[i];
+            if (min.X >= pMax.X || max.X <= pMin.X || min.Y >= pMax.Y || max.Y <= pMin.Y) continue;
+            if (min.Y < pMin.Y) Spread(min, new Vector2(max.X, pMin.Y), cuts + 1);
+            if (max.Y > pMax.Y) Spread(new Vector2(min.X, pMax.Y), max, cuts + 1);
+            float top = MathF.Max(min.Y, pMin.Y), bottom = MathF.Min(max.Y, pMax.Y);
+            if (min.X < pMin.X) Spread(new Vector2(min.X, top), new Vector2(pMin.X, bottom), cuts + 1);
+            if (max.X > pMax.X) Spread(new Vector2(pMax.X, top), new Vector2(max.X, bottom), cuts + 1);
+            return;
+        }
         if (_partCount == MostParts)
         {
             // Full: the part that grows least by taking the box takes it.
@@ -184,7 +200,7 @@ internal sealed class FrameSignature : IRenderer
             }
             var joined = _parts[best];
             _parts[best] = _parts[--_partCount];
-            Spread(Vector2.Min(min, joined.Min), Vector2.Max(max, joined.Max));
+            Spread(Vector2.Min(min, joined.Min), Vector2.Max(max, joined.Max), MostCuts);
             return;
         }
         _parts[_partCount++] = (min, max);

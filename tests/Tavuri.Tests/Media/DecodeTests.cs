@@ -61,28 +61,32 @@ public sealed class DecodeTests
     [InlineData("fx_ring", 0.3f, true)]
     [InlineData("fx_sparkle", 2f / 3, false)]
     [InlineData("cloud_1", 2f / 3, false)]
-    public void APicturesShapeMarksEveryCellWithinAPixelOfOneThatShows(string name, float scale, bool hollow)
+    [InlineData("fx_confetti", 0.3f, false)]
+    public void APicturesShapeMarksEveryCellTheFilterReachesFromAPixelThatShows(string name, float scale, bool hollow)
     {
         var path = Asset("images", name + ".png");
         var whole = RaylibRenderer.Scaled(path, scale);
         var shape = RaylibRenderer.Decode(path, scale);
         try
         {
-            var rows = shape.Shape?.Rows ?? Enumerable.Repeat(ushort.MaxValue, PictureShape.Cells).ToArray();
-            bool Marked(int x, int y) =>
-                (rows[Math.Clamp(y, 0, whole.Height - 1) * PictureShape.Cells / whole.Height] & (1 << (Math.Clamp(x, 0, whole.Width - 1) * PictureShape.Cells / whole.Width))) != 0;
+            var rows = shape.Shape?.Rows ?? Enumerable.Repeat(uint.MaxValue, PictureShape.Cells).ToArray();
+            // Where the filter reaches from a pixel that shows: half a pixel each way beyond its square.
+            bool Marked(float u, float v) =>
+                (rows[Math.Clamp((int)MathF.Floor(v * PictureShape.Cells / whole.Height), 0, PictureShape.Cells - 1)]
+                 & (1u << Math.Clamp((int)MathF.Floor(u * PictureShape.Cells / whole.Width), 0, PictureShape.Cells - 1))) != 0;
+            float[] reach = { -0.5f, 0, 0.5f, 1, 1.49f };
             for (int y = 0; y < whole.Height; y++)
                 for (int x = 0; x < whole.Width; x++)
                     if (R.GetImageColor(whole, x, y).A > 0)
-                        for (int dy = -1; dy <= 1; dy++)
-                            for (int dx = -1; dx <= 1; dx++)
-                                Assert.True(Marked(x + dx, y + dy), $"({x + dx}, {y + dy}) is within a pixel of one that shows but its cell is not marked");
+                        foreach (var dv in reach)
+                            foreach (var du in reach)
+                                Assert.True(Marked(x + du, y + dv), $"({x + du}, {y + dv}) is reached from a pixel that shows but its cell is not marked");
             // A ring holds nothing in its middle nor in its corners: those cells are left out.
             if (hollow)
             {
                 const int mid = PictureShape.Cells / 2, last = PictureShape.Cells - 1;
                 foreach (var (row, cell) in new[] { (mid, mid), (mid - 1, mid - 1), (0, 0), (0, last), (last, 0), (last, last) })
-                    Assert.True((rows[row] & (1 << cell)) == 0, $"cell ({cell}, {row}) of the ring is marked");
+                    Assert.True((rows[row] & (1u << cell)) == 0, $"cell ({cell}, {row}) of the ring is marked");
             }
         }
         finally

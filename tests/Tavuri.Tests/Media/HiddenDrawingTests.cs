@@ -172,8 +172,14 @@ public sealed class HiddenDrawingTests
     {
         // A ring: nothing in the middle eight by eight cells nor in the corner cells.
         var ring = new PictureShape();
-        for (int r = 0; r < PictureShape.Cells; r++)
-            ring.Rows[r] = (ushort)(r is 0 or PictureShape.Cells - 1 ? 0x7FFE : r is >= 4 and <= 11 ? 0xF00F : 0xFFFF);
+        const int n = PictureShape.Cells;
+        for (int r = 0; r < n; r++)
+            for (int c = 0; c < n; c++)
+            {
+                bool middle = r >= n / 4 && r < 3 * n / 4 && c >= n / 4 && c < 3 * n / 4;
+                bool corner = (r is 0 or n - 1) && (c is 0 or n - 1);
+                if (!middle && !corner) ring.Rows[r] |= 1u << c;
+            }
         var s = new FrameSignature
         {
             Opaque = p => p == Play,
