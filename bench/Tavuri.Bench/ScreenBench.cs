@@ -38,7 +38,7 @@ internal static class ScreenBench
         new("play menu", ["BelajarMenghitungScript.BackClick", "MenuBelajarScript.BackClick", "MenuUtamaController.BermainClick"], 2.5, 8),
         new("counting quiz, waiting", ["UtamaBelajarScript.MenghitungClick"], 6, 8),
         new("arithmetic quiz, waiting", ["MenghitungScript.BackClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"], 8, 8),
-        new("arithmetic quiz, 4 s after an answer", ["MatematikaScript.AClick"], 0.2, 4),
+        new("arithmetic quiz, 4 s after the right answer", [], 0.2, 4, Special: "right-answer"),
         new("settings panel", ["MatematikaScript.BackClick", "UtamaBelajarScript.BackClick", "MenuUtamaController.SettingClick"], 3, 8),
         new("grown-ups' corner", ["GerbangScript.PojokClick"], 1, 8, Special: "hold-gate"),
     };
@@ -50,7 +50,7 @@ internal static class ScreenBench
         var natives = new List<(string Name, string Path)>();
         var bares = new List<(string Name, string Path)>();
         double walkMinutes = 0;
-        bool sound = true, built = true;
+        bool sound = true, built = true, celebrationOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length)
@@ -68,9 +68,10 @@ internal static class ScreenBench
             }
             else if (args[i] == "--walk-minutes" && i + 1 < args.Length) walkMinutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-built") built = false;
+            else if (args[i] == "--celebration") celebrationOnly = true;
             else if (args[i] == "--no-sound") sound = false;
             else if (args[i] == "--traces" && i + 1 < args.Length) _traces = Path.GetFullPath(args[++i]);
-            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-built] [--no-sound] [--traces FOLDER]"); return 2; }
+            else { Console.Error.WriteLine("screens [--program NAME=PATH]... [--bare NAME=PATH]... [--walk-minutes M] [--no-built] [--no-sound] [--traces FOLDER] [--celebration]"); return 2; }
         }
         var root = StartBench.RepositoryRoot();
         if (root is null) { Console.Error.WriteLine("cannot find the repository (Tavuri.slnx)"); return 1; }
@@ -98,7 +99,7 @@ internal static class ScreenBench
         {
             Console.WriteLine();
             Console.WriteLine($"{name}, walked by the mouse; per screen while it waits: CPU of one core (%), RSS (MiB), frames a second, longest frame's work (ms)");
-            var results = WalkGame(name, path, display, pulse, work.Path, walkMinutes, out double peak, out double rssEnd, out double startPeak, out double longWalk);
+            var results = WalkGame(name, path, celebrationOnly ? CelebrationWalk : Walk, display, pulse, work.Path, walkMinutes, out double peak, out double rssEnd, out double startPeak, out double longWalk);
             Console.WriteLine("| screen | CPU | main thread | renderer | other threads | RSS | stepped/s | drawn/s | longest frame | window share redrawn a drawn frame | longest frame on the way there |");
             Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in peers.Concat(results)) Console.WriteLine(Row(r));
@@ -184,7 +185,19 @@ internal static class ScreenBench
     // Where each walk's frame trace and log are kept, if anywhere.
     private static string? _traces;
 
-    private static List<Result> WalkGame(string name, string path, StartBench.Display display, StartBench.Pulse? pulse, string work, double walkMinutes,
+    /// <summary>The shortest walk to the celebration, for looking at it alone: the quiz, then the right answer, twice.</summary>
+    private static readonly Step[] CelebrationWalk =
+    {
+        new("main menu", [], 3, 2),
+        new("play menu", ["MenuUtamaController.BermainClick"], 2.5, 2),
+        new("arithmetic quiz, waiting", ["UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"], 8, 4),
+        new("arithmetic quiz, 4 s after the right answer", [], 0.2, 4, Special: "right-answer"),
+        new("arithmetic quiz, the next 4 s", [], 0, 4),
+        new("arithmetic quiz, the next question", ["MatematikaScript.NextClick"], 8, 2),
+        new("arithmetic quiz, 4 s after the second right answer", [], 0.2, 4, Special: "right-answer"),
+    };
+
+    private static List<Result> WalkGame(string name, string path, Step[] walk, StartBench.Display display, StartBench.Pulse? pulse, string work, double walkMinutes,
         out double peak, out double rssEnd, out double startPeak, out double longWalk)
     {
         var data = Directory.CreateTempSubdirectory("tavuri-bench-data-").FullName;
@@ -206,7 +219,7 @@ internal static class ScreenBench
             var walkEnds = DateTime.UtcNow.AddMinutes(walkMinutes);
             _long.Clear();
             int wayFrom = 0;
-            foreach (var step in Walk)
+            foreach (var step in walk)
             {
                 Go(step);
                 Thread.Sleep((int)(step.Settle * 1000));
@@ -234,7 +247,7 @@ internal static class ScreenBench
                 while (DateTime.UtcNow < walkEnds && !p.HasExited)
                 {
                     Go(new Step("back to the menu", ["PojokScript.TutupClick", "MenuUtamaController.CloseSettingClick"], 2, 0));
-                    foreach (var step in Walk)
+                    foreach (var step in walk)
                     {
                         Go(step);
                         Thread.Sleep((int)(step.Settle * 1000));
@@ -282,6 +295,27 @@ internal static class ScreenBench
                 map.TapAt(at);
                 map.Advance(0.5);
                 Click(display, at);
+            }
+            else if (step.Special == "right-answer")
+            {
+                // Which choice is right in the window is not known here (its question need not be the headless
+                // one's): every choice is tapped in turn, quickly; after the right one the choices take no taps.
+                var quiz = map.Get<Tavuri.Arithmetic.MatematikaScript>();
+                // The headless copy is not kept in step with the window's clock between steps: its question may still be on its way.
+                // Its balloons float in from below the screen; they are tapped where they come to rest.
+                for (int wait = 0; wait < 60 && !quiz.btnPilihan.All(b => b.GameObject.Shown && b.Interactable && b.GameObject.WorldCentre.Y is > 0 and < Engine.CanvasHeight); wait++)
+                    map.Advance(0.25);
+                map.Advance(2);
+                var choices = "ABCD".Select(c => ScriptTargets.ButtonFor(map.Engine, $"MatematikaScript.{c}Click").WorldCentre).ToList();
+                int right = Array.FindIndex(quiz.pilihanJawaban, t => t.Value == quiz.hasil.ToString(CultureInfo.InvariantCulture));
+                map.Press($"MatematikaScript.{"ABCD"[Math.Max(right, 0)]}Click");
+                foreach (var at in choices)
+                {
+                    // The pointer comes to rest before the press, as a child's finger does.
+                    XDo(display, "mousemove", Px(at.X), Px(at.Y), "sleep", "0.15", "click", "1");
+                    Thread.Sleep(200);
+                }
+                map.Advance(1);
             }
             else if (step.Special == "hold-gate")
             {

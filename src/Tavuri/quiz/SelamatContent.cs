@@ -62,7 +62,9 @@ public sealed class SelamatContent
         dimImage.DrawWhenEmpty = true;
         dimImage.Color = new Rgba(0.12f, 0.08f, 0.3f, 0.45f);
         var glow = Ui.Picture(c.panelTropi, "Glow", "trophy_glow", 0, -30, 900, 900);
-        var trophy = Ui.Picture(c.panelTropi, "Tropi", "trophy_00", 0, -30, 580, 580);
+        // Of the twelve trophies only the one of the milestone the counter reaches next is brought with the scene.
+        int tropi = engine.Store.GetInt(Keys.Tropi), next = Array.FindIndex(Keys.Milestones, m => m >= tropi);
+        var trophy = Ui.Picture(c.panelTropi, "Tropi", next >= 0 ? $"trophy_{next:00}" : null, 0, -30, 580, 580);
         c.srTropi = trophy.Require<Image>();
         var spin = new List<Key>();
         for (int i = 0; i <= 8; i++) spin.Add(K(i * 0.5f, i * 22.5f, Ease.Linear));
@@ -86,7 +88,7 @@ public sealed class SelamatContent
                 .Add(glow, Channel.Alpha, K(0, 1), K(0.55f, 0))
                 .Add(dim, Channel.Alpha, K(0, 1), K(0.8f, 0)));
         c.panelTropi.SetActive(false);
-        c.spriteTropi = Enumerable.Range(0, 12).Select(i => a.Picture($"trophy_{i:00}")).ToArray();
+        c.spriteTropi = Enumerable.Range(0, 12).Select(i => i == next ? a.Picture($"trophy_{i:00}") : a.Unasked($"trophy_{i:00}")).ToArray();
 
         c.particle = new[]
         {

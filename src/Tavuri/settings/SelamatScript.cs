@@ -74,6 +74,9 @@ public sealed class SelamatScript : Controller
         Engine.Destroy(Engine.Instantiate(particle[2]), 7f);
         int tropi = Store.GetInt(Keys.Tropi);
         if (tropi <= Keys.TropiCap) Store.SetInt(Keys.Tropi, tropi + 1);
+        // The scene brings only the trophy of the milestone the counter reaches next: one reached now has its
+        // picture brought beside the game while the celebration plays, ready for the popup five seconds on.
+        if (Array.IndexOf(Keys.Milestones, Store.GetInt(Keys.Tropi)) >= 0) Engine.SceneSoon(Engine.SceneName);
         Invoke(nameof(TropiEnable), 5f);
         Invoke(nameof(AnimasiSelamat), 2f);
     }

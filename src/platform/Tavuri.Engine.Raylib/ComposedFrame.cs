@@ -87,18 +87,28 @@ internal sealed class ComposedFrame : IDisposable
             parts = -1;
         }
         int from = veil >= 0 ? veil : cover;
+        // An opaque picture over the whole canvas, its edges on whole pixels, leaves nothing of what was there: a
+        // part need not be cleared first.
+        bool covered = veil < 0 && changed.Covered && OnPixels(view);
         if (!WindowKeeps) R.BeginTextureMode(_target);
         if (parts < 0)
         {
             R.ClearBackground(background);
-            Redraw((0, 0, float.MaxValue / 4, float.MaxValue / 4), view, background, renderer, engine, from, veil >= 0);
+            Redraw((0, 0, float.MaxValue / 4, float.MaxValue / 4), view, background, renderer, engine, from, veil >= 0, covered);
         }
-        for (int i = 0; i < parts; i++) Redraw(changed.Part(i), view, background, renderer, engine, from, veil >= 0);
+        for (int i = 0; i < parts; i++) Redraw(changed.Part(i), view, background, renderer, engine, from, veil >= 0, covered);
         if (!WindowKeeps) R.EndTextureMode();
         else Rlgl.DrawRenderBatchActive();
     }
 
-    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine, int from, bool under)
+    /// <summary>Whether the canvas's edges fall on whole pixels of the window.</summary>
+    private static bool OnPixels(in Matrix3x2 view)
+    {
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+        return Whole(view.M31) && Whole(view.M32) && Whole(view.M31 + Engine.CanvasWidth * view.M11) && Whole(view.M32 + Engine.CanvasHeight * view.M22);
+    }
+
+    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine, int from, bool under, bool covered)
     {
         float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
         float right = left + MathF.Round(Engine.CanvasWidth * view.M11), bottom = top + MathF.Round(Engine.CanvasHeight * view.M22);
@@ -111,7 +121,7 @@ internal sealed class ComposedFrame : IDisposable
         var clip = new Rectangle(left, top, right - left, bottom - top);
         R.BeginScissorMode((int)left, (int)top, (int)(right - left), (int)(bottom - top));
         if (under) Copy(_under.Texture, clip);
-        else R.ClearBackground(background);
+        else if (!covered) R.ClearBackground(background);
         Draw(renderer, engine, from, int.MaxValue, clip, view);
         R.EndScissorMode();
     }

@@ -7,7 +7,7 @@ namespace Tavuri.Platform.Raylib;
 /// A decoded picture, perhaps only the part of it that shows: <see cref="Crop"/> is where the image lies within
 /// the whole picture, in fractions of its width and height, and <see cref="Aspect"/> is the whole picture's shape.
 /// </summary>
-internal readonly record struct DecodedPicture(Raylib_cs.Image Image, float Aspect, Rectangle Crop)
+internal readonly record struct DecodedPicture(Raylib_cs.Image Image, float Aspect, Rectangle Crop, PictureShape? Shape = null)
 {
     public static DecodedPicture Whole(Raylib_cs.Image image) =>
         new(image, image.Height > 0 ? image.Width / (float)image.Height : 1, new Rectangle(0, 0, 1, 1));
@@ -18,7 +18,7 @@ internal readonly record struct DecodedPicture(Raylib_cs.Image Image, float Aspe
     /// </summary>
     public static DecodedPicture Trim(Raylib_cs.Image image)
     {
-        var whole = Whole(image);
+        var whole = Whole(image) with { Shape = PictureShape.Of(image) };
         var border = R.GetImageAlphaBorder(image, 0);
         if (border.Width <= 0 || border.Height <= 0) return whole;
         int x0 = Math.Max(0, (int)border.X - 1), y0 = Math.Max(0, (int)border.Y - 1);
@@ -27,6 +27,6 @@ internal readonly record struct DecodedPicture(Raylib_cs.Image Image, float Aspe
         if ((long)(x1 - x0) * (y1 - y0) > (long)image.Width * image.Height * 9 / 10) return whole;
         int width = image.Width, height = image.Height;
         R.ImageCrop(ref image, new Rectangle(x0, y0, x1 - x0, y1 - y0));
-        return new DecodedPicture(image, whole.Aspect, new Rectangle(x0 / (float)width, y0 / (float)height, (x1 - x0) / (float)width, (y1 - y0) / (float)height));
+        return whole with { Image = image, Crop = new Rectangle(x0 / (float)width, y0 / (float)height, (x1 - x0) / (float)width, (y1 - y0) / (float)height) };
     }
 }

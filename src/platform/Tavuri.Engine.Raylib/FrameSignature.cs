@@ -37,10 +37,29 @@ internal sealed class FrameSignature : IRenderer
         public bool Busy;
         // Drawn beyond its box (a text's width is not known here, a ring reaches out): a change redraws everything.
         public bool Spills;
+        // Where a picture shows within its box, and the share of the box its picture takes each way (less than
+        // the whole box when it keeps its own shape).
+        public PictureShape? Shape;
+        public float Kx, Ky;
     }
 
-    /// <summary>At most this many separate parts are redrawn; more are joined into one.</summary>
-    public const int MostParts = 8;
+    /// <summary>Tells where a picture shows (<see cref="PictureShape"/>) and its width over its height; unset or null, all of its box.</summary>
+    public delegate PictureShape? ShapeLookup(Picture picture, out float aspect);
+
+    /// <summary>Where pictures show, so a big picture that is mostly see-through redraws only where it shows.</summary>
+    public ShapeLookup? Shapes { get; set; }
+
+    /// <summary>
+    /// At most this many separate parts are redrawn: enough for the celebration's confetti, sparkles and stars each
+    /// to be a part of its own. When there are more, the two that grow least by joining are joined.
+    /// </summary>
+    public const int MostParts = 64;
+
+    /// <summary>
+    /// What a part costs beyond its pixels (a walk of the scene and a few batches for it), as an area in window
+    /// pixels: two boxes are joined when the box around both holds no more than this beyond their own areas.
+    /// </summary>
+    private const float PartCost = 48 * 48;
 
     private readonly (Vector2 Min, Vector2 Max)[] _parts = new (Vector2, Vector2)[MostParts];
     private int _partCount;
@@ -48,7 +67,7 @@ internal sealed class FrameSignature : IRenderer
 
     /// <summary>
     /// After <see cref="Compare"/>: how many parts of the window cover everything that differs from the frame last
-    /// drawn, however little (see <see cref="Part"/>), or -1 when only a whole redraw will do.
+    /// drawn, however little (see <see cref="Part"/>), or -1 when only a whole redraw will do. Parts may overlap.
     /// </summary>
     public int DirtyParts => _dirtyAll ? -1 : _partCount;
 
@@ -76,28 +95,113 @@ internal sealed class FrameSignature : IRenderer
         }
     }
 
+    // The canvas as the window shows it, where parts are measured: what lies outside it is never drawn.
+    private Vector2 _canvasMin, _canvasMax;
+
+    /// <summary>The area of a box within the canvas, in window pixels.</summary>
+    private float Area(Vector2 min, Vector2 max)
+    {
+        var d = Vector2.Max(Vector2.Min(max, _canvasMax) - Vector2.Max(min, _canvasMin), Vector2.Zero);
+        return d.X * d.Y;
+    }
+
     private void Spread(in Item a)
     {
+        if (a.Shape is { } shape && SpreadShape(a, shape)) return;
         var d = a.A + a.B - a.C;
         var min = Vector2.Min(Vector2.Min(a.A, a.B), Vector2.Min(a.C, d));
         var max = Vector2.Max(Vector2.Max(a.A, a.B), Vector2.Max(a.C, d));
-        // A box that touches a part joins it; the grown part may then touch others.
+        Spread(min, max);
+    }
+
+    /// <summary>
+    /// Spreads only the cells of a picture that show, row by row (rows alike taken together), when it lies upright
+    /// on the window; false when it is turned or mirrored, and its whole box must do.
+    /// </summary>
+    private bool SpreadShape(in Item a, PictureShape shape)
+    {
+        // The box's top edge, left to right, and its right edge, top to bottom.
+        var across = a.C - a.A;
+        var down = a.B - a.C;
+        // Turned or mirrored, it is drawn turned (the renderer draws a mirror as a half turn): its whole box.
+        if (MathF.Abs(across.Y) > 0.01f || MathF.Abs(down.X) > 0.01f || across.X <= 0 || down.Y <= 0) return false;
+        var rows = shape.Rows;
+        const float n = PictureShape.Cells;
+        for (int r = 0; r < rows.Length; r++)
+        {
+            uint bits = rows[r];
+            if (bits == 0) continue;
+            int last = r;
+            while (last + 1 < rows.Length && rows[last + 1] == bits) last++;
+            for (int c = 0; c < PictureShape.Cells; c++)
+            {
+                if ((bits & (1u << c)) == 0) continue;
+                int end = c;
+                while (end + 1 < PictureShape.Cells && (bits & (1u << (end + 1))) != 0) end++;
+                var p = At(a, across, down, c / n, r / n);
+                var q = At(a, across, down, (end + 1) / n, (last + 1) / n);
+                Spread(Vector2.Min(p, q), Vector2.Max(p, q));
+                c = end;
+            }
+            r = last;
+        }
+        return true;
+    }
+
+    /// <summary>A point of the picture (fractions of its width and height from its top left) on the window.</summary>
+    private static Vector2 At(in Item a, Vector2 across, Vector2 down, float u, float v)
+        => a.A + (0.5f + (u - 0.5f) * a.Kx) * across + (0.5f + (v - 0.5f) * a.Ky) * down;
+
+    // How many times a box is cut around the parts it overlaps before it is taken as it is.
+    private const int MostCuts = 6;
+
+    private void Spread(Vector2 min, Vector2 max, int cuts = 0)
+    {
+        float area = Area(min, max);
+        // Wholly off the canvas (confetti waiting above it): nothing of it shows.
+        if (area <= 0) return;
+        // A box joins a part when the box around both costs little more than the two apart; the grown part may
+        // then join others.
         for (int i = 0; i < _partCount; i++)
         {
-            if (min.X > _parts[i].Max.X + 8 || max.X < _parts[i].Min.X - 8 || min.Y > _parts[i].Max.Y + 8 || max.Y < _parts[i].Min.Y - 8) continue;
-            min = Vector2.Min(min, _parts[i].Min);
-            max = Vector2.Max(max, _parts[i].Max);
+            var (pMin, pMax) = _parts[i];
+            var uMin = Vector2.Min(min, pMin);
+            var uMax = Vector2.Max(max, pMax);
+            float union = Area(uMin, uMax);
+            if (union > area + Area(pMin, pMax) + PartCost) continue;
+            min = uMin;
+            max = uMax;
+            area = union;
             _parts[i] = _parts[--_partCount];
             i = -1;
         }
+        // A box that reaches into a part it does not join is cut around it, so no pixel is drawn twice.
+        for (int i = 0; i < _partCount && cuts < MostCuts; i++)
+        {
+            var (pMin, pMax) = _parts[i];
+            if (min.X >= pMax.X || max.X <= pMin.X || min.Y >= pMax.Y || max.Y <= pMin.Y) continue;
+            if (min.Y < pMin.Y) Spread(min, new Vector2(max.X, pMin.Y), cuts + 1);
+            if (max.Y > pMax.Y) Spread(new Vector2(min.X, pMax.Y), max, cuts + 1);
+            float top = MathF.Max(min.Y, pMin.Y), bottom = MathF.Min(max.Y, pMax.Y);
+            if (min.X < pMin.X) Spread(new Vector2(min.X, top), new Vector2(pMin.X, bottom), cuts + 1);
+            if (max.X > pMax.X) Spread(new Vector2(pMax.X, top), new Vector2(max.X, bottom), cuts + 1);
+            return;
+        }
         if (_partCount == MostParts)
         {
+            // Full: the part that grows least by taking the box takes it.
+            int best = 0;
+            float growth = float.MaxValue;
             for (int i = 0; i < _partCount; i++)
             {
-                min = Vector2.Min(min, _parts[i].Min);
-                max = Vector2.Max(max, _parts[i].Max);
+                var (pMin, pMax) = _parts[i];
+                float g = Area(Vector2.Min(min, pMin), Vector2.Max(max, pMax)) - Area(pMin, pMax);
+                if (g < growth) { growth = g; best = i; }
             }
-            _partCount = 0;
+            var joined = _parts[best];
+            _parts[best] = _parts[--_partCount];
+            Spread(Vector2.Min(min, joined.Min), Vector2.Max(max, joined.Max), MostCuts);
+            return;
         }
         _parts[_partCount++] = (min, max);
     }
@@ -120,6 +224,9 @@ internal sealed class FrameSignature : IRenderer
     /// </summary>
     public int Cover => Math.Max(_cover, 0);
 
+    /// <summary>Whether an opaque picture covers the whole canvas this frame (drawn first, at <see cref="Cover"/>).</summary>
+    public bool Covered => _cover >= 0;
+
     /// <summary>
     /// The draw of the veil over the whole canvas that a panel lies on, or -1: what is drawn before it (between
     /// <see cref="Cover"/> and here) is the scene under the panel, which stands still while the panel is open.
@@ -140,6 +247,9 @@ internal sealed class FrameSignature : IRenderer
     public FrameChange Compare()
     {
         _partCount = 0;
+        var view = View;
+        _canvasMin = new Vector2(view.M31, view.M32);
+        _canvasMax = _canvasMin + new Vector2(Engine.CanvasWidth * view.M11, Engine.CanvasHeight * view.M22);
         _dirtyAll = true;
         UnderChanged = true;
         if (_drawnCount < 0) return FrameChange.New;
@@ -256,7 +366,8 @@ internal sealed class FrameSignature : IRenderer
         _drawnVeil = _veil;
     }
 
-    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None)
+    private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None,
+        PictureShape? shape = null, float kx = 1, float ky = 1)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
@@ -275,6 +386,9 @@ internal sealed class FrameSignature : IRenderer
             Ambient = ambient,
             Busy = _busy,
             Spills = spills,
+            Shape = shape,
+            Kx = kx,
+            Ky = ky,
         };
     }
 
@@ -297,11 +411,31 @@ internal sealed class FrameSignature : IRenderer
     }
 
     public void DrawPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
-        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
-            layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None);
+    {
+        var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
+            layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None,
+            shape: shape, kx: kx, ky: ky);
+    }
 
     public void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
-        => Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true);
+    {
+        var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky);
+    }
+
+    /// <summary>A picture's shape, and the share of its box it is drawn in: one that keeps its own shape is fitted inside, centred.</summary>
+    private PictureShape? ShapeOf(Picture picture, Vector2 size, bool preserveAspect, out float kx, out float ky)
+    {
+        kx = ky = 1;
+        if (Shapes is not { } shapes || shapes(picture, out float aspect) is not { } shape) return null;
+        if (preserveAspect && size.X > 0 && size.Y > 0 && aspect > 0)
+        {
+            float box = size.X / size.Y;
+            if (box > aspect) kx = aspect / box; else ky = box / aspect;
+        }
+        return shape;
+    }
 
     // A plain box (no name) over the whole canvas is a panel's veil, or hides everything when it is opaque.
     public void DrawPlaceholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
@@ -309,27 +443,44 @@ internal sealed class FrameSignature : IRenderer
             layer: name.Length > 0 || tint.A <= 0.001f ? Layer.None : tint.A >= 0.999f ? Layer.Cover : Layer.Veil);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
 
     // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, fontSize, outlineWidth, maxWidth), colour);
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
 
     /// <summary>
-    /// A box sure to hold a text centred on its object: no letter is wider than four fifths of the font size, and a
-    /// text is never wider than the width it is fitted to.
+    /// Tells how large a text is drawn at a size on screen (window pixels, soft edges included), or a negative size
+    /// while that is not known; unset, texts are taken to be as large as they could be.
     /// </summary>
-    private static Vector2 TextBox(string text, float fontSize, float outlineWidth, float maxWidth)
+    public Func<string, float, bool, Vector2>? TextSize { get; set; }
+
+    /// <summary>
+    /// A box sure to hold a text centred on its object: as large as it is drawn, with a little to spare for rounding
+    /// and a smaller face's coarser steps; or, while that is not known, as wide as any letters could make it (none
+    /// wider than four fifths of the font size, and never wider than the width it is fitted to).
+    /// </summary>
+    private Vector2 TextBox(string text, in Matrix3x2 world, float fontSize, float outlineWidth, bool bold, float maxWidth)
     {
+        var m = world * View;
+        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var drawn = TextSize is { } measure && scale > 1e-4f ? measure(text, fontSize * scale, bold) : new Vector2(-1);
+        if (drawn.X >= 0)
+        {
+            var size = drawn / scale;
+            // Fitted to a width, it is made smaller until it fits; its soft edges stay a share of its size.
+            if (maxWidth > 0) size.X = Math.Min(size.X, maxWidth + 0.4f * fontSize);
+            return size * 1.05f + new Vector2(4 / scale + 2 * outlineWidth);
+        }
         int lines = 1, longest = 0, run = 0;
         foreach (char c in text)
         {
             if (c == '\n') { lines++; run = 0; continue; }
             longest = Math.Max(longest, ++run);
         }
-        float width = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
-        if (maxWidth > 0) width = Math.Min(width, maxWidth + fontSize + 2 * outlineWidth);
-        return new Vector2(width, lines * fontSize * 1.5f + 2 * outlineWidth);
+        float guess = fontSize * (0.8f * longest + 1) + 2 * outlineWidth;
+        if (maxWidth > 0) guess = Math.Min(guess, maxWidth + fontSize + 2 * outlineWidth);
+        return new Vector2(guess, lines * fontSize * 1.5f + 2 * outlineWidth);
     }
 
     public void DrawFocusRing(in Matrix3x2 world, Vector2 size) => Add(0x7F0C05, world, size, Rgba.White, spills: true);

@@ -151,6 +151,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public float Scale;
         public float Aspect = 1;
         public Rectangle Crop = new(0, 0, 1, 1);
+        public PictureShape? Shape;
     }
 
     /// <summary>
@@ -252,6 +253,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             old.Scale = scale;
             old.Aspect = decoded.Aspect;
             old.Crop = decoded.Crop;
+            old.Shape = decoded.Shape;
         }
         if (image.Width > 0) R.UnloadImage(image);
     }
@@ -367,6 +369,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, C(tint));
     }
 
+    /// <summary>Where a picture shows, and the whole picture's width over its height; null when that is not known or it shows everywhere.</summary>
+    public PictureShape? ShapeOf(Picture picture, out float aspect)
+    {
+        if (picture.BackendHandle is Loaded l && l.Texture.Id != 0)
+        {
+            aspect = l.Aspect;
+            return l.Shape;
+        }
+        aspect = 1;
+        return null;
+    }
+
     /// <summary>Whether a picture has no transparent pixel (known once its texture is made).</summary>
     public bool IsOpaque(Picture picture) => picture.BackendHandle is Loaded l && l.Texture.Id != 0
         && l.Texture.Format is PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedR8G8B8;
@@ -459,6 +473,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float reach = outlineWidth > 0 ? outlineWidth / fontSize * face.BaseSize / (2f * face.Spread) : 0f;
         BeginTexts(outlineWidth > 0 ? outline : Rgba.Clear, 0.5f - Math.Min(reach, 0.48f));
         DrawUtf8(face.Font, bytes, centre, fs, C(colour), degrees, maxWidth * scale.X);
+    }
+
+    /// <summary>
+    /// How large a text is drawn at a size on screen, in window pixels, its letters' soft edges (where the outline
+    /// lies) included; negative before the fonts are taken.
+    /// </summary>
+    public Vector2 TextSize(string text, float screenSize, bool bold)
+    {
+        if (!FontsTaken || screenSize < 1f) return new Vector2(-1);
+        var face = Face(bold, screenSize);
+        var font = face?.Font ?? _fallback;
+        float edge = face is null ? 0 : 2f * face.Spread * screenSize / face.BaseSize;
+        fixed (byte* p = Utf8(text)) return R.MeasureTextEx(font, (sbyte*)p, screenSize, screenSize / 40f) + new Vector2(edge);
     }
 
     /// <summary>Whether a text may reach into the part being drawn: its letters are never wider than its size.</summary>

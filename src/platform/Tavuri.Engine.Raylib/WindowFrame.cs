@@ -96,6 +96,8 @@ internal sealed class WindowFrame(RaylibRenderer renderer, WindowInput input, Ga
         {
             _signature.View = View;
             _signature.Opaque ??= renderer.IsOpaque;
+            _signature.TextSize ??= renderer.TextSize;
+            _signature.Shapes ??= renderer.ShapeOf;
             _signature.Reset();
             engine.Render(_signature);
             // The frame in which the fonts become ready is drawn, so texts show although nothing else changed.

@@ -57,6 +57,46 @@ public sealed class DecodeTests
     }
 
     [Theory]
+    [InlineData("fx_ring", 2f / 3, true)]
+    [InlineData("fx_ring", 0.3f, true)]
+    [InlineData("fx_sparkle", 2f / 3, false)]
+    [InlineData("cloud_1", 2f / 3, false)]
+    [InlineData("fx_confetti", 0.3f, false)]
+    public void APicturesShapeMarksEveryCellTheFilterReachesFromAPixelThatShows(string name, float scale, bool hollow)
+    {
+        var path = Asset("images", name + ".png");
+        var whole = RaylibRenderer.Scaled(path, scale);
+        var shape = RaylibRenderer.Decode(path, scale);
+        try
+        {
+            var rows = shape.Shape?.Rows ?? Enumerable.Repeat(uint.MaxValue, PictureShape.Cells).ToArray();
+            // Where the filter reaches from a pixel that shows: half a pixel each way beyond its square.
+            bool Marked(float u, float v) =>
+                (rows[Math.Clamp((int)MathF.Floor(v * PictureShape.Cells / whole.Height), 0, PictureShape.Cells - 1)]
+                 & (1u << Math.Clamp((int)MathF.Floor(u * PictureShape.Cells / whole.Width), 0, PictureShape.Cells - 1))) != 0;
+            float[] reach = { -0.5f, 0, 0.5f, 1, 1.49f };
+            for (int y = 0; y < whole.Height; y++)
+                for (int x = 0; x < whole.Width; x++)
+                    if (R.GetImageColor(whole, x, y).A > 0)
+                        foreach (var dv in reach)
+                            foreach (var du in reach)
+                                Assert.True(Marked(x + du, y + dv), $"({x + du}, {y + dv}) is reached from a pixel that shows but its cell is not marked");
+            // A ring holds nothing in its middle nor in its corners: those cells are left out.
+            if (hollow)
+            {
+                const int mid = PictureShape.Cells / 2, last = PictureShape.Cells - 1;
+                foreach (var (row, cell) in new[] { (mid, mid), (mid - 1, mid - 1), (0, 0), (0, last), (last, 0), (last, last) })
+                    Assert.True((rows[row] & (1u << cell)) == 0, $"cell ({cell}, {row}) of the ring is marked");
+            }
+        }
+        finally
+        {
+            R.UnloadImage(whole);
+            if (shape.Image.Width > 0) R.UnloadImage(shape.Image);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0.25f)]
     [InlineData(0.1f, 0.25f)]
     [InlineData(2f / 3, 2f / 3)]

@@ -136,4 +136,85 @@ public sealed class HiddenDrawingTests
         Assert.Equal(FrameChange.New, s.Compare());
         Assert.Equal(-1, s.DirtyParts);
     }
+
+    [Fact]
+    public void ThingsFarApartAreRedrawnApartAndWhatIsOffTheCanvasNotAtAll()
+    {
+        // Confetti scattered over the screen, one piece still waiting above it, each falling a few pixels.
+        var s = Signature();
+        void Frame(float fall)
+        {
+            s.Reset();
+            s.DrawPicture(Play, Middle, Canvas, White, 1, false);
+            for (int i = 0; i < 30; i++)
+                s.DrawPicture(Cloud, Matrix3x2.CreateTranslation(60 + i * 61 % 1800, 80 + i * 137 % 900 + fall), new Vector2(34, 51), White, 1, true);
+            s.DrawPicture(Sun, Matrix3x2.CreateTranslation(500 + fall, -200), new Vector2(60, 60), White, 1, true);
+        }
+        Frame(0);
+        s.Compare();
+        s.MarkDrawn();
+        Frame(6);
+        Assert.Equal(FrameChange.Fast, s.Compare());
+        float area = 0;
+        for (int i = 0; i < s.DirtyParts; i++)
+        {
+            var p = s.Part(i);
+            Assert.True(p.Y + p.Height > 0, $"a part off the canvas: {p}");
+            area += p.Width * p.Height;
+        }
+        // Each piece's own box, old and new: 34 by 57, thirty times, not the screen around them.
+        Assert.True(s.DirtyParts >= 20, $"{s.DirtyParts} parts");
+        Assert.True(area <= 30 * 34 * 57 * 1.5f, $"{area} square pixels redrawn");
+    }
+
+    [Fact]
+    public void ARingGrowingOverTheScreenRedrawsItsBandAndNotItsMiddle()
+    {
+        // A ring: nothing in the middle eight by eight cells nor in the corner cells.
+        var ring = new PictureShape();
+        const int n = PictureShape.Cells;
+        for (int r = 0; r < n; r++)
+            for (int c = 0; c < n; c++)
+            {
+                bool middle = r >= n / 4 && r < 3 * n / 4 && c >= n / 4 && c < 3 * n / 4;
+                bool corner = (r is 0 or n - 1) && (c is 0 or n - 1);
+                if (!middle && !corner) ring.Rows[r] |= 1u << c;
+            }
+        var s = new FrameSignature
+        {
+            Opaque = p => p == Play,
+            Shapes = (Picture p, out float aspect) =>
+            {
+                aspect = 1;
+                return p == Sun ? ring : null;
+            },
+        };
+        void Frame(float size)
+        {
+            s.Reset();
+            s.DrawPicture(Play, Middle, Canvas, White, 1, false);
+            s.DrawPicture(Sun, Middle, new Vector2(size, size), White, 1, true);
+        }
+        Frame(800);
+        s.Compare();
+        s.MarkDrawn();
+        Frame(820);
+        Assert.Equal(FrameChange.Fast, s.Compare());
+        float area = 0;
+        for (int i = 0; i < s.DirtyParts; i++)
+        {
+            var (x, y, w, h) = s.Part(i);
+            area += w * h;
+            Assert.False(x < 960 && x + w > 960 && y < 540 && y + h > 540, $"the middle of the ring is redrawn: {(x, y, w, h)}");
+        }
+        // The whole band, old and new: every corner of both rings' bands lies in a part.
+        foreach (var size in new[] { 800f, 820f })
+            foreach (var (dx, dy) in new[] { (0.3f, 0.02f), (0.02f, 0.3f), (-0.45f, 0.1f), (0.1f, 0.45f), (-0.2f, -0.45f), (0.26f, 0.26f) })
+            {
+                var at = new Vector2(960 + dx * size, 540 + dy * size);
+                Assert.True(Enumerable.Range(0, s.DirtyParts).Select(s.Part).Any(p => at.X >= p.X && at.X <= p.X + p.Width && at.Y >= p.Y && at.Y <= p.Y + p.Height),
+                    $"{at} of the ring at {size} is not redrawn");
+            }
+        Assert.True(area < 820 * 820 * 0.85f, $"{area} square pixels redrawn for a ring of 820");
+    }
 }

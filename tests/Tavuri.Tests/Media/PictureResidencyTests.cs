@@ -217,4 +217,28 @@ public sealed class PictureResidencyTests
         }
         Assert.Empty(run.Drawing.Unready);
     }
+
+    [Fact]
+    public void OnlyTheNextTrophyComesWithTheQuizAndOneReachedThereIsReadyForItsPopup()
+    {
+        using var run = new Run();
+        run.Host.Engine.Store.SetInt("tropi", 9);
+        run.Until("MenuUtama");
+        run.Press("MenuUtamaController.BermainClick");
+        run.Until("Bermain");
+        Assert.Equal(new[] { "trophy_00" }, run.HeldNames.Where(n => n.StartsWith("trophy_", StringComparison.Ordinal) && n != "trophy_glow"));
+        run.Press("UtamaBelajarScript.MatematikaClick");
+        run.Advance(2);
+        run.Press("UtamaBelajarScript.TambahClick");
+        run.Advance(8);
+        // Twenty answers later in the same visit: the next right one reaches 30, whose trophy was not brought.
+        run.Host.Engine.Store.SetInt("tropi", 29);
+        var quiz = run.Host.Get<Tavuri.Arithmetic.MatematikaScript>();
+        int right = Array.FindIndex(quiz.pilihanJawaban, t => t.Value == quiz.hasil.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        run.Press($"MatematikaScript.{"ABCD"[right]}Click");
+        Assert.Contains("trophy_01", run.HeldNames);
+        run.Advance(7);
+        Assert.True(quiz.panelTropi.Shown, "the trophy popup did not open at 30");
+        Assert.Empty(run.Drawing.Unready.Distinct());
+    }
 }

@@ -111,4 +111,67 @@ public sealed class StillWindowTests
         var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
         Assert.True(wrong.Count == 0, $"{wrong.Count} of {checkedFrames.Count} drawn frames differ from a whole redraw:\n" + string.Join("\n", wrong.Take(20).Select(l => l.Text)));
     }
+
+    [WindowFact]
+    public void TheCelebrationRedrawsWhatMovesInPartsAndLooksExactlyAsAWholeRedrawOfIt()
+    {
+        // Confetti, sparkles, stars, a ring growing over the screen and the banner, each frame checked pixel by
+        // pixel against a whole, plain redraw of it.
+        using var dir = new TempDir();
+        var trace = Path.Combine(dir.Path, "frames.txt");
+        var env = new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_FRAME_CHECK"] = "1" };
+        using var x = new XSession(dir.Path, "1280x720", null, env, "--size", "1280x720");
+        using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
+        map.Advance(3);
+        var log = Path.Combine(dir.Path, "data", "tavuri.log");
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
+        {
+            Assert.True(DateTime.UtcNow < until, "the main menu did not open");
+            Thread.Sleep(100);
+        }
+        var w = x.Window();
+        void Tap(System.Numerics.Vector2 canvas)
+        {
+            var at = canvas * (1280f / 1920f);
+            // The pointer comes to rest before the press, as a finger does.
+            x.Input("mousemove", (w.X + (int)at.X).ToString(CultureInfo.InvariantCulture), (w.Y + (int)at.Y).ToString(CultureInfo.InvariantCulture), "sleep", "0.15", "click", "1");
+        }
+        foreach (var handler in new[] { "MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick" })
+        {
+            var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre;
+            map.Press(handler);
+            map.Advance(1.6);
+            Tap(at);
+            Thread.Sleep(1600);
+        }
+        // The balloons float in from below; they are tapped where they rest. Which one is right in the window is not
+        // known here, so each is tapped in turn: after the right one the choices take no more taps.
+        var quiz = map.Get<Tavuri.Arithmetic.MatematikaScript>();
+        for (int i = 0; i < 60 && !quiz.btnPilihan.All(b => b.GameObject.Shown && b.Interactable && b.GameObject.WorldCentre.Y is > 0 and < 1080); i++) map.Advance(0.25);
+        map.Advance(2);
+        var choices = "ABCD".Select(c => ScriptTargets.ButtonFor(map.Engine, $"MatematikaScript.{c}Click").WorldCentre).ToList();
+        WaitFor(trace, l => l.Count > 0, "frames");
+        Thread.Sleep(5000);
+        var settings = Path.Combine(dir.Path, "data", "settings.json");
+        int from = Read(trace).Count;
+        foreach (var at in choices)
+        {
+            Tap(at);
+            Thread.Sleep(200);
+        }
+        // The right answer counts a trophy; the celebration then runs for seconds.
+        until = DateTime.UtcNow.AddMinutes(3);
+        while (!(File.Exists(settings) && File.ReadAllText(settings).Replace(" ", "", StringComparison.Ordinal).Contains("\"tropi\":1", StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < until, "no right answer was counted");
+            Thread.Sleep(100);
+        }
+        static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
+        var lines = WaitFor(trace, l => l.Skip(from).Count(Partial) >= 120, "redrawn parts of the celebration");
+        var checkedFrames = lines.Skip(from).Where(l => l.Drawn).ToList();
+        Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
+        var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {checkedFrames.Count} drawn frames differ from a whole redraw:\n" + string.Join("\n", wrong.Take(20).Select(l => l.Text)));
+    }
 }
