@@ -94,11 +94,15 @@ public sealed class GameProcess
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(240_000))
+        // However long a busy machine makes the run, it goes on while the game steps its frames or writes its shots.
+        var progress = new ProgressWatch(p, folder);
+        while (!p.WaitForExit(200))
         {
+            if (progress.Going) continue;
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{scriptName} did not finish within four minutes");
+            throw new TimeoutException($"{scriptName} did not finish: {progress.Why}");
         }
+        p.WaitForExit();
         return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result + stderr.Result, Folder = folder };
     }
 

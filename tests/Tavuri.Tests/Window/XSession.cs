@@ -64,11 +64,11 @@ public sealed class XSession : IDisposable
             _windowManager.BeginOutputReadLine();
             _windowManager.BeginErrorReadLine();
             // The window manager is there once it has named itself on the root window.
-            var until = DateTime.UtcNow.AddMinutes(2);
+            var starting = new ProgressWatch(_windowManager);
             while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
             {
                 Assert.False(_windowManager.HasExited, "openbox ended at start");
-                Assert.True(DateTime.UtcNow < until, "openbox did not start within two minutes");
+                Assert.True(starting.Going, "openbox did not start: " + starting.Why);
                 Thread.Sleep(50);
             }
         }
@@ -95,17 +95,23 @@ public sealed class XSession : IDisposable
         _output = Task.WhenAll(err, stdout).ContinueWith(t => t.Result[1] + t.Result[0]);
     }
 
+    /// <summary>
+    /// The game's progress from now on (its processor time, the files in its folder): what a wait on the game follows,
+    /// so a busy machine only makes it longer.
+    /// </summary>
+    public ProgressWatch Watch() => new(_game, Folder);
+
     public string File(string name) => Path.Combine(Folder, name);
 
     /// <summary>Waits until the game has written the file (or has ended without it).</summary>
     public JsonElement WaitForDump(string name)
     {
         var path = File(name);
-        var until = DateTime.UtcNow.AddMinutes(4);
+        var progress = Watch();
         while (!System.IO.File.Exists(path))
         {
             Assert.False(_game.HasExited, $"the game ended before writing {name}\n{Output()}");
-            Assert.True(DateTime.UtcNow < until, $"no {name} within four minutes");
+            Assert.True(progress.Going, $"no {name}: {progress.Why}");
             Thread.Sleep(50);
         }
         // The dump is written in one go, but give the writer its moment to close the file.
@@ -164,9 +170,9 @@ public sealed class XSession : IDisposable
     /// </summary>
     public (int X, int Y, int Width, int Height) WaitForWindow((int X, int Y, int Width, int Height) wanted)
     {
-        var until = DateTime.UtcNow.AddMinutes(2);
+        var progress = Watch();
         var seen = Window();
-        while (seen != wanted && DateTime.UtcNow < until && !_game.HasExited)
+        while (seen != wanted && progress.Going && !_game.HasExited)
         {
             Thread.Sleep(50);
             seen = Window();
@@ -185,7 +191,9 @@ public sealed class XSession : IDisposable
 
     public int WaitForExit()
     {
-        Assert.True(_game.WaitForExit(240_000), "the game did not end");
+        var progress = Watch();
+        while (!_game.WaitForExit(200))
+            Assert.True(progress.Going, "the game did not end: " + progress.Why);
         return _game.ExitCode;
     }
 
