@@ -4,13 +4,12 @@ using System.Text.Json;
 namespace Tavuri.Tests.Window;
 
 /// <summary>
-/// An X server of its own (Xvfb) with the real game in it, driven from outside with xdotool the way a person's mouse
+/// An X server (Xvfb, lent by <see cref="XDisplay"/>) with a fresh game in it, driven from outside with xdotool the way a person's mouse
 /// and keyboard would: the script in the game waits for a marker file before each dump, the test waits for the dump.
 /// </summary>
 public sealed class XSession : IDisposable
 {
-    private readonly Process _server;
-    private readonly Process? _windowManager;
+    private readonly XDisplay _display;
     private readonly Process _game;
     private readonly Task<string> _output;
 
@@ -49,29 +48,9 @@ public sealed class XSession : IDisposable
     public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, bool windowManager, params string[] gameArgs)
     {
         Folder = folder;
-        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
-        _server = Process.Start(server)!;
-        _server.BeginErrorReadLine();
-        Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
-
-        if (windowManager)
-        {
-            var wm = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            wm.ArgumentList.Add("--sm-disable");
-            wm.Environment["DISPLAY"] = Display;
-            _windowManager = Process.Start(wm)!;
-            _windowManager.BeginOutputReadLine();
-            _windowManager.BeginErrorReadLine();
-            // The window manager is there once it has named itself on the root window.
-            var starting = new ProgressWatch(_windowManager);
-            while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
-            {
-                Assert.False(_windowManager.HasExited, "openbox ended at start");
-                Assert.True(starting.Going, "openbox did not start: " + starting.Why);
-                Thread.Sleep(50);
-            }
-        }
+        // A kept server of this size (see XDisplay), with openbox already on it when the test wants a desktop.
+        _display = XDisplay.Lease(screen, windowManager);
+        Display = _display.Name;
 
         // The game as GameProcess starts it: the build beside the tests, or the program named by TAVURI_TEST_PROGRAM.
         var info = GameProcess.StartInfo();
@@ -202,15 +181,14 @@ public sealed class XSession : IDisposable
     public void Dispose()
     {
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
+        _game.WaitForExit();
         _game.Dispose();
-        foreach (var p in _clients.Append(_windowManager).OfType<Process>())
+        foreach (var p in _clients)
         {
             if (!p.HasExited) p.Kill();
             p.WaitForExit(10_000);
             p.Dispose();
         }
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit(10_000);
-        _server.Dispose();
+        _display.Dispose();
     }
 }
