@@ -88,6 +88,7 @@ public sealed class BackTapWindowTests
 /// One screen's back arrow, tapped in every rhythm. Each screen is a class of its own: xUnit runs a class's tests one
 /// after another but classes side by side, and each screen's game takes minutes.
 /// </summary>
+[Long]
 public abstract class BackArrowTapping
 {
     /// <summary>The screen, for the messages.</summary>
