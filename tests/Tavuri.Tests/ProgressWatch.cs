@@ -20,9 +20,11 @@ public sealed class ProgressWatch
 
     private readonly Func<int?> _pid;
     private readonly string[] _paths;
+    private readonly TimeSpan _idle = Idle;
     private readonly DateTime _start = DateTime.UtcNow;
     private DateTime _lastMove = DateTime.UtcNow, _lastLook = DateTime.MinValue;
     private long _cpu = -1, _files = -1;
+    private bool _going = true;
 
     /// <param name="process">The process to watch with all it starts (null: only the files and <see cref="Moved"/>).</param>
     /// <param name="paths">Files or folders whose changes are progress too.</param>
@@ -36,6 +38,13 @@ public sealed class ProgressWatch
     {
         _pid = pid;
         _paths = paths;
+    }
+
+    /// <summary>With an idle limit of its own (the watch's own tests).</summary>
+    internal ProgressWatch(Process process, TimeSpan idle, params string[] paths)
+        : this(process, paths)
+    {
+        _idle = idle;
     }
 
     /// <summary>For a wait on something in this process (a thread of its own): only the outer limit.</summary>
@@ -59,14 +68,15 @@ public sealed class ProgressWatch
             if (now - _start > Outer) return false;
             lock (this)
             {
-                if (now - _lastLook < TimeSpan.FromSeconds(1)) return true;
+                // A look a second at most: between looks, the last verdict holds.
+                if (now - _lastLook < TimeSpan.FromSeconds(1)) return _going;
                 _lastLook = now;
                 long cpu = ProcessorTicks(_pid()), files = FileStamp(_paths);
                 if (cpu != _cpu || files != _files) _lastMove = now;
                 (_cpu, _files) = (cpu, files);
                 // With nothing to watch at all (an in-process wait), only the outer limit holds.
-                if (cpu < 0 && _paths.Length == 0) return true;
-                return now - _lastMove < Idle;
+                if (cpu < 0 && _paths.Length == 0) return _going = true;
+                return _going = now - _lastMove < _idle;
             }
         }
     }
@@ -74,7 +84,7 @@ public sealed class ProgressWatch
     /// <summary>Why the wait gave up, for the failure's message.</summary>
     public string Why => Elapsed > Outer
         ? $"still going after {Outer.TotalMinutes:0} minutes"
-        : $"no progress for {Idle.TotalMinutes:0} minutes (no processor time used, no file written)";
+        : $"no progress for {_idle.TotalMinutes:0.#} minutes (no processor time used, no file written)";
 
     /// <summary>Waits for the process to end while it makes progress; false when it is hung.</summary>
     public static bool WaitForExit(Process process, params string[] paths)
