@@ -116,23 +116,8 @@ public sealed class ProgressWatch
             try { using var p = Process.GetProcessById(root.Value); return p.TotalProcessorTime.Ticks; }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return -1; }
         }
-        var parents = new Dictionary<int, int>();
-        var ticks = new Dictionary<int, long>();
-        foreach (var dir in Directory.EnumerateDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-            string stat;
-            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            // "pid (name) state ppid ... utime stime cutime cstime": the name may hold spaces and brackets.
-            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            if (f.Length < 15) continue;
-            parents[pid] = int.Parse(f[1], CultureInfo.InvariantCulture);
-            ticks[pid] = long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)
-                + long.Parse(f[13], CultureInfo.InvariantCulture) + long.Parse(f[14], CultureInfo.InvariantCulture);
-        }
+        var (children, ticks) = Processes();
         if (!ticks.ContainsKey(root.Value)) return -1;
-        var children = parents.ToLookup(p => p.Value, p => p.Key);
         long sum = 0;
         var todo = new Stack<int>([root.Value]);
         var seen = new HashSet<int>();
@@ -144,6 +129,37 @@ public sealed class ProgressWatch
             foreach (var c in children[pid]) todo.Push(c);
         }
         return sum;
+    }
+
+    private static readonly object SnapshotLock = new();
+    private static DateTime _snapshotAt = DateTime.MinValue;
+    private static (ILookup<int, int> Children, Dictionary<int, long> Ticks) _snapshot;
+
+    /// <summary>Every process's parent and processor time, read from /proc at most twice a second for all the watches.</summary>
+    private static (ILookup<int, int> Children, Dictionary<int, long> Ticks) Processes()
+    {
+        lock (SnapshotLock)
+        {
+            if (DateTime.UtcNow - _snapshotAt < TimeSpan.FromMilliseconds(500)) return _snapshot;
+            var parents = new Dictionary<int, int>();
+            var ticks = new Dictionary<int, long>();
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                // "pid (name) state ppid ... utime stime cutime cstime": the name may hold spaces and brackets.
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (f.Length < 15) continue;
+                parents[pid] = int.Parse(f[1], CultureInfo.InvariantCulture);
+                ticks[pid] = long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)
+                    + long.Parse(f[13], CultureInfo.InvariantCulture) + long.Parse(f[14], CultureInfo.InvariantCulture);
+            }
+            _snapshot = (parents.ToLookup(p => p.Value, p => p.Key), ticks);
+            _snapshotAt = DateTime.UtcNow;
+            return _snapshot;
+        }
     }
 
     /// <summary>A number that changes when any of the files, or any file in the folders, is written, added or removed.</summary>

@@ -57,7 +57,9 @@ public sealed class BackTapWindowTests
         // The door is tapped, and the same finger goes on tapping there while the question opens and stands: the game
         // stays. Then a press on the tick ends it. (A press on the tick while the question is still popping in is
         // tested headless: a script's game time follows its frames, not the clock, so the moment cannot be hit here.)
-        var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
+        // Once the taps are in, a second of game time lets the question stand whole before the fresh press: on a busy
+        // machine the taps' wall-clock seconds are only a few frames of game time, and the tick waits for it to stand.
+        var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\nwait 1\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
         using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
         var ready = x.WaitForDump("ready.json");
         var w = x.Window();
