@@ -92,9 +92,7 @@ public sealed class FrameRunnerTests
         Assert.Contains("update 0.25", log);
         // The frames hand the changed store to the settings writer, which works beside them: wait for its file.
         var path = Path.Combine(dir.Path, SettingsFile.FileName);
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\"musik\": 1")) && waited.Elapsed.TotalSeconds < 60)
-            Thread.Sleep(10);
+        Tavuri.Tests.Reliability.Until.True(() => File.Exists(path) && Tavuri.Tests.Reliability.Until.Text(path).Contains("\"musik\": 1"));
         Assert.Contains("\"musik\": 1", File.ReadAllText(path));
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameLogTests
         public string Text => Encoding.UTF8.GetString(ToArray());
     }
 
-    private static readonly TimeSpan Plenty = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Plenty = ProgressWatch.Outer;
 
     private static Thread Started(Action work)
     {

@@ -24,7 +24,7 @@ public sealed class LogLocationTests
         using var p = Process.Start(info)!;
         var error = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the headless run did not end");
+        Assert.True(ProgressWatch.WaitForExit(p), "the headless run did not end");
         return new Run(p.ExitCode, error.Result);
     }
 

@@ -66,7 +66,7 @@ public sealed class OptionsTests
         var outputRead = p.StandardOutput.ReadToEndAsync();
         var error = await p.StandardError.ReadToEndAsync();
         var output = await outputRead;
-        Assert.True(p.WaitForExit(60_000));
+        Assert.True(ProgressWatch.WaitForExit(p));
         Assert.Equal(code, p.ExitCode);
         if (code == 2)
         {
@@ -92,7 +92,7 @@ public sealed class OptionsTests
         info.ArgumentList.Add("--version");
         using var p = Process.Start(info)!;
         var output = await p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000));
+        Assert.True(ProgressWatch.WaitForExit(p));
         Assert.Equal(0, p.ExitCode);
         Assert.Equal("tavuri " + version, output.TrimEnd());
         Assert.Equal(version, GameVersion.Text);

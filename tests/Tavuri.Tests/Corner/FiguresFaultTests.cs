@@ -129,7 +129,7 @@ public sealed class FiguresFaultTests
         };
         var file = new ProgressFile(dir.Path, log, HeldDisk);
         var load = Task.Run(() => file.Load());
-        var progress = await load.WaitAsync(TimeSpan.FromSeconds(60));
+        var progress = await load.WaitAsync(ProgressWatch.Outer);
         Assert.True(progress.LinkGate);
         Assert.False(File.Exists(dir.File(ProgressFile.GoodCopyName)));
         disk.Set();

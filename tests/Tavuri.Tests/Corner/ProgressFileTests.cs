@@ -158,11 +158,10 @@ public sealed class ProgressFileTests
         h.Advance(0.5);
         h.Services().Progress.CountSeen(64);
         // Handed to the writer within a second of game time; the writer wakes at once. The wait is for the file to
-        // show it (bounded only so a broken writer cannot hang the run), not for a guess at how fast the machine is.
+        // show it (bounded only by the backstop, so a broken writer cannot hang the run), not for a guess at how fast the machine is.
         h.Advance(1.5);
         var path = dir.File(ProgressFile.FileName);
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\"64\": 1")) && DateTime.UtcNow < until) Thread.Sleep(10);
+        Tavuri.Tests.Reliability.Until.True(() => File.Exists(path) && Tavuri.Tests.Reliability.Until.Text(path).Contains("\"64\": 1"));
         Assert.Contains("\"64\": 1", File.ReadAllText(path));
         h.Flush();
         Assert.DoesNotContain("64", File.ReadAllText(dir.File(SettingsFile.FileName)));

@@ -12,7 +12,7 @@ public sealed class DurableFileTests
     private static bool Write(DurableFile file, byte[] bytes)
     {
         file.HandOff(bytes);
-        return file.Flush(TimeSpan.FromMinutes(1));
+        return file.Flush(ProgressWatch.Outer);
     }
 
     public static TheoryData<string> WhatLiesAtTheName => new() { "a link to a file", "a link to a file not there yet", "a relative link" };
@@ -97,7 +97,7 @@ public sealed class DurableFileTests
         // Generous, so a loaded machine cannot fail it; without a limit the flush would never return at all.
         Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"the flush waited {waited.Elapsed}");
         disk.Set();
-        Assert.True(file.Flush(TimeSpan.FromMinutes(1)));
+        Assert.True(file.Flush(ProgressWatch.Outer));
         lock (written) Assert.Equal(New, written[^1]);
     }
 
@@ -126,7 +126,7 @@ public sealed class DurableFileTests
         file.HandOff(New);
         if (hung) Assert.False(file.Flush(TimeSpan.FromMilliseconds(50)));
         var dispose = Task.Run(file.Dispose);
-        await dispose.WaitAsync(TimeSpan.FromSeconds(60));
+        await dispose.WaitAsync(ProgressWatch.Outer);
         lock (written) Assert.Equal(hung ? 0 : 1, written.Count);
         disk.Set();
     }

@@ -29,7 +29,8 @@ public sealed class ExitFlushTests
         }
     }
 
-    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
+    /// <summary>Only a backstop for a writer that never comes: the waits here are for events, however slow the machine.</summary>
+    private static readonly TimeSpan Guard = ProgressWatch.Outer;
 
     /// <summary>
     /// With the first disk holding its write, the second file still reaches its own writer: the exit does not wait
@@ -50,7 +51,7 @@ public sealed class ExitFlushTests
             new KeptFile(first, () => version, () => "a"u8.ToArray(), 1, onDisk: false),
             new KeptFile(second, () => version, () => "b"u8.ToArray(), 1, onDisk: false),
         };
-        var exit = Task.Run(() => KeptFile.FlushAll(kept, TimeSpan.FromMinutes(5)));
+        var exit = Task.Run(() => KeptFile.FlushAll(kept, ProgressWatch.Outer));
         Assert.True(slow.Reached.Wait(Guard), "the first file never reached its disk");
         other.Release();
         Assert.True(other.Reached.Wait(Guard), "the second file was not handed over while the first one's disk held its write");

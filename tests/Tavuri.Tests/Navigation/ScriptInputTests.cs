@@ -17,7 +17,7 @@ public sealed class ScriptInputTests
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000));
+        Assert.True(ProgressWatch.WaitForExit(p));
         return (p.ExitCode, err.Result, dir.Path);
     }
 

@@ -28,12 +28,12 @@ public static class HostTools
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var error = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(600_000))
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!ProgressWatch.WaitForExit(p))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within ten minutes");
+            throw new TimeoutException($"{program} did not finish: {new ProgressWatch(p).Why}");
         }
-        return (p.ExitCode, output, error.Result);
+        return (p.ExitCode, output.Result, error.Result);
     }
 }

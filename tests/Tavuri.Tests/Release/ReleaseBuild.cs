@@ -46,15 +46,19 @@ public sealed class ReleaseBuild : IDisposable
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(600_000))
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // A publish that goes on compiling on a busy machine is waited for; one that does nothing at all is hung.
+        var progress = new ProgressWatch(p, _dir.Path);
+        while (!p.WaitForExit(200))
         {
+            if (progress.Going) continue;
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("dotnet publish did not finish within ten minutes");
+            throw new TimeoutException("dotnet publish did not finish: " + progress.Why);
         }
+        p.WaitForExit();
         PublishSeconds = clock.Elapsed.TotalSeconds;
         ExitCode = p.ExitCode;
-        Log = stdout + stderr.Result;
+        Log = stdout.Result + stderr.Result;
     }
 
     /// <summary>Why the release could not be published here (no clang, no zlib headers), or null.</summary>

@@ -59,7 +59,7 @@ public sealed class ReleaseBuildTests
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = await p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the release build did not finish its script within two minutes");
+        Assert.True(ProgressWatch.WaitForExit(p), "the release build did not finish its script");
         var output = stdout + await stderr;
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
         Assert.DoesNotContain("no assets folder", output);

@@ -41,7 +41,7 @@ public sealed class HostileFolderTests
         using (var window = new DurableFile(Path.Combine(data, "window.json"), "window size", new GameLog(null, false)))
         {
             window.HandOff(new Tavuri.Platform.Raylib.WindowSettings(900, 600, false).Bytes());
-            Assert.True(window.Flush(TimeSpan.FromMinutes(1)));
+            Assert.True(window.Flush(ProgressWatch.Outer));
         }
         using (DataFolderLock.Take(data, TavuriGame.Instance.Identity)) { }
 

@@ -7,9 +7,16 @@ using Tavuri.Tests.Window;
 
 namespace Tavuri.Tests.Reliability;
 
-public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
+/// <summary>
+/// A hundred kills at random moments, in five chains of twenty that run side by side (each a class of its own, so
+/// xUnit runs them at once), each chain on a data folder of its own, every kill checked against the one before it.
+/// </summary>
+public abstract class KillTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private const int Kills = 100;
+    protected const int Kills = 20;
+
+    /// <summary>Which chain this is (0 to 4): its runs are numbered from Chain * Kills + 1.</summary>
+    protected abstract int Chain { get; }
 
     /// <summary>
     /// A script that keeps changing settings: each run counts "panduan" up from its own base, raises the trophy
@@ -34,10 +41,10 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
-        var random = new Random(7);
+        var random = new Random(7 + Chain);
         int lastCount = 0, lastTropi = 0, written = 0, markedRuns = 0;
         var outcomes = new List<string>();
-        for (int run = 1; run <= Kills; run++)
+        for (int run = Chain * Kills + 1; run <= (Chain + 1) * Kills; run++)
         {
             var script = dir.File($"run{run}.script");
             File.WriteAllText(script, Script(run));
@@ -53,7 +60,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             bool anyMoment = run % 4 == 0;
             var file = Path.Combine(data, SettingsFile.FileName);
             if (!anyMoment)
-                Assert.True(Until.True(() => p.HasExited || WrittenBy(Until.Text(file)) == run), $"run {run} never wrote");
+                Assert.True(Until.True(() => p.HasExited || WrittenBy(Until.Text(file)) == run, new ProgressWatch(p)), $"run {run} never wrote");
             Thread.Sleep(random.Next(anyMoment ? 800 : 300));
             try { p.Kill(); } catch (InvalidOperationException) { }
             p.WaitForExit();
@@ -84,7 +91,7 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
             lastTropi = tropi;
             Assert.Empty(Directory.GetFiles(data, SettingsFile.FileName + ".bad-*"));
         }
-        output.WriteLine($"{Kills} kills: {outcomes.Count(o => o == "new")} left a newer file, {outcomes.Count(o => o == "old")} the file before, {outcomes.Count(o => o == "none")} none yet; final tropi {lastTropi}, count {lastCount}");
+        output.WriteLine($"chain {Chain}, {Kills} kills: {outcomes.Count(o => o == "new")} left a newer file, {outcomes.Count(o => o == "old")} the file before, {outcomes.Count(o => o == "none")} none yet; final tropi {lastTropi}, count {lastCount}");
         // Every run that was seen writing left a file at least that new; runs killed at any moment may leave the old one.
         Assert.True(written >= markedRuns, $"only {written} runs wrote, {markedRuns} were seen writing: {string.Join(" ", outcomes)}");
     }
@@ -95,4 +102,29 @@ public sealed class KillTests(Xunit.Abstractions.ITestOutputHelper output)
         var m = System.Text.RegularExpressions.Regex.Match(settings, "\"panduan\": (\\d+)");
         return m.Success && long.TryParse(m.Groups[1].Value, out var count) ? (int)(count / 1_000_000) : 0;
     }
+}
+
+public sealed class KillTestsFirstChain(Xunit.Abstractions.ITestOutputHelper output) : KillTests(output)
+{
+    protected override int Chain => 0;
+}
+
+public sealed class KillTestsSecondChain(Xunit.Abstractions.ITestOutputHelper output) : KillTests(output)
+{
+    protected override int Chain => 1;
+}
+
+public sealed class KillTestsThirdChain(Xunit.Abstractions.ITestOutputHelper output) : KillTests(output)
+{
+    protected override int Chain => 2;
+}
+
+public sealed class KillTestsFourthChain(Xunit.Abstractions.ITestOutputHelper output) : KillTests(output)
+{
+    protected override int Chain => 3;
+}
+
+public sealed class KillTestsFifthChain(Xunit.Abstractions.ITestOutputHelper output) : KillTests(output)
+{
+    protected override int Chain => 4;
 }

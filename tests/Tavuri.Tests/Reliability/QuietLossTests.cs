@@ -17,7 +17,7 @@ public sealed class QuietLossTests
         using var p = Process.Start(info)!;
         var error = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the program did not end");
+        Assert.True(ProgressWatch.WaitForExit(p), "the program did not end");
         return (p.ExitCode, error.Result);
     }
 
@@ -67,7 +67,7 @@ public sealed class QuietLossTests
         info.Environment["TAVURI_ASSETS"] = Path.Combine(GameProcess.RepoRoot, "assets");
         using var p = Process.Start(info)!;
         var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000));
+        Assert.True(ProgressWatch.WaitForExit(p));
         Assert.Equal(1, p.ExitCode);
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, error);

@@ -18,7 +18,11 @@ public sealed class RunningGame : IDisposable
     private RunningGame(Process process)
     {
         _process = process;
+        Watch = new ProgressWatch(() => _process.HasExited ? null : _process.Id);
     }
+
+    /// <summary>The game's progress (its processor time and its output lines): what the waits here follow.</summary>
+    public ProgressWatch Watch { get; }
 
     /// <summary>Starts the game (as <see cref="GameProcess.GameCommand"/> runs it) with the arguments; <paramref name="program"/> wraps it (xvfb-run, strace).</summary>
     public static RunningGame Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null,
@@ -57,6 +61,7 @@ public sealed class RunningGame : IDisposable
     private void Add(string? line)
     {
         if (line is null) return;
+        Watch.Moved();
         lock (_lines)
         {
             _lines.Add(line);
@@ -71,10 +76,9 @@ public sealed class RunningGame : IDisposable
 
     public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
 
-    /// <summary>Waits for an output line; false when the game ended without it (the minutes are only a backstop).</summary>
-    public bool WaitForLine(Func<string, bool> marker, int minutes = 3)
+    /// <summary>Waits for an output line; false when the game ended without it, or stopped making progress.</summary>
+    public bool WaitForLine(Func<string, bool> marker)
     {
-        var deadline = DateTime.UtcNow.AddMinutes(minutes);
         int seen = 0;
         while (true)
         {
@@ -83,7 +87,7 @@ public sealed class RunningGame : IDisposable
                 for (; seen < _lines.Count; seen++) if (marker(_lines[seen])) return true;
                 if (!_exited.Task.IsCompleted)
                 {
-                    if (DateTime.UtcNow > deadline) return false;
+                    if (!Watch.Going) return false;
                     Monitor.Wait(_lines, 50);
                     continue;
                 }
@@ -94,13 +98,14 @@ public sealed class RunningGame : IDisposable
         }
     }
 
-    /// <summary>Waits for the end (minutes only as a backstop) and gives the exit code.</summary>
-    public int WaitForExit(int minutes = 4)
+    /// <summary>Waits for the end while the game makes progress, and gives the exit code.</summary>
+    public int WaitForExit()
     {
-        if (!_process.WaitForExit(minutes * 60_000))
+        while (!_process.WaitForExit(200))
         {
+            if (Watch.Going) continue;
             _process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end within {minutes} minutes\n{Output}");
+            throw new TimeoutException($"the game did not end: {Watch.Why}\n{Output}");
         }
         _process.WaitForExit();
         return _process.ExitCode;

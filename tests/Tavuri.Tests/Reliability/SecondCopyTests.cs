@@ -20,12 +20,12 @@ public sealed class SecondCopyTests
 
         using var first = RunningGame.Start(Headless(dir.File("first.script"), data));
         Assert.True(first.WaitForLine(l => l.Contains("first-is-playing")), first.Output);
-        Assert.True(Until.True(() => Until.Text(settings).Contains("\"tropi\": 13")), "the first copy never wrote its trophies");
+        Assert.True(Until.True(() => Until.Text(settings).Contains("\"tropi\": 13"), first.Watch), "the first copy never wrote its trophies");
         // A temporary file of the running copy, as if it were writing just now.
         var temporary = Path.Combine(data, SettingsFile.FileName + ".tmp-" + first.Id + "-0123456789ab");
         File.WriteAllText(temporary, "{}");
         var log = Path.Combine(data, "tavuri.log");
-        Assert.True(Until.True(() => Until.Text(log).Contains("first-is-playing")), "the first copy's log lacks its line");
+        Assert.True(Until.True(() => Until.Text(log).Contains("first-is-playing"), first.Watch), "the first copy's log lacks its line");
         var logBefore = Until.Text(log);
 
         var (code, output) = RunningGame.Run(Headless(dir.File("second.script"), data));

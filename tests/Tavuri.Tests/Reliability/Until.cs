@@ -1,18 +1,13 @@
 namespace Tavuri.Tests.Reliability;
 
-/// <summary>Waits for something another process does; the minutes are only a backstop for a game that hangs.</summary>
+/// <summary>
+/// Waits for something another process does, for as long as that process makes progress (see
+/// <see cref="ProgressWatch"/>); without one to watch, only the generous outer limit holds, for a hang.
+/// </summary>
 public static class Until
 {
-    public static bool True(Func<bool> condition, int minutes = 3)
-    {
-        var deadline = DateTime.UtcNow.AddMinutes(minutes);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Thread.Sleep(20);
-        }
-        return true;
-    }
+    public static bool True(Func<bool> condition, ProgressWatch? progress = null) =>
+        (progress ?? ProgressWatch.OuterOnly()).Until(condition);
 
     /// <summary>The file's text, or "" while it is missing or being replaced.</summary>
     public static string Text(string path)

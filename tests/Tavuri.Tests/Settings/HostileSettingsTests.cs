@@ -144,7 +144,7 @@ public sealed class HostileSettingsTests
             var result = Start(dir.Path);
             return (result.Store, result.Log, Allocated: GC.GetAllocatedBytesForCurrentThread() - allocated);
         });
-        var (store, log, allocated) = await start.WaitAsync(TimeSpan.FromMinutes(1));
+        var (store, log, allocated) = await start.WaitAsync(ProgressWatch.Outer);
         Assert.True(allocated < 16L * 1024 * 1024, $"reading allocated {allocated} bytes");
         Assert.Equal(0, store.GetInt("tropi"));
         Assert.Contains(log, l => l.Contains("starting with defaults"));

@@ -121,6 +121,6 @@ public sealed class SaveProblemNoteTests
     private static class Until
     {
         /// <summary>Waits for the writers' verdict on what was handed to them (the flush returns once they tried).</summary>
-        public static bool Flushed(HeadlessHost h) => !KeptFile.FlushAll(h.Kept, TimeSpan.FromMinutes(1)) && h.Kept.Any(k => k.Failing);
+        public static bool Flushed(HeadlessHost h) => !KeptFile.FlushAll(h.Kept, ProgressWatch.Outer) && h.Kept.Any(k => k.Failing);
     }
 }

@@ -142,7 +142,7 @@ public sealed class ShareAndRateTests
         using var log = new Tavuri.Platform.GameLog(null, toConsole: false);
         var desktop = new Tavuri.Platform.DesktopOpener(log, null, opener);
         desktop.OpenUrl("market://details?id=x", fallback: StorePage);
-        await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
+        await desktop.Pending.WaitAsync(ProgressWatch.Outer);
         Assert.Equal(failing, log.All.Any(l => l == "nothing opens market://details?id=x; opening " + StorePage));
         Assert.Equal(failing, log.All.Any(l => l == "could not open " + StorePage));
     }
@@ -173,7 +173,7 @@ public sealed class ShareAndRateTests
         Assert.True(Tavuri.Tests.Reliability.Until.True(() => Opened(dir).Length == 1));
         Assert.False(desktop.Pending.IsCompleted);
         File.WriteAllText(dir.File("release"), "");
-        await desktop.Pending.WaitAsync(TimeSpan.FromMinutes(2));
+        await desktop.Pending.WaitAsync(ProgressWatch.Outer);
     }
 
     [SkippableFact]

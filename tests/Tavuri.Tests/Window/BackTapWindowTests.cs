@@ -12,24 +12,6 @@ public sealed class BackTapWindowTests
     /// <summary>Seconds between taps: from a drum roll to a slow, patient tapping.</summary>
     private static readonly double[] Rhythms = { 0.1, 0.25, 0.5, 0.75, 1.0, 1.33, 1.5 };
 
-    /// <summary>The learning screens with a back arrow at the top left, and the presses that reach each from the main menu.</summary>
-    public static TheoryData<string, string[]> LearnScreens => new()
-    {
-        { "learn menu", ["MenuUtamaController.BelajarClick"] },
-        { "number ranges", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick"] },
-        { "number cards", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click10"] },
-        { "counting lesson", ["MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick"] },
-    };
-
-    /// <summary>The playing screens, likewise.</summary>
-    public static TheoryData<string, string[]> PlayScreens => new()
-    {
-        { "play menu", ["MenuUtamaController.BermainClick"] },
-        { "arithmetic modes", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick"] },
-        { "counting quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MenghitungClick"] },
-        { "arithmetic quiz", ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"] },
-    };
-
     /// <summary>Every rhythm in turn from one screen, in one game: walk there, tap on and on, look where the taps led.</summary>
     internal static void TapOnAndOn(string screen, string[] presses)
     {
@@ -67,11 +49,6 @@ public sealed class BackTapWindowTests
         Assert.Equal(0, x.WaitForExit());
     }
 
-    [SkippableTheory]
-    [MemberData(nameof(LearnScreens))]
-    public void TappingOnAndOnAtALearningScreensBackArrowNeverReachesTheExitQuestion(string screen, string[] presses) =>
-        TapOnAndOn(screen, presses);
-
     [SkippableFact]
     public void TheDoorsTapsNeverLandOnTheConfirmingButtonAndOnlyAFreshPressOnItEndsTheGame()
     {
@@ -80,7 +57,9 @@ public sealed class BackTapWindowTests
         // The door is tapped, and the same finger goes on tapping there while the question opens and stands: the game
         // stays. Then a press on the tick ends it. (A press on the tick while the question is still popping in is
         // tested headless: a script's game time follows its frames, not the clock, so the moment cannot be hit here.)
-        var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
+        // Once the taps are in, a second of game time lets the question stand whole before the fresh press: on a busy
+        // machine the taps' wall-clock seconds are only a few frames of game time, and the tick waits for it to stand.
+        var script = "wait 9\ndump ready.json\nwait-file tapped\nframes 10\nwait 1\ndump open.json\nwait-file end\nwait 60\ndump late.json\nquit\n";
         using var x = new XSession(dir.Path, "1920x1080", script, "--size", "1280x720");
         var ready = x.WaitForDump("ready.json");
         var w = x.Window();
@@ -107,11 +86,67 @@ public sealed class BackTapWindowTests
     }
 }
 
-/// <summary>The playing screens' back arrows, beside the learning screens' (a class of its own, so both run at once).</summary>
-public sealed class PlayBackTapWindowTests
+/// <summary>
+/// One screen's back arrow, tapped in every rhythm. Each screen is a class of its own: xUnit runs a class's tests one
+/// after another but classes side by side, and each screen's game takes minutes.
+/// </summary>
+[Long]
+public abstract class BackArrowTapping
 {
-    [SkippableTheory]
-    [MemberData(nameof(BackTapWindowTests.PlayScreens), MemberType = typeof(BackTapWindowTests))]
-    public void TappingOnAndOnAtAPlayingScreensBackArrowNeverReachesTheExitQuestion(string screen, string[] presses) =>
-        BackTapWindowTests.TapOnAndOn(screen, presses);
+    /// <summary>The screen, for the messages.</summary>
+    protected abstract string Screen { get; }
+
+    /// <summary>The presses that reach it from the main menu.</summary>
+    protected abstract string[] Presses { get; }
+
+    [SkippableFact]
+    public void TappingOnAndOnAtTheBackArrowNeverReachesTheExitQuestion() => BackTapWindowTests.TapOnAndOn(Screen, Presses);
+}
+
+public sealed class LearnMenuBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "learn menu";
+    protected override string[] Presses => ["MenuUtamaController.BelajarClick"];
+}
+
+public sealed class NumberRangesBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "number ranges";
+    protected override string[] Presses => ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick"];
+}
+
+public sealed class NumberCardsBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "number cards";
+    protected override string[] Presses => ["MenuUtamaController.BelajarClick", "MenuBelajarScript.AngkaClick", "MenuBelajarScript.Click10"];
+}
+
+public sealed class CountingLessonBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "counting lesson";
+    protected override string[] Presses => ["MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick"];
+}
+
+public sealed class PlayMenuBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "play menu";
+    protected override string[] Presses => ["MenuUtamaController.BermainClick"];
+}
+
+public sealed class ArithmeticModesBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "arithmetic modes";
+    protected override string[] Presses => ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick"];
+}
+
+public sealed class CountingQuizBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "counting quiz";
+    protected override string[] Presses => ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MenghitungClick"];
+}
+
+public sealed class ArithmeticQuizBackTapWindowTests : BackArrowTapping
+{
+    protected override string Screen => "arithmetic quiz";
+    protected override string[] Presses => ["MenuUtamaController.BermainClick", "UtamaBelajarScript.MatematikaClick", "UtamaBelajarScript.TambahClick"];
 }

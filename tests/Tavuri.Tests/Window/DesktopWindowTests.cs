@@ -23,7 +23,7 @@ public sealed class DesktopWindowTests
         string State() => x.Run("xprop", "-id", id, "_NET_WM_STATE");
         x.XDo("windowactivate", "--sync", id);
         x.Input("key", "F11");
-        Assert.True(Until.True(() => State().Contains("_NET_WM_STATE_FULLSCREEN")), "F11 did not make the window full screen: " + State());
+        Assert.True(Until.True(() => State().Contains("_NET_WM_STATE_FULLSCREEN"), x.Watch()), "F11 did not make the window full screen: " + State());
         Assert.Equal((0, 0, 1600, 1200), x.WaitForWindow((0, 0, 1600, 1200)));
         Assert.DoesNotContain("_NET_WM_STATE_ABOVE", State());
 
@@ -37,8 +37,8 @@ public sealed class DesktopWindowTests
         // F11 again gives the window back its size and its frame.
         x.XDo("windowactivate", "--sync", id);
         x.Input("key", "F11");
-        Assert.True(Until.True(() => !State().Contains("_NET_WM_STATE_FULLSCREEN")), "F11 did not leave full screen: " + State());
-        Assert.True(Until.True(() => x.Window() is { Width: 1000, Height: 700 }), $"the window came back at {x.Window()}");
+        Assert.True(Until.True(() => !State().Contains("_NET_WM_STATE_FULLSCREEN"), x.Watch()), "F11 did not leave full screen: " + State());
+        Assert.True(Until.True(() => x.Window() is { Width: 1000, Height: 700 }, x.Watch()), $"the window came back at {x.Window()}");
 
         x.Signal("end.go");
         Assert.Equal(0, x.WaitForExit());

@@ -78,7 +78,7 @@ public sealed class DisplayTests
         using var game = RunningGame.Start(new[] { "--script", script, "--data-dir", data, "--size", "900x500" },
             new Dictionary<string, string?> { ["DISPLAY"] = ":" + x.Number, ["WAYLAND_DISPLAY"] = null });
         Assert.True(game.WaitForLine(l => l.Contains("first frame drawn")), game.Output);
-        Assert.True(Until.True(() => File.Exists(dir.File("shot.png"))), game.Output);
+        Assert.True(Until.True(() => File.Exists(dir.File("shot.png")), game.Watch), game.Output);
         x.Stop();
         game.WaitForExit();
         Assert.Contains("the display went away", game.Output);

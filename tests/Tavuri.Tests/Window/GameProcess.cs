@@ -80,25 +80,28 @@ public sealed class GameProcess
     public static GameProcess Run(string scriptName, string folder, params string[] extra)
     {
         var script = Path.Combine(RepoRoot, "tests", "scripts", scriptName);
-        var info = new ProcessStartInfo(XvfbRun()!)
-        {
-            WorkingDirectory = folder,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in XvfbArgs("1920x1080x24").Concat(GameCommand.Concat(new[] { "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })))
+        // A kept X server of the size the scripts are written for (see XDisplay); the game is a fresh process.
+        using var display = XDisplay.Lease("1920x1080", windowManager: false);
+        var info = StartInfo();
+        info.WorkingDirectory = folder;
+        foreach (var a in new[] { "--script", script, "--seed", "1", "--data-dir", Path.Combine(folder, "data") })
             info.ArgumentList.Add(a);
         foreach (var a in extra) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["TAVURI_ASSETS"] = Path.Combine(RepoRoot, "assets");
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(240_000))
+        // However long a busy machine makes the run, it goes on while the game steps its frames or writes its shots.
+        var progress = new ProgressWatch(p, folder);
+        while (!p.WaitForExit(200))
         {
+            if (progress.Going) continue;
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{scriptName} did not finish within four minutes");
+            throw new TimeoutException($"{scriptName} did not finish: {progress.Why}");
         }
+        p.WaitForExit();
         return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result + stderr.Result, Folder = folder };
     }
 

@@ -98,13 +98,16 @@ public sealed class KeyboardWindowTests
 
         // One Enter: the gate, with the ring on its hold button; then Enter held until the corner opens.
         look.Look("key", "Return");
-        look.Until(d => Focus(d).EndsWith("/PanelGerbang/Window/Ring/BtnTahan", StringComparison.Ordinal), 40, "the gate takes the ring");
+        var before = look.Until(d => Focus(d).EndsWith("/PanelGerbang/Window/Ring/BtnTahan", StringComparison.Ordinal), 40, "the gate takes the ring");
         x.Input("keydown", "Return");
         var held = look.Look();
         var open = look.Until(d => Shown(d, "Canvas/PanelPojok"), 60, "Enter held on the gate");
         x.Input("keyup", "Return");
-        double seconds = open.GetProperty("time").GetDouble() - held.GetProperty("time").GetDouble();
-        Assert.InRange(seconds, 1.8, 2.6);
+        // The game read the press between the look before it and the look after it: on a busy machine that can be
+        // many frames before the look after, so the hold is bracketed by both, in game time.
+        double Time(JsonElement d) => d.GetProperty("time").GetDouble();
+        Assert.True(Time(open) - Time(before) >= 1.8, $"the corner opened {Time(open) - Time(before):0.00} s after the look before Enter went down");
+        Assert.True(Time(open) - Time(held) <= 2.6, $"the corner opened {Time(open) - Time(held):0.00} s after the look once Enter was down");
         Assert.EndsWith("/PanelPojok/Window/Saklar0", Focus(look.Until(d => Focus(d).Contains("/PanelPojok/", StringComparison.Ordinal), 20, "the corner takes the ring")));
 
         // Escape closes the corner: the ring is back on the corner's button; again: back on the settings button.

@@ -48,7 +48,7 @@ public sealed class MenuWindowTests
         info.Environment.Remove("WAYLAND_DISPLAY");
         using var p = System.Diagnostics.Process.Start(info)!;
         var err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
+        Assert.True(ProgressWatch.WaitForExit(p));
         Assert.Equal(1, p.ExitCode);
         Assert.Contains("no display: set DISPLAY or run under xvfb-run", err);
     }

@@ -109,7 +109,7 @@ public sealed class SessionEndTests
         using var desktop = new Desktop(manager: ending == "a logout while minimised");
         using var game = RunningGame.Start(new[] { "--script", script, "--data-dir", data, "--size", "900x500" },
             new Dictionary<string, string?> { ["DISPLAY"] = desktop.Display, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(Until.True(() => File.Exists(marker) || game.HasExited), game.Output);
+        Assert.True(Until.True(() => File.Exists(marker) || game.HasExited, game.Watch), game.Output);
         Assert.False(game.HasExited, game.Output);
         switch (ending)
         {

@@ -25,14 +25,14 @@ public sealed class StillWindowTests
         return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => new Line(l)).ToList();
     }
 
-    private static List<Line> WaitFor(string path, Func<List<Line>, bool> done, string what)
+    private static List<Line> WaitFor(XSession x, string path, Func<List<Line>, bool> done, string what)
     {
-        var until = DateTime.UtcNow.AddMinutes(3);
+        var progress = x.Watch();
         while (true)
         {
             var lines = Read(path);
             if (done(lines)) return lines;
-            Assert.True(DateTime.UtcNow < until, $"no {what} within three minutes; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
+            Assert.True(progress.Going, $"no {what}: {progress.Why}; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
             Thread.Sleep(100);
         }
     }
@@ -48,15 +48,15 @@ public sealed class StillWindowTests
         var w = x.Window();
         // A point of empty sky above the buttons: a tap there changes nothing on the screen.
         x.Input("mousemove", (w.X + 640).ToString(), (w.Y + 250).ToString());
-        var menuOpen = DateTime.UtcNow.AddMinutes(3);
+        var menuOpen = x.Watch();
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
         {
-            Assert.True(DateTime.UtcNow < menuOpen, "the main menu did not open");
+            Assert.True(menuOpen.Going, "the main menu did not open: " + menuOpen.Why);
             Thread.Sleep(100);
         }
         int menuAt = Read(trace).Count;
         // Once the menu dozes the loop says it is still.
-        var lines = WaitFor(trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
+        var lines = WaitFor(x, trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
         int stillAt = lines.FindIndex(menuAt, l => l.Still);
 
         // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing.
@@ -68,7 +68,7 @@ public sealed class StillWindowTests
 
         int before = Read(trace).Count;
         x.Input("click", "1");
-        lines = WaitFor(trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
+        lines = WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
         var tapped = lines.Skip(before).First(l => l.Input);
         Assert.True(tapped.Drawn, "the frame that read the tap was not drawn: " + tapped.Text);
     }
@@ -86,16 +86,16 @@ public sealed class StillWindowTests
         using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         map.Advance(3);
         var log = Path.Combine(dir.Path, "data", "tavuri.log");
-        var until = DateTime.UtcNow.AddMinutes(3);
+        var opening = x.Watch();
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
         {
-            Assert.True(DateTime.UtcNow < until, "the main menu did not open");
+            Assert.True(opening.Going, "the main menu did not open: " + opening.Why);
             Thread.Sleep(100);
         }
         var w = x.Window();
         static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
         int from = Read(trace).Count;
-        WaitFor(trace, l => l.Skip(from).Count(Partial) >= 6, "redrawn parts of the menu");
+        WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 6, "redrawn parts of the menu");
         foreach (var handler in new[] { "MenuUtamaController.SettingClick", "MenuUtamaController.CloseSettingClick", "MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick" })
         {
             var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre * (1280f / 1920f);
@@ -105,7 +105,7 @@ public sealed class StillWindowTests
             Thread.Sleep(1600);
         }
         from = Read(trace).Count;
-        var lines = WaitFor(trace, l => l.Skip(from).Count(Partial) >= 30, "redrawn parts of the tutorial's hand");
+        var lines = WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 30, "redrawn parts of the tutorial's hand");
         var checkedFrames = lines.Where(l => l.Drawn).ToList();
         Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
         var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
@@ -124,10 +124,10 @@ public sealed class StillWindowTests
         using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         map.Advance(3);
         var log = Path.Combine(dir.Path, "data", "tavuri.log");
-        var until = DateTime.UtcNow.AddMinutes(3);
+        var menuOpen = x.Watch();
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
         {
-            Assert.True(DateTime.UtcNow < until, "the main menu did not open");
+            Assert.True(menuOpen.Going, "the main menu did not open: " + menuOpen.Why);
             Thread.Sleep(100);
         }
         var w = x.Window();
@@ -151,7 +151,7 @@ public sealed class StillWindowTests
         for (int i = 0; i < 60 && !quiz.btnPilihan.All(b => b.GameObject.Shown && b.Interactable && b.GameObject.WorldCentre.Y is > 0 and < 1080); i++) map.Advance(0.25);
         map.Advance(2);
         var choices = "ABCD".Select(c => ScriptTargets.ButtonFor(map.Engine, $"MatematikaScript.{c}Click").WorldCentre).ToList();
-        WaitFor(trace, l => l.Count > 0, "frames");
+        WaitFor(x, trace, l => l.Count > 0, "frames");
         Thread.Sleep(5000);
         var settings = Path.Combine(dir.Path, "data", "settings.json");
         int from = Read(trace).Count;
@@ -161,14 +161,14 @@ public sealed class StillWindowTests
             Thread.Sleep(200);
         }
         // The right answer counts a trophy; the celebration then runs for seconds.
-        until = DateTime.UtcNow.AddMinutes(3);
+        var counted = x.Watch();
         while (!(File.Exists(settings) && File.ReadAllText(settings).Replace(" ", "", StringComparison.Ordinal).Contains("\"tropi\":1", StringComparison.Ordinal)))
         {
-            Assert.True(DateTime.UtcNow < until, "no right answer was counted");
+            Assert.True(counted.Going, "no right answer was counted: " + counted.Why);
             Thread.Sleep(100);
         }
         static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
-        var lines = WaitFor(trace, l => l.Skip(from).Count(Partial) >= 120, "redrawn parts of the celebration");
+        var lines = WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 120, "redrawn parts of the celebration");
         var checkedFrames = lines.Skip(from).Where(l => l.Drawn).ToList();
         Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
         var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();

@@ -4,13 +4,12 @@ using System.Text.Json;
 namespace Tavuri.Tests.Window;
 
 /// <summary>
-/// An X server of its own (Xvfb) with the real game in it, driven from outside with xdotool the way a person's mouse
+/// An X server (Xvfb, lent by <see cref="XDisplay"/>) with a fresh game in it, driven from outside with xdotool the way a person's mouse
 /// and keyboard would: the script in the game waits for a marker file before each dump, the test waits for the dump.
 /// </summary>
 public sealed class XSession : IDisposable
 {
-    private readonly Process _server;
-    private readonly Process? _windowManager;
+    private readonly XDisplay _display;
     private readonly Process _game;
     private readonly Task<string> _output;
 
@@ -49,29 +48,9 @@ public sealed class XSession : IDisposable
     public XSession(string folder, string screen, string? script, IReadOnlyDictionary<string, string> environment, bool windowManager, params string[] gameArgs)
     {
         Folder = folder;
-        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
-        _server = Process.Start(server)!;
-        _server.BeginErrorReadLine();
-        Display = ":" + _server.StandardOutput.ReadLine()!.Trim();
-
-        if (windowManager)
-        {
-            var wm = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            wm.ArgumentList.Add("--sm-disable");
-            wm.Environment["DISPLAY"] = Display;
-            _windowManager = Process.Start(wm)!;
-            _windowManager.BeginOutputReadLine();
-            _windowManager.BeginErrorReadLine();
-            // The window manager is there once it has named itself on the root window.
-            var until = DateTime.UtcNow.AddMinutes(2);
-            while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
-            {
-                Assert.False(_windowManager.HasExited, "openbox ended at start");
-                Assert.True(DateTime.UtcNow < until, "openbox did not start within two minutes");
-                Thread.Sleep(50);
-            }
-        }
+        // A kept server of this size (see XDisplay), with openbox already on it when the test wants a desktop.
+        _display = XDisplay.Lease(screen, windowManager);
+        Display = _display.Name;
 
         // The game as GameProcess starts it: the build beside the tests, or the program named by TAVURI_TEST_PROGRAM.
         var info = GameProcess.StartInfo();
@@ -95,17 +74,23 @@ public sealed class XSession : IDisposable
         _output = Task.WhenAll(err, stdout).ContinueWith(t => t.Result[1] + t.Result[0]);
     }
 
+    /// <summary>
+    /// The game's progress from now on (its processor time, the files in its folder): what a wait on the game follows,
+    /// so a busy machine only makes it longer.
+    /// </summary>
+    public ProgressWatch Watch() => new(_game, Folder);
+
     public string File(string name) => Path.Combine(Folder, name);
 
     /// <summary>Waits until the game has written the file (or has ended without it).</summary>
     public JsonElement WaitForDump(string name)
     {
         var path = File(name);
-        var until = DateTime.UtcNow.AddMinutes(4);
+        var progress = Watch();
         while (!System.IO.File.Exists(path))
         {
             Assert.False(_game.HasExited, $"the game ended before writing {name}\n{Output()}");
-            Assert.True(DateTime.UtcNow < until, $"no {name} within four minutes");
+            Assert.True(progress.Going, $"no {name}: {progress.Why}");
             Thread.Sleep(50);
         }
         // The dump is written in one go, but give the writer its moment to close the file.
@@ -164,9 +149,9 @@ public sealed class XSession : IDisposable
     /// </summary>
     public (int X, int Y, int Width, int Height) WaitForWindow((int X, int Y, int Width, int Height) wanted)
     {
-        var until = DateTime.UtcNow.AddMinutes(2);
+        var progress = Watch();
         var seen = Window();
-        while (seen != wanted && DateTime.UtcNow < until && !_game.HasExited)
+        while (seen != wanted && progress.Going && !_game.HasExited)
         {
             Thread.Sleep(50);
             seen = Window();
@@ -185,7 +170,9 @@ public sealed class XSession : IDisposable
 
     public int WaitForExit()
     {
-        Assert.True(_game.WaitForExit(240_000), "the game did not end");
+        var progress = Watch();
+        while (!_game.WaitForExit(200))
+            Assert.True(progress.Going, "the game did not end: " + progress.Why);
         return _game.ExitCode;
     }
 
@@ -194,15 +181,14 @@ public sealed class XSession : IDisposable
     public void Dispose()
     {
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
+        _game.WaitForExit();
         _game.Dispose();
-        foreach (var p in _clients.Append(_windowManager).OfType<Process>())
+        foreach (var p in _clients)
         {
             if (!p.HasExited) p.Kill();
             p.WaitForExit(10_000);
             p.Dispose();
         }
-        if (!_server.HasExited) _server.Kill();
-        _server.WaitForExit(10_000);
-        _server.Dispose();
+        _display.Dispose();
     }
 }
