@@ -35,24 +35,24 @@ public sealed class AwakeWindowTests
         return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => new Line(l)).Where(l => l.Frame).ToList();
     }
 
-    private static List<Line> WaitFor(string path, Func<List<Line>, bool> done, string what)
+    private static List<Line> WaitFor(XSession x, string path, Func<List<Line>, bool> done, string what)
     {
-        var until = DateTime.UtcNow.AddMinutes(4);
+        var progress = x.Watch();
         while (true)
         {
             var lines = Read(path);
             if (done(lines)) return lines;
-            Assert.True(DateTime.UtcNow < until, $"no {what} within four minutes; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
+            Assert.True(progress.Going, $"no {what}: {progress.Why}; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
             Thread.Sleep(100);
         }
     }
 
-    private static void WaitForLog(string log, string text)
+    private static void WaitForLog(XSession x, string log, string text)
     {
-        var until = DateTime.UtcNow.AddMinutes(4);
+        var progress = x.Watch();
         while (!(File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal)))
         {
-            Assert.True(DateTime.UtcNow < until, $"the log never said \"{text}\"");
+            Assert.True(progress.Going, $"the log never said \"{text}\": {progress.Why}");
             Thread.Sleep(100);
         }
     }
@@ -78,9 +78,9 @@ public sealed class AwakeWindowTests
             return ((w.X + (int)(c.X + dx)).ToString(CultureInfo.InvariantCulture), (w.Y + (int)c.Y).ToString(CultureInfo.InvariantCulture));
         }
         x.Input("mousemove", (w.X + 640).ToString(CultureInfo.InvariantCulture), (w.Y + 250).ToString(CultureInfo.InvariantCulture));
-        WaitForLog(log, "scene MenuUtama opens");
+        WaitForLog(x, log, "scene MenuUtama opens");
         double opened = Now();
-        WaitFor(trace, l => l.Count > 0 && l[^1].At > opened + 30, "thirty seconds of the menu alone");
+        WaitFor(x, trace, l => l.Count > 0 && l[^1].At > opened + 30, "thirty seconds of the menu alone");
 
         // Ten presses on the menu's character, each with a motion of its own: the wait the motion ends must not let
         // the press that follows it wait for the next wake.
@@ -105,21 +105,21 @@ public sealed class AwakeWindowTests
         {
             int before = Read(trace).Count;
             x.Input(motion);
-            var lines = WaitFor(trace, l => l.Skip(before).Any(t => t.Input), "frame that read the press");
+            var lines = WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the press");
             var read = lines.Skip(before).First(t => t.Input);
             // Read in the frame after the press: the wait before it either ended at the press or was no more than
             // the next frame's turn; a wait that ran its whole time out with the press already taken is the fault.
             if (!(read.Woke || read.Field("sleep") <= 20)) late.Add(string.Join(" ", motion) + "\n  " + read.Text);
             double readAt = read.At;
             // The character's reaction plays out, and a moment of decoration alone comes before the next press.
-            WaitFor(trace, l => l[^1].At > readAt + 2, "two seconds after the press");
+            WaitFor(x, trace, l => l[^1].At > readAt + 2, "two seconds after the press");
         }
         Assert.True(late.Count == 0, $"{late.Count} of {motions.Length} presses waited for a later wake:\n" + string.Join("\n", late));
 
         // Alone again: the decoration is still drawn a minute on, and every pose a blink or a glance brings is drawn.
         double lastPress = Now();
         int from = Read(trace).Count;
-        var alone = WaitFor(trace, l => l.Count > 0 && l[^1].At > lastPress + 62, "a minute alone").Skip(from).ToList();
+        var alone = WaitFor(x, trace, l => l.Count > 0 && l[^1].At > lastPress + 62, "a minute alone").Skip(from).ToList();
         for (int s = 55; s < 62; s++)
         {
             double a = lastPress + s;
@@ -136,9 +136,9 @@ public sealed class AwakeWindowTests
         Assert.True(poses >= 4, $"the character blinked only {poses / 2} times in a minute");
 
         // Then it dozes: drawn once asleep, and still after that.
-        WaitForLog(log, "left alone: the screen dozes");
+        WaitForLog(x, log, "left alone: the screen dozes");
         double dozed = Now();
-        var asleep = WaitFor(trace, l => l.Count > 0 && l[^1].At > dozed + 6, "six seconds of the doze").Where(l => l.At > dozed + 1).ToList();
+        var asleep = WaitFor(x, trace, l => l.Count > 0 && l[^1].At > dozed + 6, "six seconds of the doze").Where(l => l.At > dozed + 1).ToList();
         Assert.True(asleep.Count(l => l.Drawn) <= 5, "a dozing screen kept drawing:\n" + string.Join("\n", asleep.Where(l => l.Drawn).Take(10).Select(l => l.Text)));
         Assert.True(asleep.Count < 5 * 10, $"a dozing screen should sleep, not step {asleep.Count} times in 5 s");
 
@@ -146,9 +146,9 @@ public sealed class AwakeWindowTests
         int woken = Read(trace).Count;
         var (lx, ly) = At("MenuUtamaController.BelajarClick");
         x.Input("mousemove", lx, ly, "click", "1");
-        var tapped = WaitFor(trace, l => l.Skip(woken).Any(t => t.Input), "frame that read the waking tap").Skip(woken).First(t => t.Input);
+        var tapped = WaitFor(x, trace, l => l.Skip(woken).Any(t => t.Input), "frame that read the waking tap").Skip(woken).First(t => t.Input);
         Assert.True((tapped.Woke || tapped.Field("sleep") <= 20) && tapped.Drawn, "the waking tap was not read and shown at once: " + tapped.Text);
-        WaitForLog(log, "the screen wakes");
-        WaitForLog(log, "scene Belajar opens");
+        WaitForLog(x, log, "the screen wakes");
+        WaitForLog(x, log, "scene Belajar opens");
     }
 }
