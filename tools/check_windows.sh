@@ -59,6 +59,8 @@ WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >/dev/null 2>&1
 wineserver -w
 # A program that crashes ends, instead of waiting in Wine's debugger for somebody to look.
 wine reg delete 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /f >/dev/null 2>&1 || true
+# and no crash window waits for a click that never comes; a crash is then seen in the game's exit status.
+wine reg add 'HKCU\Software\Wine\WineDbg' /v ShowCrashDialog /t REG_DWORD /d 0 /f >/dev/null 2>&1 || true
 winfolder() { winepath -u "$(wine cmd /c echo "%$1%" 2>/dev/null | tr -d '\r')" 2>/dev/null; }
 local_app_data="$(winfolder LOCALAPPDATA)"
 app_data="$(winfolder APPDATA)"
@@ -152,7 +154,7 @@ xdotool mousemove --sync "$cx" "$cy" click --repeat 200 --delay 5 1 getmouseloca
 touch rapid.go
 wait_for "$work/run/rapid.json" "$pid"
 rapid="$(count rapid.json klik)"
-wait "$pid" || true
+wait "$pid" || fail "the game's clicks run ended with $?: $(tail -n 40 "$work/run/clicks.script.out")"
 say "instant clicks counted: $instant of 40; held and moved away: $held of 40; rapid clicks: $rapid of 200"
 [ "$instant" = 40 ] && [ "$held" = 40 ] && [ "$rapid" = 200 ] \
   || fail "clicks were lost under Wine ($instant of 40 instant, $held of 40 held, $rapid of 200 rapid)"

@@ -105,11 +105,14 @@ public sealed class AwakeWindowTests
         {
             int before = Read(trace).Count;
             x.Input(motion);
+            double sent = Now();
             var lines = WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the press");
             var read = lines.Skip(before).First(t => t.Input);
-            // Read in the frame after the press: the wait before it either ended at the press or was no more than
-            // the next frame's turn; a wait that ran its whole time out with the press already taken is the fault.
-            if (!(read.Woke || read.Field("sleep") <= 20)) late.Add(string.Join(" ", motion) + "\n  " + read.Text);
+            // Read in the frame after the press: the wait before it either ended at the press, was no more than the
+            // next frame's turn, or ran out just as the press came; a wait that ran its whole time out with the press
+            // already sent (xdotool had returned) is the fault.
+            bool ranOutWithThePressIn = !read.Woke && read.Field("sleep") > 20 && sent < read.At - 0.005;
+            if (ranOutWithThePressIn) late.Add($"{string.Join(" ", motion)} (sent {read.At - sent:0.000} s before the frame)\n  {read.Text}");
             double readAt = read.At;
             // The character's reaction plays out, and a moment of decoration alone comes before the next press.
             WaitFor(x, trace, l => l[^1].At > readAt + 2, "two seconds after the press");
