@@ -1,7 +1,6 @@
 using Tavuri.Corner;
 using Tavuri.Platform;
 using Tavuri.Platform.Ads;
-using Tavuri.Platform.Android;
 using Tavuri.Platform.Desktop;
 using Tavuri.Settings;
 using Tavuri.Shell;
@@ -35,5 +34,5 @@ public sealed class TavuriGame : IGame
 
     public IAdvertising Advertising(Engine engine) => new DesktopAdvertising(engine);
 
-    public IAndroidBridge Android(Engine engine) => new DesktopAndroidBridge(engine, CopiedNotice.Show);
+    public IShare Share(Engine engine) => new DesktopShare(engine, CopiedNotice.Show);
 }

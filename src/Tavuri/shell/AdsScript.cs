@@ -24,17 +24,14 @@ public sealed class AdsScript : Controller
 
     private void RequestInterstitialAds()
     {
-        interstitial = Engine.Ads.CreateInterstitial(BuildSettings.AdInterstitialId);
-        interstitial.LoadAd(Engine.Ads.BuildRequest());
+        interstitial = Engine.Ads.LoadInterstitial(BuildSettings.AdInterstitialId);
         // Marks that the load was asked for, not that it finished.
         Note("AD LOADED XXX");
     }
 
     public void BannerLihat()
     {
-        var request = Engine.Ads.BuildRequest();
-        bannerAd = Engine.Ads.CreateBanner(BuildSettings.AdBannerId, AdSize.Banner, AdPosition.TopLeft);
-        bannerAd.LoadAd(request);
+        bannerAd = Engine.Ads.ShowBanner(BuildSettings.AdBannerId, AdSize.Banner, AdPosition.TopLeft);
     }
 
     public void ShowInterstitialAd()
@@ -46,7 +43,7 @@ public sealed class AdsScript : Controller
 
     public void BannerDestroy()
     {
-        bannerAd?.Destroy();
+        bannerAd?.Hide();
         bannerAd = null;
     }
 

@@ -20,16 +20,7 @@ public sealed class ShareAndRate : Controller
     private IEnumerator ShareAndroidText()
     {
         yield return WaitForEndOfFrame.Instance;
-        var android = Engine.Android;
-        var intentClass = android.FindClass("android.content.Intent");
-        var intent = android.NewObject(intentClass);
-        android.Call(intent, "setAction", android.GetStatic(intentClass, "ACTION_SEND"));
-        android.Call(intent, "setType", "text/plain");
-        android.Call(intent, "putExtra", android.GetStatic(intentClass, "EXTRA_SUBJECT"), subject);
-        android.Call(intent, "putExtra", android.GetStatic(intentClass, "EXTRA_TEXT"), body);
-        var activity = android.CurrentActivity();
-        var chooser = android.CallStatic(intentClass, "createChooser", intent, "Share Via");
-        if (chooser is not null) android.CallVoid(activity, "startActivity", chooser);
+        Engine.Share.ShareText(subject, body, "Share Via");
     }
 
     public void OniOSTextSharingClick() { }

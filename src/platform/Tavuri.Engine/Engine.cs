@@ -23,9 +23,9 @@ public sealed class Engine : IClock
     private string? _pendingScene;
 
     /// <param name="ads">Makes the advertising service for this engine (a stand-in on the desktop).</param>
-    /// <param name="android">Makes Android's intent interface for this engine (a stand-in on the desktop).</param>
+    /// <param name="share">Makes the share sheet for this engine (a stand-in on the desktop).</param>
     public Engine(SceneCatalog scenes, Store store, AssetCatalog assets, IAudioOut audio, IDesktop desktop, GameLog log,
-        Func<Engine, IAdvertising> ads, Func<Engine, Android.IAndroidBridge> android, int? seed = null, IGameServices? services = null)
+        Func<Engine, IAdvertising> ads, Func<Engine, IShare> share, int? seed = null, IGameServices? services = null)
     {
         Services = services;
         _scenes = scenes;
@@ -40,7 +40,7 @@ public sealed class Engine : IClock
         Routines = new Routines(ReportException);
         Focus = new Focus(this);
         Ads = ads(this);
-        Android = android(this);
+        Share = share(this);
         log.UseClock(() => Time);
     }
 
@@ -66,8 +66,8 @@ public sealed class Engine : IClock
     /// <summary>Whether the desktop stand-in shows demo advertisements, so their flow can be seen.</summary>
     public bool DemoAds { get; set; }
 
-    /// <summary>Android's intent interface; on the desktop a stand-in that records its calls.</summary>
-    public Android.IAndroidBridge Android { get; }
+    /// <summary>The share sheet (a stand-in on the desktop).</summary>
+    public IShare Share { get; }
 
     /// <summary>Game seconds since the start.</summary>
     public double Time { get; private set; }

@@ -12,7 +12,7 @@ public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGame
 
     /// <summary>An engine for the game over the host's sound and desktop.</summary>
     public Engine CreateEngine(IAudioOut audio, IDesktop desktop) =>
-        new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Android, Seed, Services) { DemoAds = DemoAds };
+        new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Share, Seed, Services) { DemoAds = DemoAds };
 
     private bool? _exitFlushed;
 

@@ -24,6 +24,6 @@ public interface IGame
     /// <summary>The advertising service for the engine; on the desktop a stand-in.</summary>
     Ads.IAdvertising Advertising(Engine engine);
 
-    /// <summary>Android's intent interface for the engine; on the desktop a stand-in.</summary>
-    Android.IAndroidBridge Android(Engine engine);
+    /// <summary>The share sheet for the engine; on the desktop a stand-in.</summary>
+    IShare Share(Engine engine);
 }

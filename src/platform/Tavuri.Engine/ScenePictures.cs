@@ -28,7 +28,7 @@ public sealed class ScenePictures
     /// <summary>For a game: the throw-away engines have a copy of the settings, no sound and no desktop.</summary>
     public static ScenePictures For(IGame game, Store settings, AssetCatalog assets, GameLog log) =>
         new(store => new Engine(game.Scenes(), store, assets, new SilentAudio(), new RecordingDesktop(), new GameLog(null, false),
-            game.Advertising, game.Android) { LookingAhead = true }, settings, assets, log);
+            game.Advertising, game.Share) { LookingAhead = true }, settings, assets, log);
 
     public IReadOnlySet<Picture> Of(string scene)
     {

@@ -4,7 +4,10 @@ using Tavuri.Platform.Raylib;
 
 namespace Tavuri.Tests.Core;
 
-/// <summary>The four projects keep their layers: the engine knows no window and no game, and nothing uses what lies above it.</summary>
+/// <summary>
+/// The five projects keep their layers: the engine knows no window and no game, the desktop's stand-ins for a phone's
+/// advertising and share sheet sit above it beside the window backend, and nothing uses what lies above it.
+/// </summary>
 public sealed class LayerTests
 {
     private static readonly (string Name, string Path)[] Assemblies =
@@ -12,6 +15,7 @@ public sealed class LayerTests
         ("Tavuri.Engine", typeof(Engine).Assembly.Location),
         ("Tavuri.Engine.Raylib", typeof(RaylibHost).Assembly.Location),
         ("Tavuri.Automation", typeof(ScriptRunner).Assembly.Location),
+        ("Tavuri.Desktop.StandIns", typeof(Tavuri.Platform.Desktop.DesktopShare).Assembly.Location),
         ("Tavuri", typeof(TavuriGame).Assembly.Location),
     };
 
@@ -24,9 +28,10 @@ public sealed class LayerTests
     }
 
     [Theory]
-    [InlineData("Tavuri.Engine", new[] { "Raylib-cs", "Tavuri", "Tavuri.Engine.Raylib", "Tavuri.Automation" })]
-    [InlineData("Tavuri.Engine.Raylib", new[] { "Tavuri", "Tavuri.Automation" })]
-    [InlineData("Tavuri.Automation", new[] { "Raylib-cs", "Tavuri", "Tavuri.Engine.Raylib" })]
+    [InlineData("Tavuri.Engine", new[] { "Raylib-cs", "Tavuri", "Tavuri.Engine.Raylib", "Tavuri.Automation", "Tavuri.Desktop.StandIns" })]
+    [InlineData("Tavuri.Engine.Raylib", new[] { "Tavuri", "Tavuri.Automation", "Tavuri.Desktop.StandIns" })]
+    [InlineData("Tavuri.Automation", new[] { "Raylib-cs", "Tavuri", "Tavuri.Engine.Raylib", "Tavuri.Desktop.StandIns" })]
+    [InlineData("Tavuri.Desktop.StandIns", new[] { "Raylib-cs", "Tavuri", "Tavuri.Engine.Raylib", "Tavuri.Automation" })]
     public void NoProjectReferencesOneAboveItOrBeside(string assembly, string[] forbidden)
     {
         var g = Graph(assembly);
@@ -47,7 +52,8 @@ public sealed class LayerTests
         Assert.Empty(foreign);
         Assert.All(g.Uses.Keys, ns => Assert.StartsWith("Tavuri.Platform", ns));
         Assert.DoesNotContain(g.Uses.Keys, ns => ns.StartsWith("Tavuri.Platform.Raylib", StringComparison.Ordinal)
-                                              || ns.StartsWith("Tavuri.Platform.Automation", StringComparison.Ordinal));
+                                              || ns.StartsWith("Tavuri.Platform.Automation", StringComparison.Ordinal)
+                                              || ns.StartsWith("Tavuri.Platform.Desktop", StringComparison.Ordinal));
     }
 
     [Fact]

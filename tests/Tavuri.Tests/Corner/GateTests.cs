@@ -152,7 +152,7 @@ public sealed class GateTests
     {
         { "Canvas/Main/BtnMoreGames", "more games", h => h.Desktop.Opened.Any(u => u.Contains("/store/apps/developer")) },
         { "Canvas/Main/BtnRate", "rate", h => h.Desktop.Opened.Any(u => u.StartsWith("market://details?id=")) },
-        { "Canvas/Main/BtnShare", "share", h => h.Android.Calls.Count > 0 },
+        { "Canvas/Main/BtnShare", "share", h => h.Sharing().Shares.Count > 0 },
     };
 
     [Theory]

@@ -50,8 +50,8 @@ public sealed class LinkGateEveryFrameTests
             foreach (var link in Links) h.Engine.Input.Taps.Add(link);
             h.Frame();
             h.Advance(1);
-            if (h.Desktop.Opened.Count > 0 || h.Desktop.Clipboard is not null || h.Android.Calls.Count > 0)
-                leaks.Add($"frame {frame}: opened [{string.Join(", ", h.Desktop.Opened)}], clipboard {h.Desktop.Clipboard}, {h.Android.Calls.Count} Android calls");
+            if (h.Desktop.Opened.Count > 0 || h.Desktop.Clipboard is not null || h.Sharing().Shares.Count > 0)
+                leaks.Add($"frame {frame}: opened [{string.Join(", ", h.Desktop.Opened)}], clipboard {h.Desktop.Clipboard}, {h.Sharing().Shares.Count} shares");
             if (h.Find("Canvas/PanelGerbang").ActiveSelf) gated++;
         }
         Assert.True(leaks.Count == 0, $"{leaks.Count} of 60 frames let a link out {way}:\n{string.Join("\n", leaks)}");

@@ -19,9 +19,8 @@ public sealed class AdsTests
         private void Note(string call) => Calls.Add((host.Time, call));
 
         public void Initialize(string appId) => Note("init " + appId);
-        public AdRequest BuildRequest() => new();
-        public IInterstitialAd CreateInterstitial(string unitId) { Note("interstitial " + unitId); return new Interstitial(this); }
-        public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
+        public IInterstitialAd LoadInterstitial(string unitId) { Note("interstitial " + unitId); return new Interstitial(this); }
+        public IBannerView ShowBanner(string unitId, AdSize size, AdPosition position)
         {
             Note($"banner {unitId} {size.Width}x{size.Height} {position}");
             return new Banner(this);
@@ -29,15 +28,13 @@ public sealed class AdsTests
 
         private sealed class Interstitial(RecordingAds ads) : IInterstitialAd
         {
-            public void LoadAd(AdRequest request) => ads.Note("load interstitial");
             public bool IsLoaded() => ads.InterstitialLoads;
             public void Show() => ads.Note("show interstitial");
         }
 
         private sealed class Banner(RecordingAds ads) : IBannerView
         {
-            public void LoadAd(AdRequest request) => ads.Note("load banner");
-            public void Destroy() => ads.Note("destroy banner");
+            public void Hide() => ads.Note("hide banner");
         }
     }
 
@@ -61,27 +58,27 @@ public sealed class AdsTests
         var (s, ads) = Learn(interstitialLoads: true);
         using var _ = s;
         double start = ads.Calls[0].Time;
-        Assert.Equal(new[] { "init " + BuildSettings.AdAppId, "interstitial " + BuildSettings.AdInterstitialId, "load interstitial" }, CallsOnly(ads));
+        Assert.Equal(new[] { "init " + BuildSettings.AdAppId, "interstitial " + BuildSettings.AdInterstitialId }, CallsOnly(ads));
         Assert.Contains("AD LOADED XXX", s.Host.Log.All);
         s.Host.Advance(4.4);
-        Assert.Equal(3, ads.Calls.Count);
+        Assert.Equal(2, ads.Calls.Count);
         s.Host.Advance(0.2);
-        Assert.Equal(new[] { $"banner {BuildSettings.AdBannerId} 320x50 TopLeft", "load banner" }, CallsOnly(ads).Skip(3));
-        Assert.InRange(ads.Calls[3].Time - start, 5 - 0.02, 5 + 0.02);
+        Assert.Equal(new[] { $"banner {BuildSettings.AdBannerId} 320x50 TopLeft" }, CallsOnly(ads).Skip(2));
+        Assert.InRange(ads.Calls[2].Time - start, 5 - 0.02, 5 + 0.02);
 
         // Moving between the panels leaves the banner alone; the back of the first page removes it and shows the interstitial.
         s.OpenLesson();
         s.Host.Back();
         s.Host.Advance(1);
-        Assert.Equal(5, ads.Calls.Count);
+        Assert.Equal(3, ads.Calls.Count);
         s.Host.Back();
         double back = s.Time;
-        Assert.Equal(new[] { "destroy banner", "show interstitial" }, CallsOnly(ads).Skip(5));
-        Assert.All(ads.Calls.Skip(5), c => Assert.Equal(back, c.Time, 6));
+        Assert.Equal(new[] { "hide banner", "show interstitial" }, CallsOnly(ads).Skip(3));
+        Assert.All(ads.Calls.Skip(3), c => Assert.Equal(back, c.Time, 6));
         Assert.Contains("SHOW AD XXX", s.Host.Log.All);
         s.Host.Advance(0.6);
         Assert.Equal("MenuUtama", s.Host.Scene);
-        Assert.Equal(7, ads.Calls.Count);
+        Assert.Equal(5, ads.Calls.Count);
         s.AssertClean();
     }
 
@@ -94,7 +91,7 @@ public sealed class AdsTests
         s.Host.Back();
         s.Host.Advance(6);
         Assert.Equal("MenuUtama", s.Host.Scene);
-        Assert.Equal(new[] { "init", "interstitial", "load" }, CallsOnly(ads).Select(c => c.Split(' ')[0]));
+        Assert.Equal(new[] { "init", "interstitial" }, CallsOnly(ads).Select(c => c.Split(' ')[0]));
         Assert.DoesNotContain("SHOW AD XXX", s.Host.Log.All);
         s.AssertClean();
     }
@@ -109,8 +106,8 @@ public sealed class AdsTests
         s.Host.Back();
         s.Host.Advance(1);
         Assert.Equal("MenuUtama", s.Host.Scene);
-        var after = CallsOnly(ads).Skip(3).ToList();
-        Assert.Equal(new[] { "banner", "load", "destroy" }, after.Select(c => c.Split(' ')[0]));
+        var after = CallsOnly(ads).Skip(2).ToList();
+        Assert.Equal(new[] { "banner", "hide" }, after.Select(c => c.Split(' ')[0]));
         s.AssertClean();
     }
 

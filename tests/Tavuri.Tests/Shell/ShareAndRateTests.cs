@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavuri.Platform;
-using Tavuri.Platform.Android;
 using Tavuri.Platform.Headless;
 using Tavuri.Shell;
 
@@ -11,22 +10,8 @@ public sealed class ShareAndRateTests
     private const string Share = "ShareAndRate.OnAndroidTextSharingClick";
     private const string StorePage = "https://play.google.com/store/apps/details?id=com.ayostudio.tavuri";
 
-    /// <summary>The calls one share makes, in order, as the stand-in records them (objects numbered from 1).</summary>
-    private static string[] OneShare(int intent, int activity, int chooser) => new[]
-    {
-        "FindClass  android.content.Intent()",
-        "NewObject android.content.Intent ()",
-        "GetStatic android.content.Intent ACTION_SEND()",
-        $"Call android.content.Intent#{intent} setAction(android.intent.action.SEND)",
-        $"Call android.content.Intent#{intent} setType(text/plain)",
-        "GetStatic android.content.Intent EXTRA_SUBJECT()",
-        $"Call android.content.Intent#{intent} putExtra(android.intent.extra.SUBJECT, TAVURI)",
-        "GetStatic android.content.Intent EXTRA_TEXT()",
-        $"Call android.content.Intent#{intent} putExtra(android.intent.extra.TEXT, {StorePage})",
-        "CurrentActivity  ()",
-        $"CallStatic android.content.Intent createChooser(android.content.Intent#{intent}, Share Via)",
-        $"CallVoid android.app.Activity#{activity} startActivity(android.content.Intent#{chooser})",
-    };
+    /// <summary>What one tap on the share button hands the share sheet.</summary>
+    private static readonly (string, string, string) OneShare = ("TAVURI", StorePage, "Share Via");
 
     private static HeadlessHost Menu(string lang = "id")
     {
@@ -36,22 +21,22 @@ public sealed class ShareAndRateTests
         return host;
     }
 
-    private static string[] Calls(HeadlessHost host) => host.Android.Calls.Select(c => c.ToString()).ToArray();
+    private static (string, string, string)[] Shares(HeadlessHost host) => host.Sharing().Shares.Select(c => (c.Subject, c.Text, c.Title)).ToArray();
 
     [Theory]
     [InlineData("id", "Tautan disalin")]
     [InlineData("en", "Link copied")]
-    public void SharingMakesTheIntentCallsInOrderThenCopiesTheLinkAndSaysSoForTwoSeconds(string lang, string notice)
+    public void SharingHandsTheTitleAndStorePageToTheShareSheetThenCopiesTheLinkAndSaysSoForTwoSeconds(string lang, string notice)
     {
         using var host = Menu(lang);
         host.Press(Share);
 
-        Assert.Equal(OneShare(intent: 1, activity: 2, chooser: 3), Calls(host));
+        Assert.Equal(new[] { OneShare }, Shares(host));
         Assert.Equal("TAVURI " + StorePage, host.Desktop.Clipboard);
         Assert.Empty(host.Desktop.Opened);
         Assert.DoesNotContain(host.Audio, a => a.Source.EndsWith("ButtonSound"));
 
-        var shown = host.Android.Notice;
+        var shown = host.Sharing().Notice;
         Assert.NotNull(shown);
         Assert.Same(host.Find("Canvas"), shown.Parent);
         Assert.Equal(notice, shown.Find("Text")!.Get<Text>()!.Value);
@@ -59,7 +44,7 @@ public sealed class ShareAndRateTests
         Assert.True(shown.WorldAlpha > 0.9f, $"the notice is faint at its middle: {shown.WorldAlpha}");
         host.Advance(1.05);
         Assert.True(shown.Destroyed);
-        Assert.Null(host.Android.Notice);
+        Assert.Null(host.Sharing().Notice);
         Assert.Empty(host.Engine.UnknownTriggers);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
@@ -72,16 +57,15 @@ public sealed class ShareAndRateTests
         engine.Input.Taps.Add(host.Find("Canvas/Main/BtnShare").WorldCentre);
         engine.Step(HeadlessHost.FrameTime);
         long tapFrame = engine.Frame;
-        Assert.Empty(host.Android.Calls);
+        Assert.Empty(host.Sharing().Shares);
 
         var drawn = new TextRecorder();
         engine.Render(drawn);
-        Assert.Empty(host.Android.Calls);
+        Assert.Empty(host.Sharing().Shares);
         Assert.DoesNotContain("Tautan disalin", drawn.Texts);
 
         engine.EndFrame();
-        Assert.Equal(12, host.Android.Calls.Count);
-        Assert.All(host.Android.Calls, c => Assert.Equal(tapFrame, c.Frame));
+        Assert.Equal(tapFrame, Assert.Single(host.Sharing().Shares).Frame);
 
         host.Frame();
         engine.Render(drawn);
@@ -100,12 +84,11 @@ public sealed class ShareAndRateTests
         if (framesBetween > 0) host.Frames(framesBetween);
         host.Tap(button);
 
-        var calls = Calls(host);
-        Assert.Equal(OneShare(1, 2, 3).Concat(OneShare(4, 2, 5)), calls);
+        Assert.Equal(new[] { OneShare, OneShare }, Shares(host));
         // The second notice replaces the first, so one shows, for two seconds from the second share.
         Assert.Single(host.Engine.FindObjectsOfType<Text>(), t => t.Value == "Tautan disalin");
         host.Advance(1.9);
-        Assert.NotNull(host.Android.Notice);
+        Assert.NotNull(host.Sharing().Notice);
     }
 
     [Theory]
@@ -117,7 +100,7 @@ public sealed class ShareAndRateTests
         if (noStoreApp) host.Desktop.Unhandled.Add("market:");
         host.Press("ShareAndRate.RateUs");
         Assert.Equal(new[] { opened }, host.Desktop.Opened);
-        Assert.Empty(host.Android.Calls);
+        Assert.Empty(host.Sharing().Shares);
         Assert.Empty(host.Audio);
         Assert.DoesNotContain(host.Engine.Scheduler.All, p => p.Owner is ShareAndRate);
     }

@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
         _kept = HostStart.KeptFiles(_file, Store, Services);
         Desktop = new RecordingDesktop();
         Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null, id.FontName),
-            new SilentAudio(), Desktop, Log, game.Advertising, game.Android, seed, Services) { Recording = true };
+            new SilentAudio(), Desktop, Log, game.Advertising, game.Share, seed, Services) { Recording = true };
         _frames = new FrameRunner(Engine, _kept);
         if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }
@@ -54,8 +54,6 @@ public sealed class HeadlessHost : IDisposable
     public Store Store { get; }
     public RecordingDesktop Desktop { get; }
 
-    /// <summary>The stand-in for Android's intent interface, with every call it received.</summary>
-    public Desktop.DesktopAndroidBridge Android => (Desktop.DesktopAndroidBridge)Engine.Android;
     public GameLog Log { get; }
     public SettingsFile? SettingsFile => _file;
 

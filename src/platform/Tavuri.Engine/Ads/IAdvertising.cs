@@ -1,19 +1,18 @@
 namespace Tavuri.Platform.Ads;
 
 /// <summary>
-/// The advertising service as the game sees it: the operations of the ad network's SDK, all called on the main
-/// thread and none of them waited on. Loading goes on behind the game; nothing reports back but the polled loaded state.
+/// The advertising service as the game sees it, all called on the main thread and none of them waited on. Loading
+/// goes on behind the game, with default requests (no keywords, no targeting, no test devices); nothing reports back
+/// but an interstitial's polled loaded state. Where there is no advertising network every call may do nothing.
 /// </summary>
 public interface IAdvertising
 {
     /// <summary>Starts the service for the app; may be called again at every scene start.</summary>
     void Initialize(string appId);
 
-    /// <summary>A request with default options: no keywords, no targeting, no test devices.</summary>
-    AdRequest BuildRequest();
+    /// <summary>A full-screen advertisement for the placement, asked to load at once.</summary>
+    IInterstitialAd LoadInterstitial(string unitId);
 
-    IInterstitialAd CreateInterstitial(string unitId);
-
-    /// <summary>One banner view of the size at the place; it shows itself once it has loaded.</summary>
-    IBannerView CreateBanner(string unitId, AdSize size, AdPosition position);
+    /// <summary>One banner of the size at the place, asked to load at once; it shows itself once it has loaded.</summary>
+    IBannerView ShowBanner(string unitId, AdSize size, AdPosition position);
 }

@@ -3,8 +3,6 @@ namespace Tavuri.Platform.Ads;
 /// <summary>A full-screen advertisement: loads in the background, reports whether it is ready, shows over the game.</summary>
 public interface IInterstitialAd
 {
-    void LoadAd(AdRequest request);
-
     /// <summary>True only while a loaded advertisement is ready to show.</summary>
     bool IsLoaded();
 

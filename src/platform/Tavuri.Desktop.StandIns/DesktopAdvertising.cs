@@ -53,11 +53,9 @@ public sealed class DesktopAdvertising : IAdvertising, IFrameService
 
     public void Initialize(string appId) => Initialisations++;
 
-    public AdRequest BuildRequest() => new();
+    public IInterstitialAd LoadInterstitial(string unitId) => new Interstitial(this);
 
-    public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
-
-    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
+    public IBannerView ShowBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = new Banner(this, size, position);
         _banners.Add(banner);
@@ -120,16 +118,11 @@ public sealed class DesktopAdvertising : IAdvertising, IFrameService
     {
         public AdSize Size { get; } = size;
         public AdPosition Position { get; } = position;
-        public double? DueAt { get; private set; }
+        public double? DueAt { get; } = owner.Demo ? owner._engine.Time + BannerLoadSeconds : null;
         public GameObject? View { get; set; }
         public bool Destroyed { get; private set; }
 
-        public void LoadAd(AdRequest request)
-        {
-            if (owner.Demo && !Destroyed && DueAt is null) DueAt = owner._engine.Time + BannerLoadSeconds;
-        }
-
-        public void Destroy()
+        public void Hide()
         {
             if (View is not null) owner._engine.Destroy(View);
             View = null;
@@ -139,15 +132,10 @@ public sealed class DesktopAdvertising : IAdvertising, IFrameService
 
     private sealed class Interstitial(DesktopAdvertising owner) : IInterstitialAd
     {
-        private double? _loadedAt;
+        private readonly double? _loadedAt = owner.Demo ? owner._engine.Time + InterstitialLoadSeconds : null;
         private bool _used;
 
         public GameObject? View { get; private set; }
-
-        public void LoadAd(AdRequest request)
-        {
-            if (owner.Demo && _loadedAt is null) _loadedAt = owner._engine.Time + InterstitialLoadSeconds;
-        }
 
         public bool IsLoaded() => !_used && _loadedAt is double t && owner._engine.Time >= t - 1e-9;
 
