@@ -72,4 +72,26 @@ public sealed class OneStartTests
         }
         Assert.Contains("\"tropi\": 42", File.ReadAllText(dir.File(SettingsFile.FileName)));
     }
+
+    /// <summary>The same change, made in the game's own headless run and in the test host, leaves the same files behind.</summary>
+    [Fact]
+    public void TheGameAndTheTestHostKeepTheSameFiles()
+    {
+        using var dir = new TempDir();
+        var byGame = dir.File("game");
+        var byHost = dir.File("host");
+        File.WriteAllText(dir.File("run.script"), "set-int tropi 5\nframes 30\nquit\n");
+        var (code, output) = RunningGame.Run(["--headless", "--script", dir.File("run.script"), "--data-dir", byGame, "--seed", "1"]);
+        Assert.True(code == 0, output);
+        using (var host = new HeadlessHost(Game, dataDir: byHost))
+        {
+            host.Store.SetInt("tropi", 5);
+            host.Frames(30);
+        }
+        static string[] Kept(string folder) =>
+            [.. Directory.GetFiles(folder).Select(Path.GetFileName).Where(n => !n!.StartsWith(Game.Identity.LogFileName, StringComparison.Ordinal)).Order()!];
+        Assert.Equal(Kept(byGame), Kept(byHost));
+        Assert.Contains(SettingsFile.FileName, Kept(byHost));
+        Assert.Contains("\"tropi\": 5", File.ReadAllText(Path.Combine(byHost, SettingsFile.FileName)));
+    }
 }
