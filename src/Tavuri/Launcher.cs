@@ -64,8 +64,16 @@ public static class Launcher
         var logFolder = LogLocation.Folder(options.DataDir, id);
         // Two copies on one folder would each write their own progress over the other's: the second one steps aside
         // before it touches the settings, and leaves the first one's log as it is, but for one line.
-        using var folderLock = DataFolderLock.Take(folder, id);
-        if (folderLock.TakenByAnother)
+        using var run = GameStart.Open(game, new StartOptions
+        {
+            Folder = folder,
+            Seed = options.Seed,
+            DemoAds = options.DemoAds,
+            Repeatable = options.Headless,
+            AssetRoot = assetRoot,
+            Log = () => new GameLog(LogLocation.StartNew(logFolder, id), toConsole: true, "tavuri: "),
+        });
+        if (run.TakenByAnother)
         {
             var message = $"{id.Name} is already running with the data folder {folder}; a second copy was started and closed";
             Console.Error.WriteLine($"tavuri: {id.Name} is already running with the data folder {folder}; this copy closes");
@@ -73,22 +81,10 @@ public static class Launcher
             if (script is null) AlreadyRunningWindow.Show(new AssetCatalog(assetRoot, id.FontName).FontPath, id.Name);
             return 0;
         }
-        using var log = new GameLog(LogLocation.StartNew(logFolder, id), toConsole: true, "tavuri: ");
-        if (folderLock.Problem is { } noLock)
-            log.Write($"warning: {noLock}: a second copy started on this folder would not be noticed");
-        else if (folderLock.ByLockFile)
-            log.Write($"the data folder {folder} cannot be locked by the system; a lock file naming this copy keeps a second one out");
-        using var file = new SettingsFile(folder, log, game.StoreKeys, id.WindowFileName);
-        var store = file.Load(ownsFolder: folderLock.Held);
-        var assets = new AssetCatalog(assetRoot, id.FontName);
+        var start = run.Start;
         // The voices' lengths and timings are read beside the splash; a headless run waits for them when it first
         // needs them, so it repeats exactly.
         Speech.SpeechBook.Preload(assetRoot);
-        using var services = game.CreateServices(store, file.Kept(store), folder, log, ownsFolder: folderLock.Held);
-        services.WaitForBook = options.Headless;
-        // With no lock at all, the window tells the grown-ups once that two copies could overwrite each other.
-        services.TwoCopiesMayClash = folderLock.Problem is not null;
-        var start = new HostStart(game, store, file, services, assets, log, options.Seed, options.DemoAds);
         try
         {
             if (options.Headless)

@@ -32,6 +32,14 @@ public sealed class TavuriGame : IGame
         return services;
     }
 
+    public void Begin(IGameServices services, bool repeatable, bool unlocked)
+    {
+        var game = (GameServices)services;
+        game.WaitForBook = repeatable;
+        // With no lock at all, the window tells the grown-ups once that two copies could overwrite each other.
+        game.TwoCopiesMayClash = unlocked;
+    }
+
     public IAdvertising Advertising(Engine engine) => new DesktopAdvertising(engine);
 
     public IShare Share(Engine engine) => new DesktopShare(engine, CopiedNotice.Show);

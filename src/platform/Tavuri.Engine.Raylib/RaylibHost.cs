@@ -42,6 +42,8 @@ public sealed class RaylibHost
                 Console.Error.WriteLine($"{id.CommandName}: {noDisplay}");
                 return 1;
             }
+            // A window keeps its size beside the settings; a run kept in memory has no folder to open one for.
+            if (_start.File is null) throw new InvalidOperationException("a window needs a data folder for its size");
             window = GameWindow.Open(_options, _start.File.Folder, id, log, probe, out fullscreen);
         }
         if (window is null)

@@ -12,7 +12,7 @@ namespace Tavuri.Platform;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    private readonly int _fd = -1;
+    private int _fd = -1;
     private readonly FileStream? _stream;
 
     private readonly string? _ownedFile, _ownedText;
@@ -40,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
     public string? Problem { get; }
 
     private const int ReadOnly = 0, LinuxDirectory = 0x10000, LinuxCloseOnExec = 0x80000, MacDirectory = 0x100000, MacCloseOnExec = 0x1000000;
-    private const int LockExclusive = 2, LockNonBlocking = 4;
+    private const int LockExclusive = 2, LockNonBlocking = 4, Unlock = 8;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(string path, int flags);
@@ -116,7 +116,15 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        if (_fd >= 0) Close(_fd);
+        if (_fd >= 0)
+        {
+            // Let go before closing: a child process forked just now still shares the lock until it starts its
+            // program, and the next copy must find the folder free at once.
+            Flock(_fd, Unlock);
+            Close(_fd);
+            // A second dispose must not close whatever file got the number since.
+            _fd = -1;
+        }
         _stream?.Dispose();
         if (_ownedFile is not null) OwnerFile.Release(_ownedFile, _ownedText!);
     }

@@ -1,7 +1,10 @@
 namespace Tavuri.Platform;
 
-/// <summary>Everything a host is started with: the game, its settings and their file, its services, the assets, the log.</summary>
-public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGameServices Services, AssetCatalog Assets, GameLog Log, int? Seed, bool DemoAds)
+/// <summary>
+/// Everything a host is started with: the game, its settings and their file (null when kept in memory), its services,
+/// the assets, the log. <see cref="GameStart"/> makes it the same way for every host.
+/// </summary>
+public sealed record HostStart(IGame Game, Store Store, SettingsFile? File, IGameServices Services, AssetCatalog Assets, GameLog Log, int? Seed, bool DemoAds)
 {
     /// <summary>Every file the run keeps: the settings first, then the game's own.</summary>
     public IReadOnlyList<IKeptFile> Kept { get; } = KeptFiles(File, Store, Services);
@@ -10,9 +13,12 @@ public sealed record HostStart(IGame Game, Store Store, SettingsFile File, IGame
     public static IKeptFile[] KeptFiles(SettingsFile? file, Store store, IGameServices services) =>
         [.. file is null ? [] : new[] { file.Kept(store) }, .. services.Kept];
 
+    /// <summary>The scenes the engine runs, or null for the game's own.</summary>
+    public SceneCatalog? Scenes { get; init; }
+
     /// <summary>An engine for the game over the host's sound and desktop.</summary>
     public Engine CreateEngine(IAudioOut audio, IDesktop desktop) =>
-        new Engine(Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Share, Seed, Services) { DemoAds = DemoAds };
+        new Engine(Scenes ?? Game.Scenes(), Store, Assets, audio, desktop, Log, Game.Advertising, Game.Share, Seed, Services) { DemoAds = DemoAds };
 
     private bool? _exitFlushed;
 

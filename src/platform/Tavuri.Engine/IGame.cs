@@ -21,6 +21,13 @@ public interface IGame
     /// </summary>
     IGameServices CreateServices(Store store, IKeptFile? settings, string? folder, GameLog log, bool ownsFolder);
 
+    /// <summary>
+    /// Tells the run's services how it was started: <paramref name="repeatable"/>, the run must repeat exactly (what is
+    /// read in the background is waited for); <paramref name="unlocked"/>, the folder could not be locked, so a second
+    /// copy on it would go unnoticed.
+    /// </summary>
+    void Begin(IGameServices services, bool repeatable, bool unlocked);
+
     /// <summary>The advertising service for the engine; on the desktop a stand-in.</summary>
     Ads.IAdvertising Advertising(Engine engine);
 

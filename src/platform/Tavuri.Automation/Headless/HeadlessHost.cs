@@ -13,49 +13,67 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Stands for the game's own first scene as <c>firstScene</c>.</summary>
     public const string FirstScene = "(first scene)";
 
-    private readonly SettingsFile? _file;
+    private readonly GameStart _run;
     private readonly FrameRunner _frames;
-    private readonly IReadOnlyList<IKeptFile> _kept;
 
     /// <param name="game">The game.</param>
     /// <param name="dataDir">Folder of the settings and the game's files; null keeps everything in memory only.</param>
     /// <param name="firstScene">Scene to start on; null starts nothing (call <see cref="Start"/>).</param>
     /// <param name="setup">Writes to the store before the first scene starts (to set up a case).</param>
     /// <param name="services">Sets up the game's services before the first scene starts.</param>
+    /// <param name="lockFolder">Take the folder's lock as every run does; off only for several hosts on one folder at once.</param>
     public HeadlessHost(IGame game, string? dataDir = null, int seed = 1, string? firstScene = FirstScene, Action<Store>? setup = null,
-        SceneCatalog? scenes = null, bool withAssets = true, Action<IGameServices>? services = null)
-    {
-        var id = game.Identity;
-        Log = new GameLog(dataDir is null ? null : Path.Combine(dataDir, id.LogFileName), toConsole: false);
-        if (dataDir is not null)
+        SceneCatalog? scenes = null, bool withAssets = true, Action<IGameServices>? services = null, bool lockFolder = true)
+        : this(game, new StartOptions
         {
-            _file = new SettingsFile(dataDir, Log, game.StoreKeys, id.WindowFileName);
-            Store = _file.Load();
+            Folder = dataDir,
+            Lock = lockFolder,
+            Seed = seed,
+            AssetRoot = withAssets ? AssetCatalog.FindRoot() : null,
+            Scenes = scenes,
+            Setup = setup,
+            Services = services,
+        }, firstScene)
+    {
+    }
+
+    /// <summary>
+    /// A run started as the window's is (<see cref="GameStart"/>), with no window, a virtual clock, nothing drawn and no
+    /// sound. A folder another copy holds is refused with <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public HeadlessHost(IGame game, StartOptions options, string? firstScene = FirstScene)
+    {
+        _run = GameStart.Open(game, options);
+        if (_run.TakenByAnother)
+        {
+            _run.Dispose();
+            throw new InvalidOperationException($"{game.Identity.Name} is already running with the data folder {options.Folder}");
         }
-        else Store = new Store();
-        setup?.Invoke(Store);
-        Services = game.CreateServices(Store, _file?.Kept(Store), dataDir, Log, ownsFolder: true);
-        services?.Invoke(Services);
-        _kept = HostStart.KeptFiles(_file, Store, Services);
         Desktop = new RecordingDesktop();
-        Engine = new Engine(scenes ?? game.Scenes(), Store, new AssetCatalog(withAssets ? AssetCatalog.FindRoot() : null, id.FontName),
-            new SilentAudio(), Desktop, Log, game.Advertising, game.Share, seed, Services) { Recording = true };
-        _frames = new FrameRunner(Engine, _kept);
+        Engine = HostStart.CreateEngine(new SilentAudio(), Desktop);
+        Engine.Recording = true;
+        _frames = new FrameRunner(Engine, HostStart.Kept);
         if (firstScene is not null) Engine.Start(firstScene == FirstScene ? game.FirstScene : firstScene);
     }
 
+    /// <summary>What this run was started from, as every host is.</summary>
+    public HostStart HostStart => _run.Start;
+
+    /// <summary>This run holds its data folder's lock.</summary>
+    public bool HoldsLock => _run.HoldsLock;
+
     /// <summary>The game's own services of this run.</summary>
-    public IGameServices Services { get; }
+    public IGameServices Services => HostStart.Services;
 
     /// <summary>The files this run keeps: the settings first, then the game's own.</summary>
-    public IReadOnlyList<IKeptFile> Kept => _kept;
+    public IReadOnlyList<IKeptFile> Kept => HostStart.Kept;
 
     public Engine Engine { get; }
-    public Store Store { get; }
+    public Store Store => HostStart.Store;
     public RecordingDesktop Desktop { get; }
 
-    public GameLog Log { get; }
-    public SettingsFile? SettingsFile => _file;
+    public GameLog Log => HostStart.Log;
+    public SettingsFile? SettingsFile => HostStart.File;
 
     public double Time => Engine.Time;
 
@@ -154,13 +172,12 @@ public sealed class HeadlessHost : IDisposable
     public void ClearRecords() => Engine.ClearRecords();
 
     /// <summary>Writes every kept file as a normal exit does.</summary>
-    public void Flush() => KeptFile.FlushAll(_kept, SettingsFile.ExitWait);
+    public void Flush() => KeptFile.FlushAll(Kept, SettingsFile.ExitWait);
 
+    /// <summary>Ends the run as the window's does: one wait for the disk, then everything let go.</summary>
     public void Dispose()
     {
-        Flush();
-        _file?.Dispose();
-        Services.Dispose();
-        Log.Dispose();
+        HostStart.FlushAtExit();
+        _run.Dispose();
     }
 }
