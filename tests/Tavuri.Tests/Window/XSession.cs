@@ -163,9 +163,31 @@ public sealed class XSession : IDisposable
     public (int X, int Y, int Width, int Height) Window()
     {
         var id = XDo("search", "--sync", "--name", "^Tavuri$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // The window library maps the window and only then moves it to the middle of the screen; on a busy machine
+        // the search can find it before the move. Where it stands is read once its first frame is drawn.
+        var log = Path.Combine(Folder, "data", "tavuri.log");
+        var progress = Watch();
+        while (!_game.HasExited && !LogSays(log, "first frame drawn"))
+        {
+            Assert.True(progress.Going, "the game drew no first frame: " + progress.Why);
+            Thread.Sleep(50);
+        }
         var shell = XDo("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
         return (shell["X"], shell["Y"], shell["WIDTH"], shell["HEIGHT"]);
+    }
+
+    private static bool LogSays(string log, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public int WaitForExit()
