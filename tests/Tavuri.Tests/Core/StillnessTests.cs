@@ -138,7 +138,10 @@ public sealed class StillnessTests
         {
             case "a wake": host.Engine.WakeAt(due); break;
             case "a delayed call": waiter.Invoke(nameof(Waiter.Nothing), 1.5f); break;
-            default: host.Engine.Destroy(Ui.Node(waiter.GameObject, "Spark"), 1.5f); break;
+            default:
+                // An effect that ends by itself.
+                host.Engine.Instantiate(new Prefab("Spark", waiter.GameObject, o => o.Add(new SelfDestruct { Seconds = 1.5f })));
+                break;
         }
         var still = host.Engine.Stillness();
         Assert.False(still.EveryFrame);
