@@ -105,6 +105,7 @@ public sealed class StillnessTests
         double until = LoopTiming.SleepUntil(at, at + LoopTiming.Frame, everyFrame, still, game, at + ambientIn);
         Assert.Equal(sleep, until - at, 6);
     }
+
     private sealed class Waiter : Controller
     {
         public void Nothing() { }

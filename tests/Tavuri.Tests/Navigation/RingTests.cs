@@ -295,6 +295,7 @@ public sealed class RingTests
         Assert.DoesNotContain(f.Host.Triggers, t => t.Trigger is "next_click" or "benar_a" or "salah_a");
         f.AssertClean();
     }
+
     /// <summary>
     /// The ring starts on a screen's lead, else its leftmost choice, only while that one is on: a lead or a choice
     /// switched off (or hidden) leaves the ring to the first one a press would do something on.

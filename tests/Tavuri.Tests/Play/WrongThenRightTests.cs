@@ -119,6 +119,7 @@ public sealed class WrongThenRightTests
         Assert.True(right >= 0, "the right count should stand among the choices");
         return ("MenghitungScript.Jawaban" + BermainFixture.Letters[f.WrongChoice()], "MenghitungScript.Jawaban" + BermainFixture.Letters[right]);
     }
+
     /// <summary>A quiz with nothing but its sad reactions: wrong taps whose reactions come at delays of their own.</summary>
     private sealed class SadQuiz : Tavuri.Quiz.QuizController
     {
