@@ -108,7 +108,11 @@ internal sealed class ComposedFrame : IDisposable
         return Whole(view.M31) && Whole(view.M32) && Whole(view.M31 + Engine.CanvasWidth * view.M11) && Whole(view.M32 + Engine.CanvasHeight * view.M22);
     }
 
-    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine, int from, bool under, bool covered)
+    /// <summary>
+    /// The window pixels a part's redraw covers: the part out to whole pixels with the filter's and the edges' reach
+    /// around it, within the canvas.
+    /// </summary>
+    internal static (float Left, float Top, float Right, float Bottom) RedrawBox((float X, float Y, float Width, float Height) c, in Matrix3x2 view)
     {
         float left = MathF.Round(view.M31), top = MathF.Round(view.M32);
         float right = left + MathF.Round(Engine.CanvasWidth * view.M11), bottom = top + MathF.Round(Engine.CanvasHeight * view.M22);
@@ -116,6 +120,12 @@ internal sealed class ComposedFrame : IDisposable
         top = MathF.Max(top, MathF.Floor(c.Y) - Margin);
         right = MathF.Min(right, MathF.Ceiling(c.X + c.Width) + Margin);
         bottom = MathF.Min(bottom, MathF.Ceiling(c.Y + c.Height) + Margin);
+        return (left, top, right, bottom);
+    }
+
+    private void Redraw((float X, float Y, float Width, float Height) c, in Matrix3x2 view, Color background, RaylibRenderer renderer, Engine engine, int from, bool under, bool covered)
+    {
+        var (left, top, right, bottom) = RedrawBox(c, view);
         if (right <= left || bottom <= top) return;
         Redrawn += (right - left) * (bottom - top) / ((float)_width * _height);
         var clip = new Rectangle(left, top, right - left, bottom - top);

@@ -105,4 +105,82 @@ public sealed class StillnessTests
         double until = LoopTiming.SleepUntil(at, at + LoopTiming.Frame, everyFrame, still, game, at + ambientIn);
         Assert.Equal(sleep, until - at, 6);
     }
+
+    private sealed class Waiter : Controller
+    {
+        public void Nothing() { }
+    }
+
+    /// <summary>A screen with nothing on it but what the case sets coming due, on the virtual clock.</summary>
+    private static (HeadlessHost Host, Waiter Waiter) Bare()
+    {
+        Waiter? waiter = null;
+        var scenes = new SceneCatalog().Add("Bare", (e, canvas) => waiter = Ui.Node(canvas, "Waiter").Add(new Waiter()));
+        var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Bare", scenes: scenes, withAssets: false);
+        host.Frames(3);
+        return (host, waiter!);
+    }
+
+    /// <summary>
+    /// Each thing that comes due on a still screen (an asked-for wake, a delayed call, a timed destruction) is the
+    /// time the window sleeps until, and once it has passed it is due no more.
+    /// </summary>
+    [Theory]
+    [InlineData("a wake")]
+    [InlineData("a delayed call")]
+    [InlineData("a timed destruction")]
+    public void WhatComesDueOnAStillScreenIsWhenTheWindowWakes(string what)
+    {
+        var (host, waiter) = Bare();
+        using var scope = host;
+        Assert.Equal(double.PositiveInfinity, host.Engine.Stillness().NextDue);
+        double due = host.Time + 1.5;
+        switch (what)
+        {
+            case "a wake": host.Engine.WakeAt(due); break;
+            case "a delayed call": waiter.Invoke(nameof(Waiter.Nothing), 1.5f); break;
+            default:
+                // An effect that ends by itself.
+                host.Engine.Instantiate(new Prefab("Spark", waiter.GameObject, o => o.Add(new SelfDestruct { Seconds = 1.5f })));
+                break;
+        }
+        var still = host.Engine.Stillness();
+        Assert.False(still.EveryFrame);
+        Assert.Equal(due, still.NextDue, 3);
+        host.Advance(2);
+        Assert.Equal(double.PositiveInfinity, host.Engine.Stillness().NextDue);
+    }
+
+    /// <summary>Sound that plays for as long as the test says.</summary>
+    private sealed class HeldAudio : IAudioOut
+    {
+        public int Playing;
+        public void PlayOnce(AudioSource source, Clip clip, float volume) { }
+        public void Play(AudioSource source, Clip clip, float volume, bool loop) { }
+        public void Stop(AudioSource source) { }
+        public void Update() { }
+        public void SetPaused(bool paused) { }
+        public int ActiveVoices => Playing;
+        public int EndingVoices => Playing;
+    }
+
+    /// <summary>A voice still speaking on a still screen keeps the frames coming (its caption, its end); once it ends the window may sleep.</summary>
+    [Fact]
+    public void AVoiceThatPlaysKeepsFramesComingUntilItEnds()
+    {
+        var audio = new HeldAudio();
+        var game = TavuriGame.Instance;
+        var scenes = new SceneCatalog().Add("Bare", (e, canvas) => Ui.Node(canvas, "Nothing"));
+        var engine = new Engine(scenes, new Store(), new AssetCatalog(null), audio, new RecordingDesktop(), new GameLog(null, false),
+            game.Advertising, game.Android);
+        engine.Start("Bare");
+        for (int i = 0; i < 3; i++) engine.Step(HeadlessHost.FrameTime);
+        Assert.False(engine.Stillness().EveryFrame);
+        audio.Playing = 1;
+        engine.Step(HeadlessHost.FrameTime);
+        Assert.True(engine.Stillness().EveryFrame);
+        audio.Playing = 0;
+        engine.Step(HeadlessHost.FrameTime);
+        Assert.False(engine.Stillness().EveryFrame);
+    }
 }

@@ -132,6 +132,32 @@ public sealed class DurableFileTests
     }
 
     /// <summary>
+    /// The bytes of a write the disk refused stay with the writer: with nothing handed over again, they still reach
+    /// the disk once it takes them (here at the stop, which tries them once more before the writer ends).
+    /// </summary>
+    [Fact]
+    public void TheBytesOfARefusedWriteAreKeptAndWrittenWithoutBeingHandedOverAgain()
+    {
+        using var dir = new TempDir();
+        bool refusing = true;
+        var written = new List<byte[]>();
+        var file = new DurableFile(dir.File("kept.json"), "the test file", new GameLog(null, false))
+        {
+            Replace = (_, bytes) =>
+            {
+                if (Volatile.Read(ref refusing)) throw new UnauthorizedAccessException("Access to the path is denied");
+                lock (written) written.Add(bytes);
+            },
+            DisposeWait = ProgressWatch.Outer,
+        };
+        Assert.False(Write(file, New));
+        Assert.True(file.Failing);
+        Volatile.Write(ref refusing, false);
+        file.Dispose();
+        lock (written) Assert.Equal(New, Assert.Single(written));
+    }
+
+    /// <summary>
     /// A disk that refuses, fills up, refuses again, then has room: each kind of failure is said once (the full disk in
     /// plain words), never at every try, and the newest bytes, kept in memory meanwhile, are written in the end.
     /// </summary>

@@ -116,6 +116,85 @@ public sealed class DrawPacingTests
         Assert.Equal((0f, 0f, 0f, 0f), s.Dirty);
     }
 
+    /// <summary>Whether one part of what is redrawn (or a whole redraw) holds the box, in window pixels.</summary>
+    private static bool Redrawn(FrameSignature s, Vector2 min, Vector2 max)
+    {
+        if (s.DirtyParts < 0) return true;
+        for (int i = 0; i < s.DirtyParts; i++)
+        {
+            var (x, y, w, h) = s.Part(i);
+            if (x <= min.X && y <= min.Y && x + w >= max.X && y + h >= max.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A picture moved by part of a pixel, on a window at the canvas's size and on a smaller one: the pixels redrawn
+    /// reach past both of its boxes, rounded out to whole pixels, by the soft edge a filtered picture draws beyond
+    /// them, or a faint line of the old place stays on the window.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, 620.4f)]
+    [InlineData(0.5625f, 12.5f, 600.3f)]
+    public void WhatIsRedrawnReachesOverTheSoftEdgeOfAMovedPicture(float scale, float barX, float toX)
+    {
+        // The edge's reach: a pixel that the filter blends with what lies beyond, and one the scale's rounding moves it.
+        const float Fringe = 2;
+        var view = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(barX, 0);
+        var s = new FrameSignature { View = view };
+        var size = new Vector2(300, 180);
+        void Frame(float x)
+        {
+            s.Reset();
+            s.DrawPicture(Cloud, Matrix3x2.CreateTranslation(x, 500), size, new Rgba(1, 1, 1, 1), 1, false);
+        }
+        Frame(600);
+        s.Compare();
+        s.MarkDrawn();
+        Frame(toX);
+        s.Compare();
+        Assert.True(s.DirtyParts > 0, "a moved picture is redrawn in parts, not whole");
+        for (int i = 0; i < s.DirtyParts; i++)
+        {
+            var (left, top, right, bottom) = ComposedFrame.RedrawBox(s.Part(i), view);
+            foreach (float x in new[] { 600f, toX })
+            {
+                var min = Vector2.Transform(new Vector2(x, 500) - size / 2, view);
+                var max = Vector2.Transform(new Vector2(x, 500) + size / 2, view);
+                Assert.True(left <= MathF.Floor(min.X) - Fringe && top <= MathF.Floor(min.Y) - Fringe
+                    && right >= MathF.Ceiling(max.X) + Fringe && bottom >= MathF.Ceiling(max.Y) + Fringe,
+                    $"redrawn ({left}, {top}) to ({right}, {bottom}) leaves the soft edge of the picture at ({min.X}, {min.Y}) to ({max.X}, {max.Y})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The keyboard's ring reaches beyond its object: when it goes from one button to another, what is redrawn holds
+    /// all of it, where it was (or its band stays behind) and where it is.
+    /// </summary>
+    [Fact]
+    public void WhatIsRedrawnWhenTheRingMovesHoldsAllOfItWhereItWasAndWhereItIs()
+    {
+        var s = new FrameSignature();
+        var size = new Vector2(200, 200);
+        void Frame(float ringX)
+        {
+            s.Reset();
+            foreach (float x in new[] { 400f, 1200f })
+                s.DrawPicture(Sun, Matrix3x2.CreateTranslation(x, 540), size, new Rgba(1, 1, 1, 1), 1, true);
+            s.DrawFocusRing(Matrix3x2.CreateTranslation(ringX, 540), size);
+        }
+        Frame(400);
+        s.Compare();
+        s.MarkDrawn();
+        Frame(1200);
+        s.Compare();
+        var reach = new Vector2(Focus.RingReach);
+        foreach (float x in new[] { 400f, 1200f })
+            Assert.True(Redrawn(s, new Vector2(x, 540) - size / 2 - reach, new Vector2(x, 540) + size / 2 + reach),
+                $"the ring at {x} is not all redrawn: {s.DirtyParts} parts, {s.Dirty}");
+    }
+
     [Fact]
     public void ASlowDriftIsComparedWithTheLastDrawnFrameSoItAddsUpToAMove()
     {

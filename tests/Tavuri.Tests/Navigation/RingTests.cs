@@ -295,4 +295,37 @@ public sealed class RingTests
         Assert.DoesNotContain(f.Host.Triggers, t => t.Trigger is "next_click" or "benar_a" or "salah_a");
         f.AssertClean();
     }
+
+    /// <summary>
+    /// The ring starts on a screen's lead, else its leftmost choice, only while that one is on: a lead or a choice
+    /// switched off (or hidden) leaves the ring to the first one a press would do something on.
+    /// </summary>
+    [Theory]
+    [InlineData("the lead switched off", "Other")]
+    [InlineData("the lead hidden", "Other")]
+    [InlineData("the first choice switched off", "Second")]
+    public void ASwitchedOffLeadOrChoiceNeverTakesTheRing(string what, string expected)
+    {
+        var scenes = new SceneCatalog().Add("Leads", (e, canvas) =>
+        {
+            var pad = new Pad();
+            Ui.Node(canvas, "Pad").Add(pad);
+            bool choices = what.Contains("choice");
+            // The switched-off one comes first in reading order, so only the rule for what is on passes it by.
+            foreach (var (name, x, on) in new[] { (choices ? "First" : "Lead", -400f, false), (choices ? "Second" : "Other", 400f, true) })
+            {
+                var o = Ui.Node(canvas, name, x, 0, 120, 120);
+                o.Add(new Image { DrawWhenEmpty = true, Tappable = true });
+                var b = o.Add(new Button { Lead = !choices && name == "Lead", AnswersNumber = choices });
+                b.OnClick(pad.Press);
+                if (on) continue;
+                if (what.Contains("hidden")) o.SetActive(false);
+                else b.Interactable = false;
+            }
+        });
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Leads", scenes: scenes, withAssets: false);
+        host.Frame();
+        Key(host, GameKey.Tab);
+        Assert.EndsWith("/" + expected, Focused(host));
+    }
 }

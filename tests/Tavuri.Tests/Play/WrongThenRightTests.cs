@@ -1,4 +1,5 @@
 using Tavuri.Platform;
+using Tavuri.Platform.Headless;
 
 namespace Tavuri.Tests.Play;
 
@@ -117,5 +118,44 @@ public sealed class WrongThenRightTests
         int right = f.RightChoice();
         Assert.True(right >= 0, "the right count should stand among the choices");
         return ("MenghitungScript.Jawaban" + BermainFixture.Letters[f.WrongChoice()], "MenghitungScript.Jawaban" + BermainFixture.Letters[right]);
+    }
+
+    /// <summary>A quiz with nothing but its sad reactions: wrong taps whose reactions come at delays of their own.</summary>
+    private sealed class SadQuiz : Tavuri.Quiz.QuizController
+    {
+        public readonly List<(string Tap, double At)> Sad = new();
+        public Animator Character = null!;
+
+        public void Wrong(string tap, float delay) => SadReactionDue(Invoke(tap, delay));
+        public void Right() => RightAnswerCame(Character);
+        public void Early() => Sad.Add(("early", Engine.Time));
+        public void Late() => Sad.Add(("late", Engine.Time));
+    }
+
+    /// <summary>
+    /// A right answer drops the very reactions still due, not a count of them: a wrong tap made after it, with a
+    /// shorter delay than the one dropped, still saddens at its own time, and the dropped one never comes.
+    /// </summary>
+    [Fact]
+    public void ARightAnswerDropsTheSadReactionsDueAndNotThoseOfLaterTaps()
+    {
+        SadQuiz? quiz = null;
+        var scenes = new SceneCatalog().Add("Quiz", (e, canvas) =>
+        {
+            var o = Ui.Node(canvas, "Quiz");
+            var character = Ui.Node(canvas, "Character").Add(new Animator());
+            quiz = o.Add(new SadQuiz { Character = character });
+        });
+        using var host = new HeadlessHost(TavuriGame.Instance, firstScene: "Quiz", scenes: scenes, withAssets: false);
+        host.Frame();
+        quiz!.Wrong(nameof(SadQuiz.Late), 1.0f);
+        host.Advance(0.1);
+        quiz.Right();
+        double wrongAgain = host.Time;
+        quiz.Wrong(nameof(SadQuiz.Early), 0.3f);
+        host.Advance(2);
+        var (tap, at) = Assert.Single(quiz.Sad);
+        Assert.Equal("early", tap);
+        Assert.Equal(wrongAgain + 0.3, at, 2);
     }
 }
