@@ -172,7 +172,7 @@ public sealed class StillnessTests
         var game = TavuriGame.Instance;
         var scenes = new SceneCatalog().Add("Bare", (e, canvas) => Ui.Node(canvas, "Nothing"));
         var engine = new Engine(scenes, new Store(), new AssetCatalog(null), audio, new RecordingDesktop(), new GameLog(null, false),
-            game.Advertising, game.Android);
+            game.Advertising, game.Share);
         engine.Start("Bare");
         for (int i = 0; i < 3; i++) engine.Step(HeadlessHost.FrameTime);
         Assert.False(engine.Stillness().EveryFrame);
