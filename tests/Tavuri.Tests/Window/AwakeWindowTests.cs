@@ -12,54 +12,6 @@ namespace Tavuri.Tests.Window;
 /// </summary>
 public sealed class AwakeWindowTests
 {
-    private sealed record Line(string Text)
-    {
-        public bool Frame => Text.StartsWith("frame ", StringComparison.Ordinal);
-        public bool Drawn => Text.Contains(" drawn=1", StringComparison.Ordinal);
-        public bool Input => Text.Contains(" input=1", StringComparison.Ordinal);
-        public bool Woke => Text.Contains(" woke=1", StringComparison.Ordinal);
-        public double Field(string key)
-        {
-            int at = Text.IndexOf(" " + key + "=", StringComparison.Ordinal) + key.Length + 2;
-            return double.Parse(Text[at..].Split(' ')[0], CultureInfo.InvariantCulture);
-        }
-        public double At => Field("at");
-    }
-
-    private static List<Line> Read(string path)
-    {
-        if (!File.Exists(path)) return new();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        var text = reader.ReadToEnd();
-        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => new Line(l)).Where(l => l.Frame).ToList();
-    }
-
-    private static List<Line> WaitFor(XSession x, string path, Func<List<Line>, bool> done, string what)
-    {
-        var progress = x.Watch();
-        while (true)
-        {
-            var lines = Read(path);
-            if (done(lines)) return lines;
-            Assert.True(progress.Going, $"no {what}: {progress.Why}; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
-            Thread.Sleep(100);
-        }
-    }
-
-    private static void WaitForLog(XSession x, string log, string text)
-    {
-        var progress = x.Watch();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal)))
-        {
-            Assert.True(progress.Going, $"the log never said \"{text}\": {progress.Why}");
-            Thread.Sleep(100);
-        }
-    }
-
-    /// <summary>Seconds on the monotonic clock the game's trace writes its "at" with.</summary>
-    private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-
     [WindowFact]
     public void PressesAfterAPauseAreReadAtOnceTheMenuStaysAliveAndALongPauseDozesUntilATapThatAlsoPresses()
     {
@@ -70,7 +22,6 @@ public sealed class AwakeWindowTests
         using var x = new XSession(dir.Path, "1920x1080", null, env, "--size", "1280x720");
         using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         map.Advance(3);
-        var log = Path.Combine(dir.Path, "data", "tavuri.log");
         var w = x.Window();
         (string X, string Y) At(string handler, float dx = 0)
         {
@@ -78,9 +29,9 @@ public sealed class AwakeWindowTests
             return ((w.X + (int)(c.X + dx)).ToString(CultureInfo.InvariantCulture), (w.Y + (int)c.Y).ToString(CultureInfo.InvariantCulture));
         }
         x.Input("mousemove", (w.X + 640).ToString(CultureInfo.InvariantCulture), (w.Y + 250).ToString(CultureInfo.InvariantCulture));
-        WaitForLog(x, log, "scene MenuUtama opens");
-        double opened = Now();
-        WaitFor(x, trace, l => l.Count > 0 && l[^1].At > opened + 30, "thirty seconds of the menu alone");
+        TraceFile.WaitForLog(x, "scene MenuUtama opens");
+        double opened = TraceFile.Now();
+        TraceFile.WaitFor(x, trace, l => l.Count > 0 && l[^1].At > opened + 30, "thirty seconds of the menu alone", framesOnly: true);
 
         // Ten presses on the menu's character, each with a motion of its own: the wait the motion ends must not let
         // the press that follows it wait for the next wake.
@@ -103,10 +54,10 @@ public sealed class AwakeWindowTests
         var late = new List<string>();
         foreach (var motion in motions)
         {
-            int before = Read(trace).Count;
+            int before = TraceFile.Read(trace, framesOnly: true).Count;
             x.Input(motion);
-            double sent = Now();
-            var lines = WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the press");
+            double sent = TraceFile.Now();
+            var lines = TraceFile.WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the press", framesOnly: true);
             var read = lines.Skip(before).First(t => t.Input);
             // Read in the frame after the press: the wait before it either ended at the press, was no more than the
             // next frame's turn, or ran out just as the press came; a wait that ran its whole time out with the press
@@ -115,14 +66,14 @@ public sealed class AwakeWindowTests
             if (ranOutWithThePressIn) late.Add($"{string.Join(" ", motion)} (sent {read.At - sent:0.000} s before the frame)\n  {read.Text}");
             double readAt = read.At;
             // The character's reaction plays out, and a moment of decoration alone comes before the next press.
-            WaitFor(x, trace, l => l[^1].At > readAt + 2, "two seconds after the press");
+            TraceFile.WaitFor(x, trace, l => l[^1].At > readAt + 2, "two seconds after the press", framesOnly: true);
         }
         Assert.True(late.Count == 0, $"{late.Count} of {motions.Length} presses waited for a later wake:\n" + string.Join("\n", late));
 
         // Alone again: the decoration is still drawn a minute on, and every pose a blink or a glance brings is drawn.
-        double lastPress = Now();
-        int from = Read(trace).Count;
-        var alone = WaitFor(x, trace, l => l.Count > 0 && l[^1].At > lastPress + 62, "a minute alone").Skip(from).ToList();
+        double lastPress = TraceFile.Now();
+        int from = TraceFile.Read(trace, framesOnly: true).Count;
+        var alone = TraceFile.WaitFor(x, trace, l => l.Count > 0 && l[^1].At > lastPress + 62, "a minute alone", framesOnly: true).Skip(from).ToList();
         for (int s = 55; s < 62; s++)
         {
             double a = lastPress + s;
@@ -139,19 +90,19 @@ public sealed class AwakeWindowTests
         Assert.True(poses >= 4, $"the character blinked only {poses / 2} times in a minute");
 
         // Then it dozes: drawn once asleep, and still after that.
-        WaitForLog(x, log, "left alone: the screen dozes");
-        double dozed = Now();
-        var asleep = WaitFor(x, trace, l => l.Count > 0 && l[^1].At > dozed + 6, "six seconds of the doze").Where(l => l.At > dozed + 1).ToList();
+        TraceFile.WaitForLog(x, "left alone: the screen dozes");
+        double dozed = TraceFile.Now();
+        var asleep = TraceFile.WaitFor(x, trace, l => l.Count > 0 && l[^1].At > dozed + 6, "six seconds of the doze", framesOnly: true).Where(l => l.At > dozed + 1).ToList();
         Assert.True(asleep.Count(l => l.Drawn) <= 5, "a dozing screen kept drawing:\n" + string.Join("\n", asleep.Where(l => l.Drawn).Take(10).Select(l => l.Text)));
         Assert.True(asleep.Count < 5 * 10, $"a dozing screen should sleep, not step {asleep.Count} times in 5 s");
 
         // One tap on the learn button wakes the screen and opens the learn menu.
-        int woken = Read(trace).Count;
+        int woken = TraceFile.Read(trace, framesOnly: true).Count;
         var (lx, ly) = At("MenuUtamaController.BelajarClick");
         x.Input("mousemove", lx, ly, "click", "1");
-        var tapped = WaitFor(x, trace, l => l.Skip(woken).Any(t => t.Input), "frame that read the waking tap").Skip(woken).First(t => t.Input);
+        var tapped = TraceFile.WaitFor(x, trace, l => l.Skip(woken).Any(t => t.Input), "frame that read the waking tap", framesOnly: true).Skip(woken).First(t => t.Input);
         Assert.True((tapped.Woke || tapped.Field("sleep") <= 20) && tapped.Drawn, "the waking tap was not read and shown at once: " + tapped.Text);
-        WaitForLog(x, log, "the screen wakes");
-        WaitForLog(x, log, "scene Belajar opens");
+        TraceFile.WaitForLog(x, "the screen wakes");
+        TraceFile.WaitForLog(x, "scene Belajar opens");
     }
 }

@@ -7,36 +7,6 @@ namespace Tavuri.Tests.Window;
 /// <summary>The real window, not scripted, watched through its frame trace: a still screen costs no drawing.</summary>
 public sealed class StillWindowTests
 {
-    private sealed record Line(string Text)
-    {
-        public bool Frame => Text.StartsWith("frame ", StringComparison.Ordinal);
-        public bool Still => Text.StartsWith("still ", StringComparison.Ordinal);
-        public bool Drawn => Text.Contains(" drawn=1", StringComparison.Ordinal);
-        public bool Input => Text.Contains(" input=1", StringComparison.Ordinal);
-    }
-
-    private static List<Line> Read(string path)
-    {
-        if (!File.Exists(path)) return new();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        // A line still being written has no end yet and is left for the next look.
-        var text = reader.ReadToEnd();
-        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => new Line(l)).ToList();
-    }
-
-    private static List<Line> WaitFor(XSession x, string path, Func<List<Line>, bool> done, string what)
-    {
-        var progress = x.Watch();
-        while (true)
-        {
-            var lines = Read(path);
-            if (done(lines)) return lines;
-            Assert.True(progress.Going, $"no {what}: {progress.Why}; the trace ends:\n" + string.Join("\n", lines.TakeLast(20).Select(l => l.Text)));
-            Thread.Sleep(100);
-        }
-    }
-
     [WindowFact]
     public void AStillMenuDrawsNothingForSecondsAndATapIsDrawnInTheFrameThatReadsIt()
     {
@@ -44,31 +14,25 @@ public sealed class StillWindowTests
         var trace = Path.Combine(dir.Path, "frames.txt");
         // Left alone ten seconds, the menu dozes: from then on nothing moves until a tap.
         using var x = new XSession(dir.Path, "1920x1080", null, new Dictionary<string, string> { ["TAVURI_FRAME_TRACE"] = trace, ["TAVURI_DOZE_AFTER"] = "10" }, "--size", "1280x720");
-        var log = Path.Combine(dir.Path, "data", "tavuri.log");
         var w = x.Window();
         // A point of empty sky above the buttons: a tap there changes nothing on the screen.
         x.Input("mousemove", (w.X + 640).ToString(), (w.Y + 250).ToString());
-        var menuOpen = x.Watch();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
-        {
-            Assert.True(menuOpen.Going, "the main menu did not open: " + menuOpen.Why);
-            Thread.Sleep(100);
-        }
-        int menuAt = Read(trace).Count;
+        TraceFile.WaitForLog(x, "scene MenuUtama opens");
+        int menuAt = TraceFile.Read(trace).Count;
         // Once the menu dozes the loop says it is still.
-        var lines = WaitFor(x, trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
+        var lines = TraceFile.WaitFor(x, trace, l => l.Skip(menuAt).Any(t => t.Still), "still menu");
         int stillAt = lines.FindIndex(menuAt, l => l.Still);
 
         // Five seconds of a still screen: the loop wakes for the clouds' delayed calls and steps, but draws nothing.
         Thread.Sleep(5000);
-        var quiet = Read(trace).Skip(stillAt + 1).Where(l => l.Frame).ToList();
+        var quiet = TraceFile.Read(trace).Skip(stillAt + 1).Where(l => l.Frame).ToList();
         Assert.True(quiet.Count > 0, "the loop should still step the game while the screen is still");
         Assert.True(!quiet.Any(l => l.Drawn), "a still screen drew frames:\n" + string.Join("\n", quiet.Where(l => l.Drawn).Select(l => l.Text)));
         Assert.True(quiet.Count < 5 * 10, $"a still screen should sleep, not step {quiet.Count} times in 5 s");
 
-        int before = Read(trace).Count;
+        int before = TraceFile.Read(trace).Count;
         x.Input("click", "1");
-        lines = WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
+        lines = TraceFile.WaitFor(x, trace, l => l.Skip(before).Any(t => t.Input), "frame that read the tap");
         var tapped = lines.Skip(before).First(l => l.Input);
         Assert.True(tapped.Drawn, "the frame that read the tap was not drawn: " + tapped.Text);
     }
@@ -85,17 +49,10 @@ public sealed class StillWindowTests
         using var x = new XSession(dir.Path, "1280x720", null, env, "--size", "1280x720");
         using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         map.Advance(3);
-        var log = Path.Combine(dir.Path, "data", "tavuri.log");
-        var opening = x.Watch();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
-        {
-            Assert.True(opening.Going, "the main menu did not open: " + opening.Why);
-            Thread.Sleep(100);
-        }
+        TraceFile.WaitForLog(x, "scene MenuUtama opens");
         var w = x.Window();
-        static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
-        int from = Read(trace).Count;
-        WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 6, "redrawn parts of the menu");
+        int from = TraceFile.Read(trace).Count;
+        TraceFile.WaitFor(x, trace, l => l.Skip(from).Count(l => l.Partial) >= 6, "redrawn parts of the menu");
         foreach (var handler in new[] { "MenuUtamaController.SettingClick", "MenuUtamaController.CloseSettingClick", "MenuUtamaController.BelajarClick", "MenuBelajarScript.MenghitungClick" })
         {
             var at = ScriptTargets.ButtonFor(map.Engine, handler).WorldCentre * (1280f / 1920f);
@@ -104,8 +61,8 @@ public sealed class StillWindowTests
             x.Input("mousemove", (w.X + (int)at.X).ToString(CultureInfo.InvariantCulture), (w.Y + (int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
             Thread.Sleep(1600);
         }
-        from = Read(trace).Count;
-        var lines = WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 30, "redrawn parts of the tutorial's hand");
+        from = TraceFile.Read(trace).Count;
+        var lines = TraceFile.WaitFor(x, trace, l => l.Skip(from).Count(l => l.Partial) >= 30, "redrawn parts of the tutorial's hand");
         var checkedFrames = lines.Where(l => l.Drawn).ToList();
         Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
         var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
@@ -123,13 +80,7 @@ public sealed class StillWindowTests
         using var x = new XSession(dir.Path, "1280x720", null, env, "--size", "1280x720");
         using var map = new HeadlessHost(TavuriGame.Instance, seed: 1, firstScene: "MenuUtama");
         map.Advance(3);
-        var log = Path.Combine(dir.Path, "data", "tavuri.log");
-        var menuOpen = x.Watch();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("scene MenuUtama opens")))
-        {
-            Assert.True(menuOpen.Going, "the main menu did not open: " + menuOpen.Why);
-            Thread.Sleep(100);
-        }
+        TraceFile.WaitForLog(x, "scene MenuUtama opens");
         var w = x.Window();
         void Tap(System.Numerics.Vector2 canvas)
         {
@@ -151,10 +102,10 @@ public sealed class StillWindowTests
         for (int i = 0; i < 60 && !quiz.btnPilihan.All(b => b.GameObject.Shown && b.Interactable && b.GameObject.WorldCentre.Y is > 0 and < 1080); i++) map.Advance(0.25);
         map.Advance(2);
         var choices = "ABCD".Select(c => ScriptTargets.ButtonFor(map.Engine, $"MatematikaScript.{c}Click").WorldCentre).ToList();
-        WaitFor(x, trace, l => l.Count > 0, "frames");
+        TraceFile.WaitFor(x, trace, l => l.Count > 0, "frames");
         Thread.Sleep(5000);
         var settings = Path.Combine(dir.Path, "data", "settings.json");
-        int from = Read(trace).Count;
+        int from = TraceFile.Read(trace).Count;
         foreach (var at in choices)
         {
             Tap(at);
@@ -167,8 +118,7 @@ public sealed class StillWindowTests
             Assert.True(counted.Going, "no right answer was counted: " + counted.Why);
             Thread.Sleep(100);
         }
-        static bool Partial(Line l) => l.Drawn && double.Parse(l.Text[(l.Text.IndexOf("redrawn=", StringComparison.Ordinal) + 8)..].Split(' ')[0], CultureInfo.InvariantCulture) < 0.9;
-        var lines = WaitFor(x, trace, l => l.Skip(from).Count(Partial) >= 120, "redrawn parts of the celebration");
+        var lines = TraceFile.WaitFor(x, trace, l => l.Skip(from).Count(l => l.Partial) >= 120, "redrawn parts of the celebration");
         var checkedFrames = lines.Skip(from).Where(l => l.Drawn).ToList();
         Assert.All(checkedFrames, l => Assert.Contains(" differ=", l.Text));
         var wrong = checkedFrames.Where(l => !l.Text.EndsWith(" differ=0/0", StringComparison.Ordinal)).ToList();
