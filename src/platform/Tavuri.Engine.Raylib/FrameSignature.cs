@@ -367,7 +367,7 @@ internal sealed class FrameSignature : IRenderer
     }
 
     private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None,
-        PictureShape? shape = null, float kx = 1, float ky = 1)
+        PictureShape? shape = null, float kx = 1, float ky = 1, bool onPixels = false)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
@@ -376,12 +376,26 @@ internal sealed class FrameSignature : IRenderer
             if (layer == Layer.Cover) { _cover = _count; _veil = -1; }
             else _veil = _count;
         }
+        Vector2 a, b, c;
+        // A picture is drawn upright on whole pixels (see PixelBox): it changed only when that box did.
+        if (onPixels && PixelBox.Snap(m, size, out var min, out var max))
+        {
+            a = min;
+            b = max;
+            c = new Vector2(max.X, min.Y);
+        }
+        else
+        {
+            a = Vector2.Transform(-size / 2, m);
+            b = Vector2.Transform(size / 2, m);
+            c = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m);
+        }
         _now[_count++] = new Item
         {
             Id = id,
-            A = Vector2.Transform(-size / 2, m),
-            B = Vector2.Transform(size / 2, m),
-            C = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m),
+            A = a,
+            B = b,
+            C = c,
             Colour = colour,
             Ambient = ambient,
             Busy = _busy,
@@ -415,13 +429,13 @@ internal sealed class FrameSignature : IRenderer
         var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
         Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
             layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None,
-            shape: shape, kx: kx, ky: ky);
+            shape: shape, kx: kx, ky: ky, onPixels: true);
     }
 
     public void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
         var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
-        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky, onPixels: true);
     }
 
     /// <summary>A picture's shape, and the share of its box it is drawn in: one that keeps its own shape is fitted inside, centred.</summary>
