@@ -27,4 +27,22 @@ internal static class PixelBox
         max = new Vector2(MathF.Round(MathF.Max(a.X, b.X)), MathF.Round(MathF.Max(a.Y, b.Y)));
         return true;
     }
+
+    /// <summary>
+    /// Where an upright text is drawn: its centre on a whole pixel and its size a whole number of pixels, so a
+    /// label on a bobbing balloon or a number that pulses changes no pixel until it moves or grows by one; a
+    /// turned, mirrored or slanted text is drawn as it is. <paramref name="m"/> is world and view.
+    /// </summary>
+    public static Matrix3x2 Text(in Matrix3x2 m, float fontSize)
+    {
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0 || m.M22 <= 0 || fontSize <= 0) return m;
+        float size = fontSize * m.M22;
+        float k = size < 1 ? 1 : MathF.Round(size) / size;
+        var snapped = m;
+        snapped.M11 *= k;
+        snapped.M22 *= k;
+        snapped.M31 = MathF.Round(m.M31);
+        snapped.M32 = MathF.Round(m.M32);
+        return snapped;
+    }
 }

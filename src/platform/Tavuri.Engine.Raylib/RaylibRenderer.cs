@@ -479,7 +479,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         if (!Counts()) return;
-        Decompose(world * View, out var centre, out var scale, out var degrees);
+        // Upright, on whole pixels at a whole pixel size (the frame's signature compares the same place).
+        Decompose(PixelBox.Text(world * View, fontSize), out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
@@ -527,7 +528,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         if (!Counts()) return;
-        Decompose(world * View, out var centre, out var scale, out var degrees);
+        // Upright, on whole pixels at a whole pixel size (the frame's signature compares the same place).
+        Decompose(PixelBox.Text(world * View, fontSize), out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
