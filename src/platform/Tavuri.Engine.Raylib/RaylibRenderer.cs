@@ -380,22 +380,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (shown <= 0) return;
         var src = new Rectangle(0, 0, tex.Width * shown / crop.Width, tex.Height);
         var dest = new Rectangle(centre.X, centre.Y, w * shown, h * crop.Height);
-        var colour = C(tint);
-        // A picture without transparency, drawn fully opaque, hides what is under it: blending it would read every
-        // pixel under it only to weigh it by nothing. Drawn without blending, the software renderer writes its
-        // pixels alone (a background under every redrawn box costs least), and they come out the same.
-        bool unblended = colour.A == 255 && tex.Format is PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedR8G8B8;
-        if (unblended)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
-        R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, colour);
-        if (unblended)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        R.DrawTexturePro(tex, src, dest, new Vector2(w * (0.5f - crop.X), h * (0.5f - crop.Y)), degrees, C(tint));
     }
 
     /// <summary>Where a picture shows, and the whole picture's width over its height; null when that is not known or it shows everywhere.</summary>
