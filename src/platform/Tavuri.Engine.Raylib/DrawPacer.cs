@@ -23,8 +23,9 @@ internal sealed class DrawPacer
     /// <summary>
     /// How often moving decoration is drawn: the rate cartoons are drawn at ("on twos"). A cloud crossing the sky then
     /// moves three to five pixels of a 1280-pixel window a frame, which an eye follows as a glide, and the idle bob
-    /// under a pixel. With Mesa's software renderer each drawn frame of the menu's decoration costs about 1.2% of a
-    /// core (a third of the window redrawn): twenty a second cost 27% of a core on the screen bench, twelve 14%.
+    /// under a pixel. With Mesa's software renderer each drawn frame of the menu's decoration costs about 0.8% of a
+    /// core (a fifth of the window redrawn, pictures and texts on whole pixels so a bob redraws only when it reaches
+    /// the next one): twelve a second cost about 10% of a core on the screen bench.
     /// </summary>
     public const double AmbientRate = 12;
 

@@ -367,21 +367,37 @@ internal sealed class FrameSignature : IRenderer
     }
 
     private void Add(long id, in Matrix3x2 world, Vector2 size, Rgba colour, bool ambient = false, bool spills = false, Layer layer = Layer.None,
-        PictureShape? shape = null, float kx = 1, float ky = 1)
+        PictureShape? shape = null, float kx = 1, float ky = 1, bool onPixels = false, float textSize = 0)
     {
         if (_count == _now.Length) Array.Resize(ref _now, _now.Length * 2);
         var m = world * View;
+        // A text is drawn where PixelBox places it, and so compared.
+        if (textSize > 0) m = PixelBox.Text(m, textSize);
         if (layer != Layer.None && CoversCanvas(m, size))
         {
             if (layer == Layer.Cover) { _cover = _count; _veil = -1; }
             else _veil = _count;
         }
+        Vector2 a, b, c;
+        // A picture is drawn upright on whole pixels (see PixelBox): it changed only when that box did.
+        if (onPixels && PixelBox.Snap(m, size, out var min, out var max))
+        {
+            a = min;
+            b = max;
+            c = new Vector2(max.X, min.Y);
+        }
+        else
+        {
+            a = Vector2.Transform(-size / 2, m);
+            b = Vector2.Transform(size / 2, m);
+            c = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m);
+        }
         _now[_count++] = new Item
         {
             Id = id,
-            A = Vector2.Transform(-size / 2, m),
-            B = Vector2.Transform(size / 2, m),
-            C = Vector2.Transform(new Vector2(size.X / 2, -size.Y / 2), m),
+            A = a,
+            B = b,
+            C = c,
             Colour = colour,
             Ambient = ambient,
             Busy = _busy,
@@ -415,13 +431,13 @@ internal sealed class FrameSignature : IRenderer
         var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
         Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint,
             layer: !preserveAspect && fill >= 1 && tint.A >= 0.999f && Opaque is { } opaque && opaque(picture) ? Layer.Cover : Layer.None,
-            shape: shape, kx: kx, ky: ky);
+            shape: shape, kx: kx, ky: ky, onPixels: true);
     }
 
     public void DrawAmbientPicture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
         var shape = ShapeOf(picture, size, preserveAspect, out float kx, out float ky);
-        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky);
+        Add(RuntimeHelpers.GetHashCode(picture) * 31L + (long)(fill * 4096), world, size, tint, ambient: true, shape: shape, kx: kx, ky: ky, onPixels: true);
     }
 
     /// <summary>A picture's shape, and the share of its box it is drawn in: one that keeps its own shape is fitted inside, centred.</summary>
@@ -443,11 +459,13 @@ internal sealed class FrameSignature : IRenderer
             layer: name.Length > 0 || tint.A <= 0.001f ? Layer.None : tint.A >= 0.999f ? Layer.Cover : Layer.Veil);
 
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
+        => Add((text.GetHashCode() * 31L + (long)(fontSize * 16)) * 2 + (bold ? 1 : 0), world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour,
+            textSize: fontSize);
 
     // The part lit while the voice says it changes colour on its own: it must count as a change of the frame.
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
-        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour);
+        => Add(((text.GetHashCode() * 31L + start) * 31L + length) * 2 + 1, world, TextBox(text, world, fontSize, outlineWidth, bold, maxWidth), colour,
+            textSize: fontSize);
 
     /// <summary>
     /// Tells how large a text is drawn at a size on screen (window pixels, soft edges included), or a negative size
@@ -462,7 +480,7 @@ internal sealed class FrameSignature : IRenderer
     /// </summary>
     private Vector2 TextBox(string text, in Matrix3x2 world, float fontSize, float outlineWidth, bool bold, float maxWidth)
     {
-        var m = world * View;
+        var m = PixelBox.Text(world * View, fontSize);
         float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         var drawn = TextSize is { } measure && scale > 1e-4f ? measure(text, fontSize * scale, bold) : new Vector2(-1);
         if (drawn.X >= 0)

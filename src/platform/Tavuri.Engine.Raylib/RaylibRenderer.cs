@@ -348,10 +348,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Picture(Picture picture, in Matrix3x2 world, Vector2 size, Rgba tint, float fill, bool preserveAspect)
     {
-        if (!Prepare(picture, out var tex)) { Placeholder(picture.Name, world, size, tint); return; }
+        if (!Prepare(picture, out var tex)) { Placeholder(picture.Name, world, size, tint, onPixels: true); return; }
         var loaded = (Loaded)picture.BackendHandle!;
-        Decompose(world * View, out var centre, out var scale, out var degrees);
-        float w = size.X * scale.X, h = size.Y * scale.Y;
+        var m = world * View;
+        Vector2 centre;
+        float w, h, degrees = 0;
+        // Upright, it is drawn in its box on whole pixels (the frame's signature compares the same box).
+        if (PixelBox.Snap(m, size, out var min, out var max))
+        {
+            centre = (min + max) / 2;
+            w = max.X - min.X;
+            h = max.Y - min.Y;
+        }
+        else
+        {
+            Decompose(m, out centre, out var scale, out degrees);
+            w = size.X * scale.X;
+            h = size.Y * scale.Y;
+        }
         if (w < 0.5f || h < 0.5f || !Reaches(centre, w, h)) return;
         EndTexts();
         if (preserveAspect)
@@ -390,10 +404,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (Counts()) Placeholder(name, world, size, tint);
     }
 
-    private void Placeholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint)
+    private void Placeholder(string name, in Matrix3x2 world, Vector2 size, Rgba tint, bool onPixels = false)
     {
         Decompose(world * View, out var centre, out var scale, out _);
         float w = size.X * scale.X, h = size.Y * scale.Y;
+        // In a picture's place it is drawn in the picture's box, as the frame's signature compares it.
+        if (onPixels && PixelBox.Snap(world * View, size, out var min, out var max))
+        {
+            centre = (min + max) / 2;
+            w = max.X - min.X;
+            h = max.Y - min.Y;
+        }
         if (w < 0.5f || h < 0.5f || !Reaches(centre, w, h)) return;
         EndTexts();
         var rect = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
@@ -458,7 +479,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(string text, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         if (!Counts()) return;
-        Decompose(world * View, out var centre, out var scale, out var degrees);
+        // Upright, on whole pixels at a whole pixel size (the frame's signature compares the same place).
+        Decompose(PixelBox.Text(world * View, fontSize), out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);
@@ -506,7 +528,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextPart(string text, int start, int length, in Matrix3x2 world, float fontSize, Rgba colour, Rgba outline, float outlineWidth, bool bold, float maxWidth)
     {
         if (!Counts()) return;
-        Decompose(world * View, out var centre, out var scale, out var degrees);
+        // Upright, on whole pixels at a whole pixel size (the frame's signature compares the same place).
+        Decompose(PixelBox.Text(world * View, fontSize), out var centre, out var scale, out var degrees);
         float fs = fontSize * scale.Y;
         if (fs < 1f || !ReachesText(text, centre, fs, outlineWidth * scale.Y, maxWidth * scale.X) || !FontsTaken) return;
         var face = Face(bold, fs);

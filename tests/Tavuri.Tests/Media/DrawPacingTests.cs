@@ -100,11 +100,15 @@ public sealed class DrawPacingTests
         s.Compare();
         Assert.Equal((-50f, 10f, 320f, 180f), s.Dirty);
         Assert.Equal(1, s.DirtyParts);
-        // A drift too small to draw for is still redrawn when something else is: the sun's tenth of a pixel.
+        // A picture is drawn on whole pixels: the sun's tenth of a pixel draws it where it was, so only the cloud is
+        // redrawn; past half a pixel it is drawn a pixel on, and redrawn with the cloud, however little it moved.
         Frame(120, 900.1f);
         s.Compare();
+        Assert.Equal((-50f, 10f, 320f, 180f), s.Dirty);
+        Frame(120, 900.6f);
+        s.Compare();
         var d = s.Dirty!.Value;
-        Assert.True(d.X <= 799.9f && d.X + d.Width >= 1000.1f && d.Y <= 200 && d.Y + d.Height >= 400, $"{d}");
+        Assert.True(d.X <= 800 && d.X + d.Width >= 1001 && d.Y <= 200 && d.Y + d.Height >= 400, $"{d}");
         // A text is redrawn as wide as its letters could reach (here one letter of 80 px, beside where it was).
         Frame(100, 900, textX: 970);
         s.Compare();
@@ -201,8 +205,9 @@ public sealed class DrawPacingTests
         var s = new FrameSignature();
         Change(s, 100);
         s.MarkDrawn();
-        // A tenth of a pixel a frame is nothing frame by frame, but three pixels after thirty undrawn frames.
-        for (int i = 1; i < 30; i++) Assert.NotEqual(FrameChange.Fast, Change(s, 100 + i * 0.1f));
+        // A tenth of a pixel a frame is nothing frame by frame, but whole pixels as it adds up over undrawn frames:
+        // two by the twenty-fourth, three after thirty.
+        for (int i = 1; i < 25; i++) Assert.NotEqual(FrameChange.Fast, Change(s, 100 + i * 0.1f));
         Assert.Equal(FrameChange.Fast, Change(s, 103.1f));
     }
 
