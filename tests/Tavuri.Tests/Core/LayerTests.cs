@@ -6,7 +6,8 @@ namespace Tavuri.Tests.Core;
 
 /// <summary>
 /// The five projects keep their layers: the engine knows no window and no game, the desktop's stand-ins for a phone's
-/// advertising and share sheet sit above it beside the window backend, and nothing uses what lies above it.
+/// advertising and share sheet sit above it beside the window backend, and nothing uses what lies above it; and each
+/// project's files sit in the folders of their concerns.
 /// </summary>
 public sealed class LayerTests
 {
@@ -70,6 +71,58 @@ public sealed class LayerTests
         var cycles = g.Cycles(ns => ns == "Tavuri" || ns.StartsWith("Tavuri.", StringComparison.Ordinal));
         Assert.True(cycles.Count == 0, "namespaces that use each other: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
     }
+
+    /// <summary>
+    /// The folders each project keeps its sources in, one a concern. The engine and the window backend keep none loose
+    /// at their top, so a new file has to be put in the folder of what it does (or a new folder named here and in the
+    /// map of docs/ARCHITECTURE.md); the game keeps its start at the top and the rest in the folders of its parts.
+    /// </summary>
+    public static readonly TheoryData<string, bool, string[]> Folders = new()
+    {
+        { "platform/Tavuri.Engine", false,
+          new[] { "Core", "Start", "Scene", "Timing", "Input", "Files", "Assets", "Pictures", "Widgets", "Audio", "Anim", "Log", "Desktop", "Ads" } },
+        { "platform/Tavuri.Engine.Raylib", false, new[] { "Host", "Window", "Frame", "Drawing", "Audio", "Native" } },
+        { "Tavuri", true, new[] { "shell", "corner", "settings", "quiz", "learn", "play", "arithmetic", "speech", "words" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void EverySourceFileSitsInAFolderOfItsConcern(string project, bool topAllowed, string[] folders)
+    {
+        var root = Path.Combine(Tavuri.Tests.Window.GameProcess.RepoRoot, "src", project);
+        var misplaced = OutsideFolders(root, topAllowed, folders);
+        Assert.True(misplaced.Count == 0, $"{project}: files outside the folders {string.Join(", ", folders)}: " + string.Join(", ", misplaced));
+        foreach (var folder in folders)
+            Assert.True(Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs").Any(), $"{project}/{folder} holds no source");
+        var map = File.ReadAllText(Path.Combine(Tavuri.Tests.Window.GameProcess.RepoRoot, "docs", "ARCHITECTURE.md"));
+        Assert.All(folders, folder => Assert.Contains($"`{folder}/`", map));
+    }
+
+    /// <summary>A loose file at the top and one in a folder not named are both caught; bin and obj are not sources.</summary>
+    [Fact]
+    public void AFileLooseAtTheTopOrInAnUnnamedFolderIsCaught()
+    {
+        var root = Directory.CreateTempSubdirectory("tavuri-folders-").FullName;
+        try
+        {
+            foreach (var f in new[] { "Scene/Tree.cs", "Loose.cs", "Misc/Helper.cs", "Scene/Deep/Walk.cs", "obj/Debug/Gen.cs", "bin/X.cs" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, f))!);
+                File.WriteAllText(Path.Combine(root, f), "");
+            }
+            Assert.Equal(new[] { "Loose.cs", "Misc/Helper.cs" }, OutsideFolders(root, false, new[] { "Scene" }));
+            Assert.Equal(new[] { "Misc/Helper.cs" }, OutsideFolders(root, true, new[] { "Scene" }));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    private static List<string> OutsideFolders(string root, bool topAllowed, string[] folders) =>
+        Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(f => !f.StartsWith("obj/", StringComparison.Ordinal) && !f.StartsWith("bin/", StringComparison.Ordinal))
+            .Where(f => f.Contains('/') ? !folders.Contains(f[..f.IndexOf('/')]) : !topAllowed)
+            .Order(StringComparer.Ordinal)
+            .ToList();
 
     /// <summary>Two namespaces tied only by a constant one way and an attribute's typeof the other: a ring all the same.</summary>
     [Fact]
