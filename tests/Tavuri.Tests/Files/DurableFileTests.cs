@@ -158,6 +158,38 @@ public sealed class DurableFileTests
     }
 
     /// <summary>
+    /// The exit's stop comes while the disk is refusing a write: that write still gets its one more try, and with the
+    /// disk taking bytes again they reach it.
+    /// </summary>
+    [Fact]
+    public void AStopThatComesWhileAWriteFailsStillGivesItsBytesOneMoreTry()
+    {
+        using var dir = new TempDir();
+        int tries = 0;
+        var written = new List<byte[]>();
+        DurableFile? file = null;
+        var stop = new Thread(() => file!.Dispose());
+        file = new DurableFile(dir.File("kept.json"), "the test file", new GameLog(null, false))
+        {
+            Replace = (_, bytes) =>
+            {
+                if (Interlocked.Increment(ref tries) == 1)
+                {
+                    stop.Start();
+                    SpinWait.SpinUntil(() => file!.Stopping);
+                    throw new UnauthorizedAccessException("Access to the path is denied");
+                }
+                lock (written) written.Add(bytes);
+            },
+            DisposeWait = ProgressWatch.Outer,
+        };
+        file.HandOff(New);
+        SpinWait.SpinUntil(() => file.Stopping);
+        stop.Join();
+        lock (written) Assert.Equal(New, Assert.Single(written));
+    }
+
+    /// <summary>
     /// A disk that refuses, fills up, refuses again, then has room: each kind of failure is said once (the full disk in
     /// plain words), never at every try, and the newest bytes, kept in memory meanwhile, are written in the end.
     /// </summary>

@@ -85,6 +85,9 @@ public sealed class DurableFile : IDisposable
     /// <summary>The last write failed and the bytes wait for the next try.</summary>
     public bool Failing { get { lock (_gate) return _failing; } }
 
+    /// <summary>Whether the writer was told to stop (for the tests of a stop that comes mid-write).</summary>
+    internal bool Stopping { get { lock (_gate) return _stopping; } }
+
     /// <summary>Bytes handed over have waited for the disk longer than <see cref="LateAfter"/> (a disk that hangs).</summary>
     public bool Late
     {
@@ -213,6 +216,7 @@ public sealed class DurableFile : IDisposable
         {
             byte[]? bytes;
             long generation;
+            bool lastTry;
             (string Path, string What, byte[] Bytes)? beside;
             lock (_gate)
             {
@@ -226,6 +230,8 @@ public sealed class DurableFile : IDisposable
                 bytes = _next;
                 generation = _handed;
                 _next = null;
+                // Only a try that began after the stop is the last: a stop that comes while a try fails still gets one.
+                lastTry = _stopping;
                 if (bytes is not null)
                 {
                     _inFlightSince = Math.Min(_inFlightSince, _waitingSince);
@@ -245,7 +251,7 @@ public sealed class DurableFile : IDisposable
             lock (_gate)
             {
                 // A writer told to stop tries once more, not for ever.
-                if (!written && _stopping) return;
+                if (!written && lastTry) return;
             }
             retry = !written;
         }
