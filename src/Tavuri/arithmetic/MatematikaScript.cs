@@ -30,11 +30,13 @@ public sealed class MatematikaScript : QuizController
     public Image imgKondisi = null!;
     public int bil1;
     public int bil2;
+    [Scripted]
     public int hasil;
     public Text[] textPanel = null!;
     /// <summary>The answer's place after "=", and its two looks: [0] empty, [1] holding the result.</summary>
     public Text txtHasil = null!;
     public Picture[] spTempat = null!;
+    [Scripted]
     public Text[] pilihanJawaban = null!;
     public Image[] imageObject1 = null!;
     public Image[] imageObject2 = null!;

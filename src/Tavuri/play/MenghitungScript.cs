@@ -36,14 +36,17 @@ public sealed class MenghitungScript : QuizController
         new(220, 180), new(150, 180), new(150, 180),
     };
 
+    [Scripted]
     public Image[] srObject = null!;
     public Picture[] spObject = null!;
     private Picture? jenisObject;
+    [Scripted]
     public int jumlahObject;
     private int jml;
     // Whether the right answer has been written in for this question; until then a balloon that happens to be
     // drawn equal to the count (one frame before the upkeep's first pass, or by a later re-draw) is no answer.
     private bool jawabanTertulis;
+    [Scripted]
     public Text[] nominalJawaban = null!;
     public Text pertanyaan = null!;
     /// <summary>The answer's place at the end of the question, and its two looks: [0] empty, [1] holding the number.</summary>
