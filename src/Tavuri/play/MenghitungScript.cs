@@ -10,7 +10,7 @@ namespace Tavuri.Play;
 /// balloons with exactly one right answer. The per-frame upkeep shows the pictures and keeps the choices distinct,
 /// free of the answer until it is written in, and in distinct colours.
 /// </summary>
-public sealed class MenghitungScript : QuizController
+public sealed class MenghitungScript : QuizController, ICountingQuestion
 {
     private static readonly string[] QuestionEn =
     {
@@ -73,6 +73,13 @@ public sealed class MenghitungScript : QuizController
 
     /// <summary>The number of shown pictures the last upkeep counted.</summary>
     public int Jml => jml;
+
+    /// <summary>The question on the screen, read-only, for those who read it without changing it.</summary>
+    public ICountingQuestion Question => this;
+
+    bool ICountingQuestion.Ditanya => pertanyaan.GameObject.ActiveSelf;
+    int ICountingQuestion.jumlahObject => jumlahObject;
+    int ICountingQuestion.Jenis => jenisObject is null ? -1 : Array.IndexOf(spObject, jenisObject);
 
     /// <summary>
     /// The start-up: the menu calls it on every entry, and it counts as the platform's own start-up too, so an entry
