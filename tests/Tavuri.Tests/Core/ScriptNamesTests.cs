@@ -92,6 +92,20 @@ public sealed partial class ScriptNamesTests
         Assert.Contains(said, problem);
     }
 
+    [Fact]
+    public void TheRunningGameReachesTheMarkedMembersAndNoOthers()
+    {
+        using var f = new Play.BermainFixture(seed: 17);
+        f.OpenMath("TambahClick");
+        f.Host.Advance(2.05);
+        var engine = f.Host.Engine;
+        Assert.Equal(f.Math.hasil, ScriptTargets.FieldValue(engine, "@MatematikaScript.hasil"));
+        Assert.Same(f.Math.pilihanJawaban[2], ScriptTargets.FieldValue(engine, "@MatematikaScript.pilihanJawaban[2]"));
+        // Public, and what the quiz reads its sign from, yet no part of what scripts may name.
+        var e = Assert.Throws<ScriptTargets.NotFound>(() => ScriptTargets.FieldValue(engine, "@MatematikaScript.imgKondisi"));
+        Assert.Contains("MatematikaScript has no scripted member imgKondisi", e.Message);
+    }
+
     private static bool IsController(string typeName) =>
         GameTypes.Any(t => t.Name == typeName && typeof(Platform.Controller).IsAssignableFrom(t));
 
