@@ -14,13 +14,16 @@ public sealed class BahasaLainMtkScript : BahasaLainScript
 
     protected override Platform.AudioSource Voice => quiz.asVoice;
 
+    /// <summary>The sum the flag reads out; the flag never changes it.</summary>
+    private IArithmeticQuestion Soal => quiz.Question;
+
     private bool _english;
 
     protected override void Ucapkan(bool english)
     {
-        if (quiz.bil1 < 1) return;
+        if (Soal.bil1 < 1) return;
         _english = english;
-        SayNumber(Numbers, quiz.bil1);
+        SayNumber(Numbers, Soal.bil1);
         Invoke(nameof(Kondisi), 1f);
     }
 
@@ -30,21 +33,21 @@ public sealed class BahasaLainMtkScript : BahasaLainScript
 
     private void Kondisi()
     {
-        if (quiz.bil1 < 1) return;
-        Voice.PlayOneShot(Kata[quiz.imgKondisi.Picture == quiz.spKondisi[0] ? 0 : 1], 1f);
+        if (Soal.bil1 < 1) return;
+        Voice.PlayOneShot(Kata[Soal.Tambah ? 0 : 1], 1f);
         Invoke(nameof(Bil2), 1f);
     }
 
     private void Bil2()
     {
-        if (quiz.bil2 < 1) return;
-        SayNumber(Numbers, quiz.bil2);
+        if (Soal.bil2 < 1) return;
+        SayNumber(Numbers, Soal.bil2);
         Invoke(nameof(SamaDengan), 1f);
     }
 
     private void SamaDengan()
     {
-        if (quiz.bil1 < 1) return;
+        if (Soal.bil1 < 1) return;
         Voice.PlayOneShot(Kata[2], 1f);
     }
 }

@@ -10,7 +10,7 @@ namespace Tavuri.Arithmetic;
 /// four numeric choices. The operation is whatever the sign image shows. An eleven-step upkeep every frame keeps the
 /// operands in range, the pictures shown and the choices distinct, holding the result once, in distinct colours.
 /// </summary>
-public sealed class MatematikaScript : QuizController
+public sealed class MatematikaScript : QuizController, IArithmeticQuestion
 {
     private static readonly string[] SalahTriggers = { "salah_a", "salah_b", "salah_c", "salah_d" };
 
@@ -30,11 +30,13 @@ public sealed class MatematikaScript : QuizController
     public Image imgKondisi = null!;
     public int bil1;
     public int bil2;
+    [Scripted]
     public int hasil;
     public Text[] textPanel = null!;
     /// <summary>The answer's place after "=", and its two looks: [0] empty, [1] holding the result.</summary>
     public Text txtHasil = null!;
     public Picture[] spTempat = null!;
+    [Scripted]
     public Text[] pilihanJawaban = null!;
     public Image[] imageObject1 = null!;
     public Image[] imageObject2 = null!;
@@ -56,6 +58,14 @@ public sealed class MatematikaScript : QuizController
 
     private bool Tambah => imgKondisi.Picture == spKondisi[0];
     private bool Kurang => imgKondisi.Picture == spKondisi[1];
+
+    /// <summary>The question on the screen, read-only, for those who read it without changing it.</summary>
+    public IArithmeticQuestion Question => this;
+
+    int IArithmeticQuestion.bil1 => bil1;
+    int IArithmeticQuestion.bil2 => bil2;
+    int IArithmeticQuestion.hasil => hasil;
+    bool IArithmeticQuestion.Tambah => Tambah;
 
     protected override void Awake()
     {

@@ -25,6 +25,7 @@ public sealed class GerbangScript : Controller
     public Button btnMoreGames = null!;
     public Button btnShare = null!;
     public Button btnRate = null!;
+    [Scripted]
     public GameObject btnTahan = null!;
     /// <summary>The settings' close button, beside which the gate's own would stand: hidden while the gate stands.</summary>
     public GameObject btnTutupSetting = null!;

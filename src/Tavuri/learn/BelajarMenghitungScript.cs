@@ -22,6 +22,7 @@ public sealed class BelajarMenghitungScript : Controller
     private static readonly string[] EnableTriggers = Triggers("enable_");
     private static readonly string[] DisableTriggers = Triggers("disable_");
 
+    [Scripted]
     public Image[] imgObject = null!;
     public Text[] textPanduan = null!;
     public GridLayout gridPanel = null!;

@@ -14,11 +14,14 @@ public sealed class BahasaLainKuisScript : BahasaLainScript
 
     protected override Platform.AudioSource Voice => quiz.asVoice;
 
+    /// <summary>The question the flag reads out; the flag never changes it.</summary>
+    private ICountingQuestion Soal => quiz.Question;
+
     private bool _english;
 
     protected override void Ucapkan(bool english)
     {
-        if (!quiz.pertanyaan.GameObject.ActiveSelf) return;
+        if (!Soal.Ditanya) return;
         _english = english;
         Voice.PlayOneShot(quiz.howMany[english ? 0 : 1], 0.5f);
         Invoke(nameof(SuaraObject), english ? 1f : 1.5f);
@@ -26,7 +29,7 @@ public sealed class BahasaLainKuisScript : BahasaLainScript
 
     private void SuaraObject()
     {
-        int k = quiz.JenisObject is null ? -1 : Array.IndexOf(quiz.spObject, quiz.JenisObject);
+        int k = Soal.Jenis;
         var clips = _english ? quiz.acTanyaEn : quiz.acTanyaId;
         if (k >= 0 && k < clips.Length) Voice.PlayOneShot(clips[k], 0.5f);
     }

@@ -10,7 +10,7 @@ namespace Tavuri.Play;
 /// balloons with exactly one right answer. The per-frame upkeep shows the pictures and keeps the choices distinct,
 /// free of the answer until it is written in, and in distinct colours.
 /// </summary>
-public sealed class MenghitungScript : QuizController
+public sealed class MenghitungScript : QuizController, ICountingQuestion
 {
     private static readonly string[] QuestionEn =
     {
@@ -36,14 +36,17 @@ public sealed class MenghitungScript : QuizController
         new(220, 180), new(150, 180), new(150, 180),
     };
 
+    [Scripted]
     public Image[] srObject = null!;
     public Picture[] spObject = null!;
     private Picture? jenisObject;
+    [Scripted]
     public int jumlahObject;
     private int jml;
     // Whether the right answer has been written in for this question; until then a balloon that happens to be
     // drawn equal to the count (one frame before the upkeep's first pass, or by a later re-draw) is no answer.
     private bool jawabanTertulis;
+    [Scripted]
     public Text[] nominalJawaban = null!;
     public Text pertanyaan = null!;
     /// <summary>The answer's place at the end of the question, and its two looks: [0] empty, [1] holding the number.</summary>
@@ -70,6 +73,13 @@ public sealed class MenghitungScript : QuizController
 
     /// <summary>The number of shown pictures the last upkeep counted.</summary>
     public int Jml => jml;
+
+    /// <summary>The question on the screen, read-only, for those who read it without changing it.</summary>
+    public ICountingQuestion Question => this;
+
+    bool ICountingQuestion.Ditanya => pertanyaan.GameObject.ActiveSelf;
+    int ICountingQuestion.jumlahObject => jumlahObject;
+    int ICountingQuestion.Jenis => jenisObject is null ? -1 : Array.IndexOf(spObject, jenisObject);
 
     /// <summary>
     /// The start-up: the menu calls it on every entry, and it counts as the platform's own start-up too, so an entry

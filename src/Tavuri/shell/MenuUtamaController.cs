@@ -15,6 +15,7 @@ public sealed class MenuUtamaController : Controller
     public Animator animSetting = null!;
     public Animator animExit = null!;
     public Animator animCollection = null!;
+    [Scripted]
     public ChoiceList ddlanguage = null!;
     public Image[] imgTropi = null!;
     public Image imgMusic = null!;

@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace Tavuri.Platform.Automation;
 
-/// <summary>Finds what a script names: a button by its handler, an object by its path or by a controller's field.</summary>
+/// <summary>Finds what a script names: a button by its handler, an object by its path or by a controller's scripted member.</summary>
 public static class ScriptTargets
 {
     public sealed class NotFound(string message) : Exception(message);
@@ -22,8 +22,26 @@ public static class ScriptTargets
         };
     }
 
-    /// <summary>"@Type.field" or "@Type.field[i]": the object a controller's field refers to.</summary>
+    /// <summary>"@Type.member" or "@Type.member[i]": the object a controller's scripted member refers to.</summary>
     public static object FieldValue(Engine engine, string reference)
+    {
+        var (typeName, memberName, index) = Split(reference);
+        var owners = engine.FindObjectsOfType<Component>().Where(c => c.GetType().Name == typeName).ToList();
+        if (owners.Count == 0) throw new NotFound($"no {typeName} in scene {engine.SceneName}");
+        if (owners.Count > 1) throw new NotFound($"{owners.Count} objects carry {typeName}");
+        var member = FindMember(owners[0].GetType(), memberName) ?? throw new NotFound(NoMember(typeName, memberName));
+        var value = member.Read(owners[0]) ?? throw new NotFound($"{typeName}.{memberName} is empty");
+        if (index is int k)
+        {
+            if (value is not IList list) throw new NotFound($"{typeName}.{memberName} is not a list");
+            if (k < 0 || k >= list.Count) throw new NotFound($"{typeName}.{memberName} has no entry {k}");
+            value = list[k] ?? throw new NotFound($"{typeName}.{memberName}[{k}] is empty");
+        }
+        return value;
+    }
+
+    /// <summary>The type, member and optional index a reference names; a malformed one throws <see cref="NotFound"/>.</summary>
+    internal static (string Type, string Member, int? Index) Split(string reference)
     {
         var text = reference.TrimStart('@');
         int? index = null;
@@ -35,21 +53,30 @@ public static class ScriptTargets
             text = text[..bracket];
         }
         var dot = text.IndexOf('.');
-        if (dot <= 0) throw new NotFound($"expected @Type.field, got {reference}");
-        var typeName = text[..dot];
-        var fieldName = text[(dot + 1)..];
-        var owners = engine.FindObjectsOfType<Component>().Where(c => c.GetType().Name == typeName).ToList();
-        if (owners.Count == 0) throw new NotFound($"no {typeName} in scene {engine.SceneName}");
-        if (owners.Count > 1) throw new NotFound($"{owners.Count} objects carry {typeName}");
-        var field = FindField(owners[0].GetType(), fieldName) ?? throw new NotFound($"{typeName} has no field {fieldName}");
-        var value = field.GetValue(owners[0]) ?? throw new NotFound($"{typeName}.{fieldName} is empty");
-        if (index is int k)
-        {
-            if (value is not IList list) throw new NotFound($"{typeName}.{fieldName} is not a list");
-            if (k < 0 || k >= list.Count) throw new NotFound($"{typeName}.{fieldName} has no entry {k}");
-            value = list[k] ?? throw new NotFound($"{typeName}.{fieldName}[{k}] is empty");
-        }
-        return value;
+        if (dot <= 0 || dot == text.Length - 1) throw new NotFound($"expected @Type.member, got {reference}");
+        return (text[..dot], text[(dot + 1)..], index);
+    }
+
+    internal static string NoMember(string typeName, string memberName) =>
+        $"{typeName} has no scripted member {memberName} (scripts reach only public members marked [Scripted])";
+
+    /// <summary>A public field or property marked <see cref="ScriptedAttribute"/>, read the same way either way.</summary>
+    internal sealed class Member(string name, Func<object, object?> read, Type valueType)
+    {
+        public string Name { get; } = name;
+        public Type ValueType { get; } = valueType;
+        public object? Read(object owner) => read(owner);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component keeps the fields and public properties of every type derived from it.")]
+    internal static Member? FindMember([DynamicallyAccessedMembers(Component.Members)] Type type, string name)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public;
+        if (type.GetField(name, Flags) is { } f && f.IsDefined(typeof(ScriptedAttribute), true))
+            return new Member(f.Name, f.GetValue, f.FieldType);
+        if (type.GetProperty(name, Flags) is { CanRead: true } p && p.GetIndexParameters().Length == 0 && p.IsDefined(typeof(ScriptedAttribute), true))
+            return new Member(p.Name, p.GetValue, p.PropertyType);
+        return null;
     }
 
     /// <summary>
@@ -84,16 +111,5 @@ public static class ScriptTargets
             Component c => c.GameObject,
             var other => throw new NotFound($"{reference} is a {other.GetType().Name}, not an object"),
         };
-    }
-
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a component, whose fields the annotation on Component keeps.")]
-    internal static FieldInfo? FindField([DynamicallyAccessedMembers(Component.Fields)] Type type, string name)
-    {
-        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f is not null) return f;
-        }
-        return null;
     }
 }

@@ -4,13 +4,16 @@ namespace Tavuri.Platform;
 
 /// <summary>A part of a scene object: a widget, an animator, an audio source or a controller.</summary>
 /// <remarks>
-/// Scripts and dumps reach components' fields by their code names, so a trimmed build keeps the fields of every
-/// type derived from this one.
+/// Dumps reach components' fields by their code names and scripts their members marked <see cref="ScriptedAttribute"/>,
+/// so a trimmed build keeps the fields and public properties of every type derived from this one.
 /// </remarks>
-[DynamicallyAccessedMembers(Fields)]
+[DynamicallyAccessedMembers(Members)]
 public abstract class Component
 {
     internal const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    /// <summary>What a trimmed build keeps of every component: its fields for dumps, its public properties for scripts.</summary>
+    internal const DynamicallyAccessedMemberTypes Members = Fields | DynamicallyAccessedMemberTypes.PublicProperties;
 
     private GameObject? _gameObject;
 

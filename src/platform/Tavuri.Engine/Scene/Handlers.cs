@@ -7,9 +7,9 @@ namespace Tavuri.Platform;
 /// <summary>Finds the operation a delayed call names, once per controller type and name, and binds it to its controller.</summary>
 internal static class Handlers
 {
-    /// <summary>What a trimmed build keeps of every controller type: its methods, and its fields as for every component.</summary>
+    /// <summary>What a trimmed build keeps of every controller type: its methods, and its fields and public properties as for every component.</summary>
     public const DynamicallyAccessedMemberTypes Kept =
-        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | Component.Fields;
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | Component.Members;
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Cache = new();
 
@@ -30,7 +30,7 @@ internal static class Handlers
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base on the way up is a controller, whose methods the annotation on Controller keeps.")]
-    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Kept)] Type type, string name)
+    internal static MethodInfo? FindMethod([DynamicallyAccessedMembers(Kept)] Type type, string name)
     {
         for (Type? t = type; t is not null && t != typeof(Controller); t = t.BaseType)
         {
