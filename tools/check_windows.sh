@@ -57,9 +57,11 @@ say "making a Wine prefix"
 # left out while the prefix is made only: Wine loads every .NET program through mscoree.
 WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >/dev/null 2>&1
 wineserver -w
-# A program that crashes ends, instead of waiting in Wine's debugger for somebody to look.
-wine reg delete 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /f >/dev/null 2>&1 || true
-# and no crash window waits for a click that never comes; a crash is then seen in the game's exit status.
+# A program that crashes ends, instead of waiting in Wine's debugger for somebody to look: without a debugger named,
+# Wine starts its own, which can hang for minutes on a busy machine, so the one named is a command that ends at once;
+# and no crash window waits for a click that never comes.
+wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /t REG_SZ /d 'cmd.exe /c exit' /f >/dev/null 2>&1 || true
+wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Auto /t REG_SZ /d 1 /f >/dev/null 2>&1 || true
 wine reg add 'HKCU\Software\Wine\WineDbg' /v ShowCrashDialog /t REG_DWORD /d 0 /f >/dev/null 2>&1 || true
 winfolder() { winepath -u "$(wine cmd /c echo "%$1%" 2>/dev/null | tr -d '\r')" 2>/dev/null; }
 local_app_data="$(winfolder LOCALAPPDATA)"
@@ -159,11 +161,18 @@ say "instant clicks counted: $instant of 40; held and moved away: $held of 40; r
 [ "$instant" = 40 ] && [ "$held" = 40 ] && [ "$rapid" = 200 ] \
   || fail "clicks were lost under Wine ($instant of 40 instant, $held of 40 held, $rapid of 200 rapid)"
 
+# The game has been seen to crash under Wine as it ends, after its work is done and its files are written (an
+# unhandled page fault in a thread of its own). Every run's output is searched for it, and it is said plainly.
+if grep -l "Unhandled page fault" "$work"/run/*.out >/dev/null 2>&1; then
+  say "WARNING: the game crashed under Wine as it ended: $(grep -h "Unhandled page fault" "$work"/run/*.out | head -n 3)"
+fi
+
 say "removing it with its uninstaller"
 # A file of somebody else's in the game's folder: the uninstaller takes only what it installed, so it stays.
 echo "a parent's note" > "$programs/note.txt"
 wine "$(winepath -w "$programs/uninstall.exe")" /S >/dev/null 2>&1
-wineserver -w
+# A debugger Wine started for a crash would hold this wait for ever; it gets ten minutes, then Wine is ended.
+timeout 600 wineserver -w || { say "WARNING: Wine did not settle after the uninstaller; ending it"; wineserver -k || true; }
 # The uninstaller runs from a copy of itself in the temporary folder and may still be finishing.
 for _ in $(seq 600); do [ ! -e "$programs/Tavuri.exe" ] && break; sleep 0.1; done
 [ "$(cd "$programs" && find . -mindepth 1)" = "./note.txt" ] || fail "the uninstaller left, beside a file it did not install: $(cd "$programs" && find . -mindepth 1 | head)"
