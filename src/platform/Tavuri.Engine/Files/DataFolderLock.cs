@@ -71,7 +71,7 @@ public sealed class DataFolderLock : IDisposable
         // No lock from the system: a lock file that names this copy, checked by the next one.
         var byFile = OwnerFile.Take(Path.Combine(folder, game.LockFileName));
         if (byFile.Owned is { } text) return new DataFolderLock(-1, null, false, null, Path.Combine(folder, game.LockFileName), text);
-        if (byFile.Owner is { } owner) return new DataFolderLock(-1, null, true, null);
+        if (byFile.Owner is not null) return new DataFolderLock(-1, null, true, null);
         return new DataFolderLock(-1, null, false, $"{held.Problem}, nor can a lock file be kept ({byFile.Problem})");
     }
 

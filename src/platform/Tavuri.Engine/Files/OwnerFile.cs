@@ -26,7 +26,8 @@ internal static class OwnerFile
                     fs.Flush(flushToDisk: true);
                 }
                 // Two copies that both found a stale owner may both have made the file: the one named in it holds it.
-                return ReadOwner(path) == me ? new(me, null, null) : new(null, OwnerId(ReadOwner(path)) ?? -1, null);
+                var named = ReadOwner(path);
+                return named == me ? new(me, null, null) : new(null, OwnerId(named) ?? -1, null);
             }
             catch (IOException) when (SafeFile.Kind(path, followLinks: false) == FileKind.Regular)
             {
